@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Holdout.Engine.Input;
+
+/// <summary>Input a test or the demo player sets by hand; it holds until changed.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly InputSnapshot _state = new();
+    private Vector2 _pendingDelta;
+    private float _pendingScroll;
+
+    public Vector2 Pointer
+    {
+        get => _state.PointerPosition;
+        set
+        {
+            _pendingDelta += value - _state.PointerPosition;
+            _state.PointerPosition = value;
+        }
+    }
+
+    public void MovePointerBy(Vector2 delta) => _pendingDelta += delta;
+
+    public void Scroll(float amount) => _pendingScroll += amount;
+
+    public void SetButton(int button, bool down) => _state.Buttons[button] = down;
+
+    public void PointerDown(Vector2? at = null)
+    {
+        if (at is { } p)
+            Pointer = p;
+        _state.Buttons[0] = true;
+    }
+
+    public void PointerUp() => _state.Buttons[0] = false;
+
+    public void KeyDown(Key key) => _state.Keys.Add(key);
+
+    public void KeyUp(Key key) => _state.Keys.Remove(key);
+
+    public void FingerDown(int id, Vector2 position)
+    {
+        FingerUp(id);
+        _state.Fingers.Add((id, position));
+    }
+
+    public void FingerMove(int id, Vector2 position)
+    {
+        var i = _state.Fingers.FindIndex(f => f.Id == id);
+        if (i >= 0)
+            _state.Fingers[i] = (id, position);
+    }
+
+    public void FingerUp(int id) => _state.Fingers.RemoveAll(f => f.Id == id);
+
+    public void ReleaseAll()
+    {
+        _state.Clear();
+        _pendingDelta = Vector2.Zero;
+    }
+
+    public void Poll(InputSnapshot into)
+    {
+        into.CopyFrom(_state);
+        into.PointerDelta = _pendingDelta;
+        into.Scroll = _pendingScroll;
+        _pendingDelta = Vector2.Zero;
+        _pendingScroll = 0;
+    }
+}

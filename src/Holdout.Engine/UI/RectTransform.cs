@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Holdout.Engine.UI;
+
+/// <summary>A rectangle in screen pixels, origin bottom-left, y up.</summary>
+public readonly record struct UiRect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}
+
+/// <summary>
+/// Placement of a UI element inside its parent's rectangle: anchors (fractions of the parent),
+/// pivot (fraction of itself), offset of the pivot from the anchors and size beyond the anchors,
+/// all in canvas units. The object's local scale scales it about its pivot (popup animations).
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Stretch over the whole parent, with optional insets.</summary>
+    public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(-(left + right), -(bottom + top));
+        AnchoredPosition = new Vector2((left - right) / 2, (bottom - top) / 2);
+        return this;
+    }
+
+    /// <summary>Anchor at one point of the parent (both anchors and the pivot there), at an offset, with a size.</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = anchor;
+        AnchoredPosition = offset;
+        SizeDelta = size;
+        return this;
+    }
+
+    /// <summary>The rectangle in screen pixels.</summary>
+    public UiRect ScreenRect
+    {
+        get
+        {
+            var canvas = GameObject.GetComponentInParent<Canvas>();
+            var scale = canvas?.ScaleFactor ?? 1f;
+            var r = CanvasRect(scale);
+            return new UiRect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+        }
+    }
+
+    /// <summary>The rectangle in canvas units.</summary>
+    internal UiRect CanvasRect(float scale)
+    {
+        var screen = new UiRect(0, 0, Engine.Screen.Width / scale, Engine.Screen.Height / scale);
+        if (GameObject.GetComponent<Canvas>() is { RootCanvas: null })
+            return screen;
+        var parentRt = Transform.Parent?.GameObject.GetComponent<RectTransform>();
+        var parent = parentRt is null ? screen : parentRt.CanvasRect(scale);
+
+        var aMin = new Vector2(parent.X + AnchorMin.X * parent.Width, parent.Y + AnchorMin.Y * parent.Height);
+        var aMax = new Vector2(parent.X + AnchorMax.X * parent.Width, parent.Y + AnchorMax.Y * parent.Height);
+        var size = aMax - aMin + SizeDelta;
+        var pivotPos = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition;
+        var s = Transform.LocalScale;
+        size = new Vector2(size.X * s.X, size.Y * s.Y);
+        var min = pivotPos - Pivot * size;
+        return new UiRect(min.X, min.Y, size.X, size.Y);
+    }
+}
