@@ -1,0 +1,55 @@
+using System.Globalization;
+using Holdout.Engine;
+using Holdout.Engine.Audio;
+using Holdout.Engine.UI;
+
+namespace Holdout.Game;
+
+/// <summary>The settings view: master volume and the haptics switch.</summary>
+public sealed class SettingManager : Behaviour
+{
+    /// <summary>The mixer template, loaded at creation; nothing reads it afterwards.</summary>
+    public object? audioMixer;
+    public Toggle? vibration;
+    public Slider? slider;
+
+    protected override void Awake()
+    {
+        audioMixer = Engine.Resources.Load<object>("Vorn AudioMixer");
+        if (slider is not null)
+            slider.Value = AudioSystem.Of(Engine).MasterVolume;
+        if (vibration is not null)
+            vibration.IsOn = GameData.IsVibrating == 0;
+    }
+
+    /// <summary>Bound to the volume slider.</summary>
+    public void SetVolume(float volume)
+    {
+        var audio = AudioSystem.Of(Engine);
+        audio.MasterVolume = volume;
+        Engine.Log.Info(audio.MasterVolume.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Bound to the haptics toggle: on means haptics on, stored as 0.</summary>
+    public void SetVibration()
+    {
+        GameData.IsVibrating = vibration is { IsOn: true } ? 0 : 1;
+        Engine.Log.Info(GameData.IsVibrating.ToString(CultureInfo.InvariantCulture));
+    }
+}
+
+/// <summary>Plays its clip on the animated object's audio source when its animation state is entered.</summary>
+public sealed class PlaySoundScript
+{
+    public AudioClip? soundClip;
+
+    /// <summary>Called by the animation system on entering the state it is attached to.</summary>
+    public void OnStateEnter(GameObject animated)
+    {
+        var source = animated.GetComponent<AudioSource>();
+        if (source is null)
+            return;
+        source.Clip = soundClip;
+        source.Play();
+    }
+}
