@@ -11,6 +11,9 @@ public sealed record DesktopSettings
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
 
+    /// <summary>4× multisampling; off by default because under a software GL it doubles the frame time.</summary>
+    public bool Msaa { get; init; }
+
     /// <summary>0 runs until the window closes.</summary>
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -21,7 +24,7 @@ public sealed record DesktopSettings
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
     public bool Showcase { get; init; }
 
-    /// <summary>Reads the "Desktop" section (keys DataDir, Window, Fullscreen, Seed); environment variables like HOLDOUT_DESKTOP__WINDOW override the file.</summary>
+    /// <summary>Reads the "Desktop" section (keys DataDir, Window, Fullscreen, Msaa, Seed); environment variables like HOLDOUT_DESKTOP__WINDOW override the file.</summary>
     public static DesktopSettings FromConfiguration(string baseDirectory)
     {
         var config = new ConfigurationBuilder()
@@ -38,6 +41,8 @@ public sealed record DesktopSettings
         }
         if (bool.TryParse(section["Fullscreen"], out var fullscreen))
             settings = settings with { Fullscreen = fullscreen };
+        if (bool.TryParse(section["Msaa"], out var msaa))
+            settings = settings with { Msaa = msaa };
         if (int.TryParse(section["Seed"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
             settings = settings with { Seed = seed };
         return settings;

@@ -9,6 +9,7 @@ public static class Program
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress and the log (default: the user's data folder)", HelpName = "DIR" };
         var window = new Option<string?>("--window") { Description = "Window size, e.g. 1280x720", HelpName = "WxH" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
+        var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly without a GPU)" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to this path", HelpName = "PATH" };
         var scene = new Option<string?>("--scene") { Description = "Open this build-list scene (index or name) instead of booting", HelpName = "INDEX|NAME" };
@@ -18,7 +19,7 @@ public static class Program
 
         var root = new RootCommand("Holdout: hold out against the waves.")
         {
-            dataDir, window, fullscreen, frames, screenshot, scene, seed, showcase, debugCounter,
+            dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, debugCounter,
         };
         root.SetAction(parse =>
         {
@@ -47,6 +48,7 @@ public static class Program
             {
                 DataDir = parse.GetValue(dataDir) ?? settings.DataDir,
                 Fullscreen = settings.Fullscreen || parse.GetValue(fullscreen),
+                Msaa = settings.Msaa || parse.GetValue(msaa),
                 Frames = frameCount ?? 0,
                 Screenshot = parse.GetValue(screenshot),
                 Scene = parse.GetValue(scene),

@@ -6,22 +6,27 @@ using EngineMesh = Holdout.Engine.Rendering.Mesh;
 namespace Holdout.Desktop.Rendering;
 
 /// <summary>
-/// Small moving meshes transformed on the CPU into streaming vertex buffers and drawn with one call
+/// Small moving meshes transformed on the CPU into streaming vertex and index buffers and drawn with one call
 /// per buffer: under a software GL the draw call, not the vertex work, is what costs.
 /// Buffers are made once and reused; nothing is allocated per frame once they exist.
 /// </summary>
 internal sealed unsafe class DynamicBatch : IDisposable
 {
-    /// <summary>Triangles are expanded (no index buffer), so a chunk holds whole triangles.</summary>
-    public const int ChunkVertices = 3 * 16384;
+    /// <summary>Vertices per buffer (16-bit indices).</summary>
+    public const int ChunkVertices = 65535;
 
-    private readonly List<Mesh> _chunks = [];
-    private Vector3[] _scratchPos = new Vector3[1024];
-    private Vector3[] _scratchNrm = new Vector3[1024];
-    private uint[] _scratchCol = new uint[1024];
+    public const int ChunkIndices = 3 * 65535;
+
+    // Buffers rotate over three sets, so a frame never rewrites one the GPU may still be reading.
+    private const int Rings = 3;
+
+    private readonly List<Mesh>[] _rings = [[], [], []];
+    private List<Mesh> _chunks = [];
+    private int _ring;
     private Material _material;
     private int _chunk;
     private int _count;
+    private int _indexCount;
 
     public int DrawCalls { get; private set; }
 
@@ -30,8 +35,11 @@ internal sealed unsafe class DynamicBatch : IDisposable
     public void Begin(Material material)
     {
         _material = material;
+        _ring = (_ring + 1) % Rings;
+        _chunks = _rings[_ring];
         _chunk = 0;
         _count = 0;
+        _indexCount = 0;
         DrawCalls = 0;
         Objects = 0;
     }
@@ -40,46 +48,36 @@ internal sealed unsafe class DynamicBatch : IDisposable
     public void Add(EngineMesh mesh, in Matrix4x4 modelGl, in Matrix4x4 normalGl, EngineColor tint, Vector4 extra)
     {
         var indices = mesh.Indices;
+        var n = mesh.Vertices.Length;
         if (indices.Length == 0)
             return;
-        if (indices.Length > ChunkVertices)
+        if (n > ChunkVertices || indices.Length > ChunkIndices)
             throw new ArgumentException($"mesh '{mesh.Name}' is too large for the batch");
-        if (_count + indices.Length > ChunkVertices)
+        if (_count + n > ChunkVertices || _indexCount + indices.Length > ChunkIndices)
             Flush();
-        var n = mesh.Vertices.Length;
-        if (_scratchPos.Length < n)
-        {
-            var size = Math.Max(n, _scratchPos.Length * 2);
-            _scratchPos = new Vector3[size];
-            _scratchNrm = new Vector3[size];
-            _scratchCol = new uint[size];
-        }
+
+        var chunk = CurrentChunk();
+        var pos = new Span<Vector3>(chunk.Vertices, ChunkVertices).Slice(_count, n);
+        var nrm = new Span<Vector3>(chunk.Normals, ChunkVertices).Slice(_count, n);
+        var col = new Span<uint>(chunk.Colors, ChunkVertices).Slice(_count, n);
+        var ext = new Span<Vector4>(chunk.Tangents, ChunkVertices).Slice(_count, n);
+        var idx = new Span<ushort>(chunk.Indices, ChunkIndices).Slice(_indexCount, indices.Length);
         var src = mesh.Vertices;
         var srcN = mesh.Normals;
         var colors = mesh.Colors;
         var packedTint = GpuMesh.Pack(tint);
         for (var i = 0; i < n; i++)
         {
-            _scratchPos[i] = Vector3.Transform(src[i], modelGl);
-            _scratchNrm[i] = Vector3.Normalize(Vector3.TransformNormal(srcN[i], normalGl));
-            _scratchCol[i] = colors is null ? packedTint : GpuMesh.Pack(colors[i] * tint);
+            pos[i] = Vector3.Transform(src[i], modelGl);
+            nrm[i] = Vector3.TransformNormal(srcN[i], normalGl);
+            col[i] = colors is null ? packedTint : GpuMesh.Pack(colors[i] * tint);
         }
-
-        var chunk = CurrentChunk();
-        var pos = new Span<Vector3>(chunk.Vertices, ChunkVertices);
-        var nrm = new Span<Vector3>(chunk.Normals, ChunkVertices);
-        var col = new Span<uint>(chunk.Colors, ChunkVertices);
-        var ext = new Span<Vector4>(chunk.Tangents, ChunkVertices);
-        var o = _count;
+        ext.Fill(extra);
+        var first = _count;
         for (var i = 0; i < indices.Length; i++)
-        {
-            var v = indices[i];
-            pos[o + i] = _scratchPos[v];
-            nrm[o + i] = _scratchNrm[v];
-            col[o + i] = _scratchCol[v];
-            ext[o + i] = extra;
-        }
-        _count += indices.Length;
+            idx[i] = (ushort)(first + indices[i]);
+        _count += n;
+        _indexCount += indices.Length;
         Objects++;
     }
 
@@ -93,25 +91,29 @@ internal sealed unsafe class DynamicBatch : IDisposable
         Raylib.UpdateMeshBuffer(chunk, Mesh.VboIdIndexNormals, chunk.Normals, _count * sizeof(Vector3), 0);
         Raylib.UpdateMeshBuffer(chunk, Mesh.VboIdIndexColors, chunk.Colors, _count * 4, 0);
         Raylib.UpdateMeshBuffer(chunk, Mesh.VboIdIndexTangents, chunk.Tangents, _count * sizeof(Vector4), 0);
+        // raylib binds the buffer as an array buffer to update it, which leaves every vertex array's element binding alone.
+        Raylib.UpdateMeshBuffer(chunk, Mesh.VboIdIndexIndices, chunk.Indices, _indexCount * sizeof(ushort), 0);
         var draw = chunk;
         draw.VertexCount = _count;
-        draw.TriangleCount = _count / 3;
+        draw.TriangleCount = _indexCount / 3;
         Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
         DrawCalls++;
         _chunk++;
         _count = 0;
+        _indexCount = 0;
     }
 
     private Mesh CurrentChunk()
     {
         while (_chunks.Count <= _chunk)
         {
-            var mesh = new Mesh(ChunkVertices, ChunkVertices / 3);
+            var mesh = new Mesh(ChunkVertices, ChunkIndices / 3);
             mesh.AllocVertices();
             mesh.AllocNormals();
             mesh.AllocTexCoords();
             mesh.AllocColors();
             mesh.AllocTangents();
+            mesh.AllocIndices();
             Raylib.UploadMesh(ref mesh, true);
             _chunks.Add(mesh);
         }
@@ -120,8 +122,11 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _chunks)
-            Raylib.UnloadMesh(m);
-        _chunks.Clear();
+        foreach (var ring in _rings)
+        {
+            foreach (var m in ring)
+                Raylib.UnloadMesh(m);
+            ring.Clear();
+        }
     }
 }

@@ -460,7 +460,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var material = mr.Material;
-            if (material.Color.A < 0.999f || !batching || mesh.Vertices.Length > Options.BatchMaxVertices || mesh.Indices.Length > DynamicBatch.ChunkVertices)
+            if (material.Color.A < 0.999f || !batching || mesh.Vertices.Length > Options.BatchMaxVertices || mesh.Indices.Length > DynamicBatch.ChunkIndices)
             {
                 _deferred.Add(mr);
                 continue;
