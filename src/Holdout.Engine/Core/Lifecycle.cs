@@ -74,7 +74,8 @@ internal sealed class Lifecycle(GameEngine engine)
         {
             if (OverrideCache.TryGetValue((type, method), out var known))
                 return known;
-            var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            // Only the parameterless one: a helper overload of the same name must not make the look-up ambiguous.
+            var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
             var result = m is not null && m.DeclaringType != typeof(Behaviour);
             OverrideCache[(type, method)] = result;
             return result;
