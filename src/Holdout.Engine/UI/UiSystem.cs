@@ -238,6 +238,7 @@ public sealed class UiSystem : IEngineSystem
             if (rtCache is null)
                 continue;
             var r = rtCache.CanvasRect(scale);
+            var contentScale = rtCache.ContentScale(scale);
             var color = g.Color;
             var sel = go.GetComponent<Selectable>();
             if (sel is not null && sel.TargetGraphic == g)
@@ -252,7 +253,7 @@ public sealed class UiSystem : IEngineSystem
                 Color = color,
                 Image = g as Image,
                 Text = g as Text,
-                Scale = scale,
+                Scale = scale * contentScale,
             });
         }
         foreach (var child in go.Transform.Children)
