@@ -16,9 +16,17 @@ public static class HoldoutGame
 
     public static int BlankIndex { get; private set; }
 
-    public static void Install(GameEngine engine)
+    /// <summary>
+    /// Installs the game. With a data folder, events go to "events.jsonl" there unless the host
+    /// registered its own attribution service; analytics gets its local stand-in.
+    /// </summary>
+    public static void Install(GameEngine engine, string? dataDir = null)
     {
         ResetStatics();
+        if (dataDir is not null && engine.Services.Get<IAttributionSdk>() is null)
+            engine.Services.Register<IAttributionSdk>(new JsonLinesAttributionSdk(Path.Combine(dataDir, "events.jsonl"), engine.Log));
+        if (engine.Services.Get<IAnalyticsSdk>() is null)
+            engine.Services.Register<IAnalyticsSdk>(new LocalAnalyticsSdk());
         GameData.Bind(engine.Store, engine.Log);
         Tracking.Tracking.Bind(engine.Services.Get<IAttributionSdk>());
         PopupService.Of(engine);
