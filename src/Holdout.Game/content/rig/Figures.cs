@@ -28,9 +28,18 @@ public static class Figures
         var bark = Color.FromHex("#2A2420");
         var t = Parts.Group(e, parent, "DeadTree", position, new Vector3(0, yaw, 0), parent.GameObject.Layer);
         Parts.Cylinder(e, t.Transform, "Trunk", 0.18f, height, bark, new Vector3(0, height / 2, 0), null, 6, isStatic);
-        Parts.Cylinder(e, t.Transform, "Branch1", 0.07f, height * 0.45f, bark, new Vector3(0.35f, height * 0.7f, 0), new Vector3(0, 0, -48), 5, isStatic);
-        Parts.Cylinder(e, t.Transform, "Branch2", 0.06f, height * 0.4f, bark, new Vector3(-0.3f, height * 0.8f, 0.1f), new Vector3(10, 0, 52), 5, isStatic);
-        Parts.Cylinder(e, t.Transform, "Branch3", 0.05f, height * 0.3f, bark, new Vector3(0.05f, height * 0.9f, -0.25f), new Vector3(-45, 0, 0), 5, isStatic);
+        Branch(e, t.Transform, "Branch1", new Vector3(0.1f, height * 0.62f, 0), -50f, 0f, height * 0.4f, 0.07f, bark, isStatic);
+        Branch(e, t.Transform, "Branch2", new Vector3(-0.08f, height * 0.74f, 0.02f), 55f, 12f, height * 0.34f, 0.06f, bark, isStatic);
+        Branch(e, t.Transform, "Branch3", new Vector3(0, height * 0.86f, -0.05f), 8f, -42f, height * 0.26f, 0.045f, bark, isStatic);
+        Branch(e, t.Transform, "Twig", new Vector3(0.05f, height * 0.45f, 0.05f), -35f, 40f, height * 0.2f, 0.04f, bark, isStatic);
+    }
+
+    // A branch growing out of the trunk at `from`, leaning by the two angles (degrees about z, then x).
+    private static void Branch(GameEngine e, Transform parent, string name, Vector3 from, float leanZ, float leanX, float length, float radius, Color color, bool isStatic)
+    {
+        var rot = MathUtil.FromEuler(leanX, 0, leanZ);
+        var dir = Vector3.Transform(Vector3.UnitY, rot);
+        Parts.Cylinder(e, parent, name, radius, length, color, from + dir * (length / 2), new Vector3(leanX, 0, leanZ), 5, isStatic);
     }
 
     public static void Grave(GameEngine e, Transform parent, Vector3 position, float yaw, float tilt)

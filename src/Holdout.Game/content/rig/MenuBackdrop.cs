@@ -36,7 +36,7 @@ public static class MenuBackdrop
         Parts.Box(e, root.Transform, "Rail", new Vector3(14.5f, 0.07f, 0.07f), iron, new Vector3(0, 1.3f, 16f), null, true);
         Parts.Box(e, root.Transform, "Rail2", new Vector3(14.5f, 0.07f, 0.07f), iron, new Vector3(0, 0.4f, 16f), null, true);
 
-        var moon = Parts.Sphere(e, root.Transform, "Moon", 6f, Color.FromHex("#F4F1DE"), new Vector3(-40f, 48f, 140f));
+        var moon = Parts.Sphere(e, root.Transform, "Moon", 6f, Color.FromHex("#F4F1DE"), new Vector3(62f, 38f, 150f));
         moon.Material.Unlit = true;
         moon.Material.NoFog = true;
 

@@ -8,7 +8,7 @@ public static class WeaponModels
 {
     private static readonly Color Gunmetal = Color.FromHex("#2B2F36");
     private static readonly Color Steel = Color.FromHex("#5C6570");
-    private static readonly Color Wood = Color.FromHex("#7A4A2A");
+    private static readonly Color Wood = Color.FromHex("#5A3520");
     private static readonly Color Olive = Color.FromHex("#4E5A3A");
     private static readonly Color Tan = Color.FromHex("#B59B6B");
     private static readonly Color Skin = Color.FromHex("#D9A47F");
@@ -28,7 +28,8 @@ public static class WeaponModels
     public static void BuildRifle(GameEngine e, GameObject root, int index)
     {
         var body = RifleFinish[index % RifleFinish.Length];
-        var g = Parts.Group(e, root.Transform, "Model", new Vector3(0.22f, -0.22f, 0.45f), layer: root.Layer);
+        var g = Parts.Group(e, root.Transform, "Model", new Vector3(0.2f, -0.21f, 0.62f), new Vector3(0, -3, 0), root.Layer);
+        g.Transform.LocalScale = new Vector3(0.75f);
         Arm(e, g.Transform);
         if (index == 8)
         {
@@ -57,7 +58,8 @@ public static class WeaponModels
     public static void BuildOffhand(GameEngine e, GameObject root, int index)
     {
         var finish = OffhandFinish[index % OffhandFinish.Length];
-        var g = Parts.Group(e, root.Transform, "Model", new Vector3(0.2f, -0.2f, 0.4f), layer: root.Layer);
+        var g = Parts.Group(e, root.Transform, "Model", new Vector3(0.19f, -0.19f, 0.55f), new Vector3(0, -3, 0), root.Layer);
+        g.Transform.LocalScale = new Vector3(0.75f);
         Arm(e, g.Transform);
         switch (index)
         {
