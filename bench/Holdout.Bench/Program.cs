@@ -9,6 +9,7 @@ using Holdout.Engine;
 using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
+using Holdout.Game.Content;
 using Raylib_cs;
 using EngineCamera = Holdout.Engine.Rendering.Camera;
 using RlMesh = Raylib_cs.Mesh;
@@ -109,15 +110,17 @@ public static class Program
     {
         var log = new Log();
         var engine = new GameEngine(new EngineOptions { Log = log, ScreenWidth = Width, ScreenHeight = Height });
-        if (showcase || !GameHooks.Install(engine))
+        if (showcase)
             Showcase.Install(engine);
+        else
+            HoldoutGame.Install(engine);
         return engine;
     }
 
     private static GameEngine Open(bool showcase, int index)
     {
         var engine = NewEngine(showcase);
-        if (!GameHooks.OpenSceneDirectly(engine, engine.Scenes.GetSceneName(index)!))
+        if (showcase || !HoldoutGame.OpenSceneDirectly(engine, engine.Scenes.GetSceneName(index)!))
             engine.Boot(index);
         engine.Step(1f / 60f);
         return engine;

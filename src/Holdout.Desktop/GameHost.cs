@@ -9,6 +9,7 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Storage;
 using Holdout.Engine.UI;
+using Holdout.Game.Content;
 using Raylib_cs;
 
 namespace Holdout.Desktop;
@@ -94,8 +95,6 @@ public static class GameHost
         Raylib.InitWindow(settings.Width, settings.Height, "Holdout");
         if (settings.Fullscreen)
             Raylib.ToggleFullscreen();
-        // Escape belongs to the game (pause, back), not to closing the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
 
         var audio = RaylibAudioBackend.Open(log);
@@ -111,16 +110,10 @@ public static class GameHost
             renderer = new SceneRenderer(engine);
             ui = new UiRenderer(log);
 
-            if (!settings.Showcase && GameHooks.Install(engine))
-            {
-                log.Info("game installed");
-            }
-            else
-            {
-                if (!settings.Showcase)
-                    log.Info("the game has no HoldoutGame.Install yet: showing the renderer showcase");
+            if (settings.Showcase)
                 Showcase.Install(engine);
-            }
+            else
+                HoldoutGame.Install(engine, dataDir);
 
             if (!OpenFirstScene(engine, settings.Scene, error))
                 return ExitCodes.BadArguments;
@@ -184,7 +177,7 @@ public static class GameHost
         }
     }
 
-    /// <summary>Build index 0, or the scene asked for (by index or name) through the game's own way in when it has one.</summary>
+    /// <summary>Build index 0, or the scene asked for (by index or name) the game's way: a level needs the game's persistent root first.</summary>
     private static bool OpenFirstScene(GameEngine engine, string? scene, TextWriter error)
     {
         if (scene is null)
@@ -203,8 +196,10 @@ public static class GameHost
             error.WriteLine($"no scene '{scene}' in the build; the build has: {string.Join(", ", known)}");
             return false;
         }
-        if (!GameHooks.OpenSceneDirectly(engine, name))
+        if (engine.Scenes.GetBuildIndex(Showcase.SceneName) == index)
             engine.Boot(index);
+        else if (!HoldoutGame.OpenSceneDirectly(engine, name))
+            return false;
         return true;
     }
 }
