@@ -36,13 +36,6 @@ public static class GameHost
 
     public static int Run(DesktopSettings settings, TextWriter output, TextWriter error)
     {
-        // GLFW cannot start without a display, and raylib crashes rather than report it.
-        if (!HasDisplay())
-        {
-            error.WriteLine("Holdout needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set. (For a virtual one: xvfb-run -a dotnet Holdout.Desktop.dll)");
-            return ExitCodes.NoDisplay;
-        }
-
         string dataDir;
         try
         {
@@ -52,6 +45,13 @@ public static class GameHost
         {
             error.WriteLine($"Holdout cannot use its data folder{(settings.DataDir is null ? "" : $" '{settings.DataDir}'")}: {e.Message}");
             return ExitCodes.NoDataFolder;
+        }
+
+        // GLFW cannot start without a display, and raylib crashes rather than report it.
+        if (!HasDisplay())
+        {
+            error.WriteLine("Holdout needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set. (For a virtual one: xvfb-run -a dotnet Holdout.Desktop.dll)");
+            return ExitCodes.NoDisplay;
         }
 
         var log = new Log();
