@@ -136,6 +136,7 @@ public static class Program
         var sw = new Stopwatch();
         long allocated = 0;
         double step = 0, draw = 0, uiMs = 0, swap = 0;
+        long allocDraw = 0, allocList = 0, allocUi = 0;
         for (var f = 0; f < Warmup + frames; f++)
         {
             if (f == Warmup)
@@ -146,12 +147,21 @@ public static class Program
             var t0 = sw.Elapsed.TotalMilliseconds;
             engine.Step(1f / 60f);
             var t1 = sw.Elapsed.TotalMilliseconds;
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             renderer.Draw(Width, Height);
             var t2 = sw.Elapsed.TotalMilliseconds;
+            var a1 = GC.GetAllocatedBytesForCurrentThread();
             uiSystem.BuildDrawList(list);
+            var a2 = GC.GetAllocatedBytesForCurrentThread();
             ui.Draw(list, Height);
             var t3 = sw.Elapsed.TotalMilliseconds;
+            if (f >= Warmup)
+            {
+                allocDraw += a1 - a0;
+                allocList += a2 - a1;
+                allocUi += GC.GetAllocatedBytesForCurrentThread() - a2;
+            }
             Raylib.EndDrawing();
             var t4 = sw.Elapsed.TotalMilliseconds;
             step += t1 - t0;
@@ -161,7 +171,7 @@ public static class Program
         }
         sw.Stop();
         if (split)
-            Console.WriteLine($"{(batch ? "batched" : "per-object")}: step {step / frames:0.00} ms, 3D {draw / frames:0.00} ms, UI {uiMs / frames:0.00} ms, swap {swap / frames:0.00} ms");
+            Console.WriteLine($"{(batch ? "batched" : "per-object")}: allocated per frame: renderer {allocDraw / frames} B, UI list {allocList / frames} B, UI drawing {allocUi / frames} B; step {step / frames:0.00} ms, 3D {draw / frames:0.00} ms, UI {uiMs / frames:0.00} ms, swap {swap / frames:0.00} ms");
         stats = renderer.Stats;
         var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
         return new Result(sw.Elapsed.TotalMilliseconds / frames, alloc);

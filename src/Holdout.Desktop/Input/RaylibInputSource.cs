@@ -40,8 +40,9 @@ public sealed class RaylibInputSource : IInputSource
     }
 
     /// <summary>
-    /// raylib's desktop backend reports the held left button as touch point 0 at the mouse position;
-    /// that is the mouse, already in <see cref="InputSnapshot.Buttons"/>, not a finger.
+    /// raylib emulates touch with the mouse: touch position 0 mirrors the mouse (measured under X11 with
+    /// raylib 5.5: the point count stays 0 while the button is held, but other backends count it as a
+    /// touch). A point at the held mouse is the mouse, already in <see cref="InputSnapshot.Buttons"/>, not a finger.
     /// </summary>
     internal static bool IsMouseEcho(Vector2 touch, Vector2 mouse, bool leftDown) =>
         leftDown && Vector2.DistanceSquared(touch, mouse) < 0.25f;
