@@ -40,7 +40,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GameEngine _engine;
     private readonly Shader _lit;
-    private readonly Shader _sky;
     private readonly Shader _post;
     private readonly RlMaterial _material;
     private readonly DynamicBatch _batch = new();
@@ -70,7 +69,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Uniform locations.
     private readonly int _locObjExtra, _locAmbient, _locViewPos, _locDirCount, _locDirDir, _locDirCol;
     private readonly int _locPointCount, _locPointPos, _locPointCol, _locPointRange, _locFogColor, _locFogParams;
-    private readonly int _locSkyRes, _locSkyRight, _locSkyUp, _locSkyFwd, _locSkyTan, _locSkyTop, _locSkyHorizon;
     private readonly int _locGrade;
 
     public SceneRenderer(GameEngine engine, RendererOptions? options = null)
@@ -78,9 +76,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _engine = engine;
         Options = options ?? new RendererOptions();
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
         _post = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment);
-        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky) || !Raylib.IsShaderValid(_post))
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_post))
             throw new InvalidOperationException("the renderer's shaders did not compile (see raylib's log above)");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
@@ -97,13 +94,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locPointRange = Raylib.GetShaderLocation(_lit, "pointRange");
         _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
         _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
-        _locSkyRes = Raylib.GetShaderLocation(_sky, "resolution");
-        _locSkyRight = Raylib.GetShaderLocation(_sky, "camRight");
-        _locSkyUp = Raylib.GetShaderLocation(_sky, "camUp");
-        _locSkyFwd = Raylib.GetShaderLocation(_sky, "camForward");
-        _locSkyTan = Raylib.GetShaderLocation(_sky, "tanHalf");
-        _locSkyTop = Raylib.GetShaderLocation(_sky, "skyTop");
-        _locSkyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
         _locGrade = Raylib.GetShaderLocation(_post, "grade");
     }
 
@@ -122,14 +112,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cameras.Sort(_byDepth);
         if (_cameras.Count == 0)
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-        foreach (var cam in _cameras)
+        // Cameras cover the whole window, so one that clears colour hides every camera before it.
+        var first = 0;
+        for (var i = _cameras.Count - 1; i > 0; i--)
         {
+            if (_cameras[i].ClearFlags != CameraClear.DepthOnly)
+            {
+                first = i;
+                break;
+            }
+        }
+        for (var i = first; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
             if (cam.PostEffect is { } effect)
                 DrawWithPostEffect(cam, effect, width, height);
             else
                 DrawCamera(cam, width, height);
         }
-        _stats.Cameras = _cameras.Count;
+        _stats.Cameras = _cameras.Count - first;
         if ((_frame & 255) == 0)
             PruneMeshes();
         Stats = _stats;
@@ -349,21 +350,54 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    private const int SkyRows = 12;
+    private const int SkyColumns = 4;
+
+    /// <summary>
+    /// The sky as a grid of vertex-coloured quads, each corner coloured by the height of its view ray:
+    /// the gradient follows the camera's pitch and roll at almost no per-pixel cost.
+    /// </summary>
     private void DrawSky(EngineCamera cam, RenderSettings look, int width, int height, float aspect)
     {
         var t = cam.Transform;
-        var tan = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        Raylib.SetShaderValue(_sky, _locSkyRes, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_sky, _locSkyRight, t.Right, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSkyUp, t.Up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSkyFwd, t.Forward, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSkyTan, new Vector2(tan * aspect, tan), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_sky, _locSkyTop, Rgb(look.SkyTop), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSkyHorizon, Rgb(look.SkyHorizon), ShaderUniformDataType.Vec3);
-        Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        var tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var tanX = tanY * aspect;
+        Vector3 right = t.Right, up = t.Up, forward = t.Forward;
+        var top = look.SkyTop;
+        var horizon = look.SkyHorizon;
+        Raylib_cs.Color Corner(int col, int row)
+        {
+            var nx = col / (float)SkyColumns * 2f - 1f;
+            var ny = 1f - row / (float)SkyRows * 2f;
+            var dir = Vector3.Normalize(forward + right * (nx * tanX) + up * (ny * tanY));
+            var k = MathF.Pow(Math.Clamp(dir.Y, 0f, 1f), 0.6f);
+            return GpuMesh.ToRaylib(EngineColor.Lerp(horizon, top, k));
+        }
+
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        for (var row = 0; row < SkyRows; row++)
+        {
+            float y0 = height * row / (float)SkyRows, y1 = height * (row + 1) / (float)SkyRows;
+            for (var col = 0; col < SkyColumns; col++)
+            {
+                float x0 = width * col / (float)SkyColumns, x1 = width * (col + 1) / (float)SkyColumns;
+                SkyVertex(x0, y0, Corner(col, row));
+                SkyVertex(x0, y1, Corner(col, row + 1));
+                SkyVertex(x1, y1, Corner(col + 1, row + 1));
+                SkyVertex(x1, y0, Corner(col + 1, row));
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         _stats.DrawCalls++;
+    }
+
+    private static void SkyVertex(float x, float y, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(x, y);
     }
 
     private void SetSceneUniforms(EngineCamera cam, RenderSettings look)
@@ -558,7 +592,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(_postTarget);
         // Unloads the lit shader with the material's maps.
         Raylib.UnloadMaterial(_material);
-        Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_post);
     }
 
