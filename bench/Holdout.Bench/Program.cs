@@ -19,8 +19,9 @@ namespace Holdout.Bench;
 /// <summary>
 /// Desktop frame time at 1280×720: the real renderer (with and without the dynamic batch) against a
 /// bare raylib loop drawing the same meshes with one DrawMesh per part and the default shader.
-/// Usage: Holdout.Bench [--frames N] [--scene INDEX|NAME] [--showcase] [--msaa] [--split]
-/// (--split prints where the time goes: engine step, 3D submit, UI, buffer swap).
+/// Usage: Holdout.Bench [--frames N] [--scene INDEX|NAME] [--showcase] [--movers N] [--msaa] [--split]
+/// (--movers sets how many moving six-part figures the showcase has; --split prints where the time goes:
+/// engine step, 3D submit, UI, buffer swap).
 /// </summary>
 public static class Program
 {
@@ -29,6 +30,7 @@ public static class Program
     private const int Warmup = 30;
 
     private static bool split;
+    private static int movers = 60;
 
     public static int Main(string[] args)
     {
@@ -51,6 +53,10 @@ public static class Program
                     break;
                 case "--msaa":
                     msaa = true;
+                    break;
+                case "--movers" when i + 1 < args.Length:
+                    movers = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    showcase = true;
                     break;
                 case "--split":
                     split = true;
@@ -111,7 +117,7 @@ public static class Program
         var log = new Log();
         var engine = new GameEngine(new EngineOptions { Log = log, ScreenWidth = Width, ScreenHeight = Height });
         if (showcase)
-            Showcase.Install(engine);
+            engine.Scenes.Add(new SceneDefinition(Showcase.SceneName, (scene, e) => Showcase.Build(scene, e, movers)));
         else
             HoldoutGame.Install(engine);
         return engine;
