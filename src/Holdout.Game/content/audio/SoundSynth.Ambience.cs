@@ -21,14 +21,19 @@ public static partial class SoundSynth
         var hiss = default(Svf);
         var brown = default(Brown);
         var pink = default(Pink);
+        float g = 0f, howlHz = 0f;
         for (var i = 0; i < src.Length; i++)
         {
-            var g = Dsp.Smooth(gusts.At(i));
+            if ((i & 31) == 0)
+            {
+                g = Dsp.Smooth(gusts.At(i)); // gusts take seconds; a control rate is plenty
+                howlHz = howl.At(i) * (0.8f + 0.3f * g);
+            }
+
             var w = rng.Signed();
             var low = rumble.Lp(rumbleHp.Hp(brown.Next(ref rng), 60f), 160f + 220f * g);
             var mid = body.Bp(pink.Next(ref rng), 260f + 900f * g, 0.9f);
-            var hz = howl.At(i) * (0.8f + 0.3f * g);
-            var tone = whistle.Bp(w, hz, 22f) + 0.6f * whistle2.Bp(w, hz * 1.5f, 25f);
+            var tone = whistle.Bp(w, howlHz, 22f) + 0.6f * whistle2.Bp(w, howlHz * 1.5f, 25f);
             var snow = hiss.Hp(w, 5000f);
             src[i] = 0.35f * low + (0.3f + 1.2f * g * g) * mid + 8f * g * g * g * tone + (0.03f + 0.06f * g) * snow;
         }
@@ -49,12 +54,18 @@ public static partial class SoundSynth
         var whistle = default(Svf);
         var pinkA = default(Pink);
         var pinkB = default(Pink);
+        float g = 0f, singHz = 0f;
         for (var i = 0; i < src.Length; i++)
         {
-            var g = gusts.At(i);
+            if ((i & 31) == 0)
+            {
+                g = gusts.At(i);
+                singHz = sing.At(i);
+            }
+
             var rush = air.Bp(pinkA.Next(ref rng), 600f + 1600f * g, 0.7f);
             var under = low.Lp(pinkB.Next(ref rng), 250f);
-            var tone = whistle.Bp(rng.Signed(), sing.At(i), 12f);
+            var tone = whistle.Bp(rng.Signed(), singHz, 12f);
             src[i] = g * rush + 0.15f * under + 3f * g * g * g * tone;
         }
 
@@ -90,7 +101,7 @@ public static partial class SoundSynth
 
         // Drops are events inside one period, folded so the last ones ring into the head.
         var drops = new float[loop + Dsp.Samples(0.1f)];
-        for (var k = 0; k < 3000; k++)
+        for (var k = 0; k < 2400; k++)
         {
             var at = rng.Next() * loop / SampleRate;
             var size = rng.Next();
@@ -106,7 +117,7 @@ public static partial class SoundSynth
     {
         var s0 = Dsp.Samples(at);
         var tau = rng.Range(0.002f, 0.005f);
-        var n = Math.Min(Dsp.Samples(tau * 6f), buf.Length - s0);
+        var n = Math.Min(Dsp.Samples(tau * 5f), buf.Length - s0);
         var osc = default(Osc);
         var decay = MathF.Exp(-Dsp.Dt / tau);
         var amp = gain;
