@@ -65,6 +65,19 @@ public sealed class SoundSynthTests
         Assert.True(expected.AsSpan().SequenceEqual(SoundSynth.Render(name)), $"{name} changed between renders");
     }
 
+    [Fact]
+    public void Rendering_everything_at_once_on_many_threads_gives_the_same_samples()
+    {
+        // The game warms all clips with a parallel loop; no recipe may share scratch state.
+        var names = SoundSynth.Names.ToArray();
+        var parallel = new float[names.Length][];
+        Parallel.For(0, names.Length, i => parallel[i] = SoundSynth.Render(names[i]));
+        for (var i = 0; i < names.Length; i++)
+        {
+            Assert.True(Sound(names[i]).AsSpan().SequenceEqual(parallel[i]), $"{names[i]} differs when rendered in parallel");
+        }
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("NoSuchSound")]
