@@ -14,11 +14,11 @@ internal static class Kit
         var n = Math.Min(Dsp.Samples(dur), buf.Length - s0);
         var lp = default(Svf);
         var hp = default(Svf);
+        var env = new Strike(attack, tau);
         for (var i = 0; i < n; i++)
         {
-            var t = i * Dsp.Dt;
             var x = hp.Hp(lp.Lp(rng.Signed(), lpHz), hpHz);
-            buf[s0 + i] += gain * x * Env.Perc(t, attack, tau);
+            buf[s0 + i] += gain * x * env.Next();
         }
     }
 
@@ -44,6 +44,11 @@ internal static class Kit
             {
                 buf[s0 + i] += a * Dsp.Sin(phase);
                 phase += step;
+                if (phase >= 1f)
+                {
+                    phase -= 1f;
+                }
+
                 a *= decay;
             }
         }
@@ -76,11 +81,13 @@ internal static class Kit
         var s0 = Dsp.Samples(at);
         var n = Math.Min(Dsp.Samples(tau * 7f), buf.Length - s0);
         var osc = default(Osc);
+        var env = new Strike(0.0015f, tau);
+        var drop = f0 - f1;
+        var dropK = MathF.Exp(-Dsp.Dt / sweepTau);
         for (var i = 0; i < n; i++)
         {
-            var t = i * Dsp.Dt;
-            var hz = f1 + (f0 - f1) * Dsp.Exp(-t / sweepTau);
-            buf[s0 + i] += gain * osc.Sine(hz) * Env.Perc(t, 0.0015f, tau);
+            buf[s0 + i] += gain * osc.Sine(f1 + drop) * env.Next();
+            drop *= dropK;
         }
     }
 

@@ -87,10 +87,15 @@ public static partial class SoundSynth
         var surfLp = default(Svf);
         var pink = default(Pink);
         var brown = default(Brown);
+        float wave = 0f, surge = 0f;
         for (var i = 0; i < bed.Length; i++)
         {
-            var wave = 0.5f - 0.5f * Dsp.Sin(2f * i / loop + 0.25f);
-            var surge = 0.3f + 0.7f * wave * wave;
+            if ((i & 31) == 0)
+            {
+                wave = 0.5f - 0.5f * Dsp.Sin(2f * i / loop + 0.25f);
+                surge = 0.3f + 0.7f * wave * wave;
+            }
+
             var hiss = hissLp.Lp(hissHp.Hp(pink.Next(ref rng), 900f), 9000f);
             var fizz = sizzle.Hp(rng.Signed(), 6000f);
             var surf = surfLp.Lp(brown.Next(ref rng), 250f + 300f * wave);
@@ -112,20 +117,25 @@ public static partial class SoundSynth
         return Ambience(buf);
     }
 
-    /// <summary>One drop: a tick and a tiny rising plink.</summary>
+    /// <summary>One drop: a tick and a tiny plink from a decaying two-pole resonator (no table reads).</summary>
     private static void Drop(float[] buf, float at, float gain, float hz, ref Rng rng)
     {
         var s0 = Dsp.Samples(at);
         var tau = rng.Range(0.002f, 0.005f);
         var n = Math.Min(Dsp.Samples(tau * 5f), buf.Length - s0);
-        var osc = default(Osc);
-        var decay = MathF.Exp(-Dsp.Dt / tau);
-        var amp = gain;
+        var r = MathF.Exp(-Dsp.Dt / tau);
+        var w = 2f * MathF.PI * hz * Dsp.Dt;
+        var c = 2f * r * MathF.Cos(w);
+        var rr = r * r;
+        var y1 = gain * MathF.Sin(w);
+        var y2 = 0f;
         for (var i = 0; i < n; i++)
         {
-            var tick = i < 12 ? rng.Signed() * (1f - i / 12f) : 0f;
-            buf[s0 + i] += 0.6f * gain * tick + amp * osc.Sine(hz * (1f + 8f * i * Dsp.Dt));
-            amp *= decay;
+            var tick = i < 12 ? 0.6f * gain * rng.Signed() * (1f - i / 12f) : 0f;
+            buf[s0 + i] += tick + y1;
+            var y = c * y1 - rr * y2;
+            y2 = y1;
+            y1 = y;
         }
     }
 
