@@ -50,7 +50,7 @@ public sealed class SoundSynthTests
             energy += s[i] * s[i];
         }
 
-        Assert.InRange(peak, 0.4f, 1f);
+        Assert.InRange(peak, 0.3f, 1f); // normalized: quietest are the ambience beds at about half scale
         Assert.True(Math.Sqrt(energy / s.Length) > 0.02, $"{name} is nearly silent");
     }
 

@@ -70,7 +70,7 @@ public static partial class SoundSynth
         }
 
         var buf = Fx.CrossfadeLoop(src, loop);
-        Fx.Normalize(buf, AmbiencePeak * 0.8f);
+        Fx.Normalize(buf, AmbiencePeak * 0.9f); // the lighter of the two winds
         return buf;
     }
 
