@@ -12,9 +12,11 @@ public static class StartMenu
     public static void Build(GameEngine e, Transform view, Loading loading, MenuFlow flow)
     {
         // Darken the top and bottom so the title and buttons read over the backdrop.
-        var top = UiKit.Panel(e, view, "TopShade", Color.Black.WithAlpha(0.45f)).Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(2400, 330));
+        var top = UiKit.Panel(e, view, "TopShade", Color.White).Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(2400, 420));
+        top.Sprite = UiKit.Fade("shade-top", Color.Black.WithAlpha(0.75f), opaqueAtTop: true);
         top.RaycastTarget = false;
-        var bottom = UiKit.Panel(e, view, "BottomShade", Color.Black.WithAlpha(0.5f)).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(2400, 300));
+        var bottom = UiKit.Panel(e, view, "BottomShade", Color.White).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(2400, 380));
+        bottom.Sprite = UiKit.Fade("shade-bottom", Color.Black.WithAlpha(0.8f), opaqueAtTop: false);
         bottom.RaycastTarget = false;
 
         UiKit.Label(e, view, "Title", "HOLDOUT", 168, Palette.Blood, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1400, 200));

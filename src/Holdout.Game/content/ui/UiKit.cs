@@ -100,6 +100,19 @@ public static class UiKit
         return new Sprite(name, size, size, px);
     }
 
+    /// <summary>A vertical fade: opaque at the top edge, clear at the bottom (flip for the other way).</summary>
+    public static Sprite Fade(string name, Color color, bool opaqueAtTop, int height = 64)
+    {
+        var px = new Color[height];
+        for (var y = 0; y < height; y++)
+        {
+            var t = y / (float)(height - 1);
+            var a = opaqueAtTop ? 1f - t : t;
+            px[y] = color with { A = color.A * a * a * (3f - 2f * a) };
+        }
+        return new Sprite(name, 1, height, px);
+    }
+
     /// <summary>A diamond (rhombus) icon.</summary>
     public static Sprite Gem(string name, Color fill, int size = 64)
     {
