@@ -166,6 +166,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 tex = Raylib.LoadTextureFromImage(img);
             }
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         }
         _sprites[sprite] = tex;
         return tex;
