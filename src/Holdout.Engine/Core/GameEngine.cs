@@ -108,14 +108,14 @@ public sealed class GameEngine
 
         _fixedAccumulator += Time.DeltaTime;
         var steps = 0;
-        while (_fixedAccumulator >= Time.FixedDeltaTime && steps < 8)
+        while (_fixedAccumulator >= Time.FixedDeltaTime && steps < 17)
         {
             _fixedAccumulator -= Time.FixedDeltaTime;
             steps++;
             Lifecycle.RunFixedUpdate();
             RunSystems(FramePhase.FixedStep);
         }
-        if (steps == 8)
+        if (steps == 17)
             _fixedAccumulator = 0f;
 
         Lifecycle.RunPendingStarts();

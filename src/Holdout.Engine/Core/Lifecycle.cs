@@ -29,14 +29,15 @@ internal sealed class Lifecycle(GameEngine engine)
     {
         if (--_batchDepth > 0)
             return;
-        // Awake in creation order; an Awake may itself create objects, which join the queue.
-        for (var i = 0; i < _batchQueue.Count; i++)
+        // Take the queue before waking anyone: an Awake that builds a template runs a batch of its
+        // own, which must wake only that copy and leave the rest of this batch to us, in order.
+        var queue = _batchQueue.ToArray();
+        _batchQueue.Clear();
+        foreach (var b in queue)
         {
-            var b = _batchQueue[i];
             if (!b.IsDestroyed && !b.Awoken && b.GameObject.ActiveInHierarchy)
                 Awaken(b);
         }
-        _batchQueue.Clear();
     }
 
     public void Attach(GameObject go, Component c)
@@ -73,7 +74,8 @@ internal sealed class Lifecycle(GameEngine engine)
         {
             if (OverrideCache.TryGetValue((type, method), out var known))
                 return known;
-            var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            // Only the parameterless one: a helper overload of the same name must not make the look-up ambiguous.
+            var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
             var result = m is not null && m.DeclaringType != typeof(Behaviour);
             OverrideCache[(type, method)] = result;
             return result;

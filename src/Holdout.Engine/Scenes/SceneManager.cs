@@ -66,7 +66,11 @@ public sealed class SceneManager
         _pendingIndex = buildIndex;
     }
 
-    public void LoadScene(string name) => LoadScene(IndexOf(name));
+    public void LoadScene(string name)
+    {
+        if (IndexOf(name) is var index and >= 0)
+            LoadScene(index);
+    }
 
     public AsyncOperation? LoadSceneAsync(int buildIndex)
     {
@@ -77,7 +81,7 @@ public sealed class SceneManager
         return op;
     }
 
-    public AsyncOperation? LoadSceneAsync(string name) => LoadSceneAsync(IndexOf(name));
+    public AsyncOperation? LoadSceneAsync(string name) => IndexOf(name) is var index and >= 0 ? LoadSceneAsync(index) : null;
 
     public void DontDestroyOnLoad(GameObject go)
     {
@@ -109,8 +113,7 @@ public sealed class SceneManager
     {
         if (buildIndex >= 0 && buildIndex < _build.Count)
             return true;
-        if (buildIndex >= 0 || _build.Count == 0)
-            _engine.Log.Error($"scene index {buildIndex} is not in the build");
+        _engine.Log.Error($"scene index {buildIndex} is not in the build");
         return false;
     }
 

@@ -18,11 +18,30 @@ public enum CanvasRenderMode
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    private int _sortingOrder;
+
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            _renderMode = value;
+            OrderChanged();
+        }
+    }
 
     public Camera? WorldCamera { get; set; }
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            OrderChanged();
+        }
+    }
 
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
 
@@ -65,6 +84,13 @@ public sealed class Canvas : Behaviour
             var root = RootCanvas ?? this;
             return root.RenderMode == CanvasRenderMode.ScreenSpaceOverlay || root.WorldCamera is null || root.WorldCamera.IsActiveAndEnabled;
         }
+    }
+
+    // The UI keeps its canvases sorted; a change while registered must re-sort them.
+    private void OrderChanged()
+    {
+        if (IsActiveAndEnabled)
+            UiSystem.Of(Engine).MarkOrderChanged();
     }
 
     protected override void OnEnable() => UiSystem.Of(Engine).Register(this);

@@ -60,21 +60,34 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in canvas units.</summary>
-    internal UiRect CanvasRect(float scale)
+    internal UiRect CanvasRect(float scale) => Layout(scale).Final;
+
+    /// <summary>How much the scales of this element and its ancestors shrink or grow it (text and corners follow).</summary>
+    internal float ContentScale(float scale) => Layout(scale).K.Y;
+
+    // The layout rectangle (before any scale), and the map that ancestors' and own scales apply to it:
+    // p' = p * K + T, each scale acting about its element's pivot.
+    private (UiRect Layout, UiRect Final, Vector2 K, Vector2 T) Layout(float scale)
     {
         var screen = new UiRect(0, 0, Engine.Screen.Width / scale, Engine.Screen.Height / scale);
         if (GameObject.GetComponent<Canvas>() is { RootCanvas: null })
-            return screen;
+            return (screen, screen, Vector2.One, Vector2.Zero);
         var parentRt = Transform.Parent?.GameObject.GetComponent<RectTransform>();
-        var parent = parentRt is null ? screen : parentRt.CanvasRect(scale);
+        var (parent, _, pk, pt) = parentRt is null ? (screen, screen, Vector2.One, Vector2.Zero) : parentRt.Layout(scale);
 
         var aMin = new Vector2(parent.X + AnchorMin.X * parent.Width, parent.Y + AnchorMin.Y * parent.Height);
         var aMax = new Vector2(parent.X + AnchorMax.X * parent.Width, parent.Y + AnchorMax.Y * parent.Height);
         var size = aMax - aMin + SizeDelta;
         var pivotPos = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition;
-        var s = Transform.LocalScale;
-        size = new Vector2(size.X * s.X, size.Y * s.Y);
         var min = pivotPos - Pivot * size;
-        return new UiRect(min.X, min.Y, size.X, size.Y);
+        var layout = new UiRect(min.X, min.Y, size.X, size.Y);
+
+        var ls = Transform.LocalScale;
+        var s = new Vector2(ls.X, ls.Y);
+        var k = pk * s;
+        var t = pk * (pivotPos - pivotPos * s) + pt;
+        var fMin = min * k + t;
+        var fSize = size * k;
+        return (layout, new UiRect(fMin.X, fMin.Y, fSize.X, fSize.Y), k, t);
     }
 }

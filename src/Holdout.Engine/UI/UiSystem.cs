@@ -170,17 +170,20 @@ public sealed class UiSystem : IEngineSystem
     {
         if (g is null)
             return null;
+        Selectable? found = null;
         for (var t = g.Transform; t is not null; t = t.Parent)
         {
+            // A group anywhere above counts, not only one between the graphic and its control.
             if (t.GameObject.GetComponent<CanvasGroup>() is { Interactable: false })
                 return null;
-            var s = t.GameObject.GetComponent<Selectable>();
-            if (s is not null)
-                return s is { Interactable: true, IsActiveAndEnabled: true } ? s : null;
-            if (t.GameObject.GetComponent<Canvas>() is not null)
-                break;
+            if (found is null)
+            {
+                found = t.GameObject.GetComponent<Selectable>();
+                if (found is null && t.GameObject.GetComponent<Canvas>() is not null)
+                    return null;
+            }
         }
-        return null;
+        return found is { Interactable: true, IsActiveAndEnabled: true } ? found : null;
     }
 
     /// <summary>Everything visible, back to front.</summary>
@@ -235,6 +238,7 @@ public sealed class UiSystem : IEngineSystem
             if (rtCache is null)
                 continue;
             var r = rtCache.CanvasRect(scale);
+            var contentScale = rtCache.ContentScale(scale);
             var color = g.Color;
             var sel = go.GetComponent<Selectable>();
             if (sel is not null && sel.TargetGraphic == g)
@@ -249,7 +253,7 @@ public sealed class UiSystem : IEngineSystem
                 Color = color,
                 Image = g as Image,
                 Text = g as Text,
-                Scale = scale,
+                Scale = scale * contentScale,
             });
         }
         foreach (var child in go.Transform.Children)

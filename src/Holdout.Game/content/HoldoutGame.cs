@@ -1,0 +1,90 @@
+using Holdout.Engine;
+using Holdout.Engine.Services;
+using Holdout.Engine.UI;
+using Holdout.Game.Content.Scenes;
+using Holdout.Game.Content.Sounds;
+
+namespace Holdout.Game.Content;
+
+/// <summary>
+/// Puts the game into an engine: the build list ("Loding" at 0, the nine levels at 1–9, then "Main"
+/// and "Blank"), the game's process-wide state bound to this engine, and its sounds.
+/// </summary>
+public static class HoldoutGame
+{
+    public static int MainIndex { get; private set; }
+
+    public static int BlankIndex { get; private set; }
+
+    /// <summary>
+    /// Installs the game. With a data folder, events go to "events.jsonl" there unless the host
+    /// registered its own attribution service; analytics gets its local stand-in.
+    /// </summary>
+    public static void Install(GameEngine engine, string? dataDir = null)
+    {
+        ResetStatics();
+        if (dataDir is not null && engine.Services.Get<IAttributionSdk>() is null)
+            engine.Services.Register<IAttributionSdk>(new JsonLinesAttributionSdk(Path.Combine(dataDir, "events.jsonl"), engine.Log));
+        if (engine.Services.Get<IAnalyticsSdk>() is null)
+            engine.Services.Register<IAnalyticsSdk>(new LocalAnalyticsSdk());
+        GameData.Bind(engine.Store, engine.Log);
+        Tracking.Tracking.Bind(engine.Services.Get<IAttributionSdk>());
+        PopupService.Of(engine);
+
+        engine.Scenes.Add(BootScene.Definition);
+        foreach (var level in StandInLevels.All)
+            engine.Scenes.Add(level);
+        MainIndex = engine.Scenes.Add(MainScene.Definition);
+        BlankIndex = engine.Scenes.Add(BlankScene.Definition);
+        GameSounds.Warm();
+    }
+
+    /// <summary>Clears the game's process-wide state, so each game (and each test) starts fresh.</summary>
+    public static void ResetStatics()
+    {
+        GameData.Reset();
+        DontDestroy.ResetCounters();
+        Tracking.Tracking.Bind(null);
+    }
+
+    /// <summary>
+    /// Opens a scene straight away (the program's --scene): the boot scene as usual, "Main" at once,
+    /// or a level with the persistent root first built by "Main", as the start menu would.
+    /// </summary>
+    public static bool OpenSceneDirectly(GameEngine engine, string nameOrIndex)
+    {
+        var index = int.TryParse(nameOrIndex, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i)
+            ? i
+            : engine.Scenes.GetBuildIndex(nameOrIndex);
+        if (index < 0 || index >= engine.Scenes.SceneCountInBuild)
+        {
+            engine.Log.Error($"no scene '{nameOrIndex}' in the build");
+            return false;
+        }
+        if (index == 0)
+        {
+            engine.Boot(0);
+            return true;
+        }
+        engine.Boot(MainIndex);
+        if (index == MainIndex)
+            return true;
+        // Let the persistent root come up, then load the scene as a story level.
+        var host = new HeadlessStepper(engine);
+        host.Step(2);
+        engine.Store.SetInt("Endless", 0);
+        engine.Scenes.LoadScene(index);
+        host.Step(1);
+        engine.FindFirstObjectByType<Holdout.Game.Content.UI.MenuFlow>()?.ShowPlayNow();
+        return true;
+    }
+
+    private readonly struct HeadlessStepper(GameEngine engine)
+    {
+        public void Step(int frames)
+        {
+            for (var f = 0; f < frames; f++)
+                engine.Step(1f / 60f);
+        }
+    }
+}

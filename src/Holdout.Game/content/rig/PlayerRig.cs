@@ -1,0 +1,97 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Audio;
+using Holdout.Engine.Physics;
+using Holdout.Engine.Rendering;
+using Popups;
+
+namespace Holdout.Game.Content.Rig;
+
+/// <summary>What the rest of "Main" wires to the player.</summary>
+public sealed record PlayerParts(GameObject Player, GameObject CameraRig, Camera MainCamera, GameObject GunCam, FpsControllerBrask Controller);
+
+/// <summary>
+/// The persistent "Player": camera rig with the main and the weapon camera, the nine rifle-slot and
+/// nine offhand weapons, and the player's behaviours.
+/// </summary>
+public static class PlayerRig
+{
+    public const float EyeHeight = 1.6f;
+
+    public static PlayerParts Build(GameEngine e, Transform parent)
+    {
+        var player = new GameObject(e, "Player", parent) { Tag = "Player" };
+        var body = player.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        player.AddComponent<AudioSource>();
+
+        var rig = Parts.Group(e, player.Transform, "CameraRig", new Vector3(0, EyeHeight, 0));
+        var camGo = Parts.Group(e, rig.Transform, "Main Camera", Vector3.Zero);
+        camGo.Tag = "MainCamera";
+        var cam = camGo.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.NearClip = 0.1f;
+        cam.FarClip = 320f;
+        cam.Depth = 0;
+        cam.CullingMask = Layers.WorldMask;
+
+        var gunGo = Parts.Group(e, camGo.Transform, "Gun Camera", Vector3.Zero, layer: Layers.Weapon);
+        var gunCam = gunGo.AddComponent<Camera>();
+        gunCam.FieldOfView = 55f;
+        gunCam.NearClip = 0.02f;
+        gunCam.FarClip = 10f;
+        gunCam.Depth = 1;
+        gunCam.ClearFlags = CameraClear.DepthOnly;
+        gunCam.CullingMask = 1 << Layers.Weapon;
+        var lampGo = Parts.Group(e, gunGo.Transform, "Weapon Light", new Vector3(0.4f, 0.5f, -0.3f), new Vector3(35, -30, 0), Layers.Weapon);
+        var lamp = lampGo.AddComponent<Light>();
+        lamp.Intensity = 0.7f;
+        lamp.CullingMask = 1 << Layers.Weapon;
+
+        var weapons = Parts.Group(e, gunGo.Transform, "Weapons", Vector3.Zero, layer: Layers.Weapon);
+        var rifles = new GameObject[9];
+        var offhand = new GameObject[9];
+        for (var i = 0; i < 9; i++)
+        {
+            rifles[i] = Weapon(e, weapons.Transform, "Rifle " + i, g => g.AddComponent<AutomaticGunScriptVorn>());
+            WeaponModels.BuildRifle(e, rifles[i], i);
+            var index = i;
+            offhand[i] = Weapon(e, weapons.Transform, "Offhand " + i, g => _ = index switch
+            {
+                <= 3 => (GunBehaviour)g.AddComponent<HandgunScriptVorn>(),
+                4 => g.AddComponent<RocketLauncherScriptBrask>(),
+                5 => g.AddComponent<PumpShotgunScriptBrask>(),
+                6 => g.AddComponent<BoltActionSniperScriptBrask>(),
+                _ => g.AddComponent<SniperScriptBrask>(),
+            });
+            WeaponModels.BuildOffhand(e, offhand[i], i);
+        }
+
+        // The scene-loaded reactions run in this component order: the spawner starts the level over,
+        // the player status toggles the pause, the level setup lifts it and places the player, so every
+        // level opens running.
+        var controller = player.AddComponent<FpsControllerBrask>();
+        controller.arms = rig.Transform;
+        controller.armPosition = new Vector3(0, EyeHeight, 0);
+        controller.rifleSlot = rifles;
+        controller.offhandSlot = offhand;
+        player.AddComponent<generateZombie>();
+        player.AddComponent<EndlessVorn>().Enabled = false;
+        var popups = player.AddComponent<PopupManager>();
+        popups.gunCam = gunGo;
+        player.AddComponent<PlayerStatus>();
+        player.AddComponent<PlayerPositionInScene>().gunCam = gunGo;
+        player.AddComponent<UIInput>();
+        return new PlayerParts(player, rig, cam, gunGo, controller);
+    }
+
+    private static GameObject Weapon(GameEngine e, Transform parent, string name, Action<GameObject> behaviour)
+    {
+        var go = new GameObject(e, name, parent) { Layer = Layers.Weapon };
+        go.AddComponent<AudioSource>();
+        behaviour(go);
+        go.SetActive(false);
+        return go;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using Holdout.Engine;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.UI;
+using VornAudio;
+
+namespace Holdout.Game;
+
+/// <summary>
+/// The start menu's controls and the scene loads they start. Lives on the persistent "Popup manager",
+/// so its load sequences survive the scene change they cause.
+/// </summary>
+public sealed class Loading : Behaviour
+{
+    public GameObject? player;
+    public bool isFirstTimeStart = true;
+    public Canvas? masterCanvas;
+    public Camera? startMenuCam;
+    public GameObject? light;
+    public GameObject? loadingScreen;
+    public GameObject? viewPanel;
+
+    protected override void Awake() => player = Find("Player");
+
+    protected override void Update() => isFirstTimeStart = GameData.IsFirstTimeStart == -1;
+
+    /// <summary>The play control: opens the story level (scene 3 on the very first play).</summary>
+    public void StartOpen()
+    {
+        Tracking.Tracking.Track("StartPlay", GameData.Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetSpawners(story: true);
+        Engine.Store.SetInt("Endless", 0);
+        var index = isFirstTimeStart ? 3 : GameData.ReturnSceneIndex;
+        StartCoroutine(LoadScene(index));
+        GameData.IsFirstTimeStart = 0;
+    }
+
+    /// <summary>The endless control: an endless run in scene 8.</summary>
+    public void EndLessOpen()
+    {
+        SetSpawners(story: false);
+        isFirstTimeStart = false;
+        Engine.Store.SetInt("Endless", 1);
+        StartCoroutine(LoadScene(8));
+    }
+
+    /// <summary>Leaves the level for the start menu.</summary>
+    public void LoadStartMenuScene()
+    {
+        // The player hangs under the level's "PlayerPosition"; take it out before the level goes.
+        PutPlayerBack();
+        startMenuCam?.GameObject.SetActive(true);
+        if (player?.GetComponent<generateZombie>() is { } story)
+            story.Enabled = false;
+        GameData.ReturnSceneIndex = Engine.Scenes.ActiveScene.BuildIndex;
+        StartCoroutine(LoadStartMenu());
+        if (masterCanvas is not null)
+        {
+            masterCanvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+            masterCanvas.WorldCamera = startMenuCam;
+            UiSystem.Of(Engine).MarkOrderChanged();
+        }
+        light?.SetActive(true);
+        player?.GetComponent<FpsControllerBrask>()?.UnPause();
+    }
+
+    public void PutPlayerBack()
+    {
+        if (player is not null && viewPanel is not null)
+            player.Transform.SetParent(viewPanel.Transform);
+    }
+
+    public IEnumerator LoadScene(int buildIndex) => LoadByIndex(buildIndex);
+
+    public IEnumerator LoadSceneAsyn(int buildIndex) => LoadByIndex(buildIndex);
+
+    private IEnumerator LoadByIndex(int buildIndex)
+    {
+        yield return null;
+        var op = Engine.Scenes.LoadSceneAsync(buildIndex);
+        if (op is null)
+            yield break;
+        op.AllowSceneActivation = false;
+        while (true)
+        {
+            if (op.IsDone)
+                yield break;
+            if (op.Progress >= 0.9f)
+                op.AllowSceneActivation = true;
+            yield return null;
+        }
+    }
+
+    public IEnumerator LoadStartMenu()
+    {
+        Engine.FindFirstObjectByType<AudioManager>()?.Stop("Pzing");
+        yield return new WaitForSeconds(0.3f);
+        Engine.Scenes.LoadScene("Blank");
+        if (player?.GetComponent<PlayerStatus>() is { } status)
+            status.isPlayerDead = false;
+    }
+
+    private void SetSpawners(bool story)
+    {
+        if (player is null)
+            return;
+        if (player.GetComponent<generateZombie>() is { } g)
+            g.Enabled = story;
+        if (player.GetComponent<EndlessVorn>() is { } e)
+            e.Enabled = !story;
+    }
+}
