@@ -44,6 +44,7 @@ internal sealed class LevelBuilder
     public Transform Props { get; }
 
     private readonly List<(Vector2 Centre, float Radius, float Level)> _flats = [];
+    private readonly List<(Vector2 Centre, float Radius)> _keepOut = [];
 
     /// <summary>The level's relief before flattened pads; flat (0) over the play area. Set before placing anything.</summary>
     public Func<float, float, float> Relief { get; set; } = static (_, _) => 0f;
@@ -65,6 +66,19 @@ internal sealed class LevelBuilder
     public void Flatten(float x, float z, float radius, float level = 0f) => _flats.Add((new Vector2(x, z), radius, level));
 
     public Vector3 At(float x, float z) => new(x, Height(x, z), z);
+
+    /// <summary>Scattered scenery stays out of this circle (a view line, a building's footprint).</summary>
+    public void KeepOut(float x, float z, float radius) => _keepOut.Add((new Vector2(x, z), radius));
+
+    private bool InKeepOut(Vector2 p)
+    {
+        foreach (var (c, r) in _keepOut)
+        {
+            if (Vector2.DistanceSquared(p, c) < r * r)
+                return true;
+        }
+        return false;
+    }
 
     // ---- the play area ----
 
@@ -178,7 +192,7 @@ internal sealed class LevelBuilder
     public void SkyDisc(float elevation, float azimuth, float radius, Color color, Color halo)
     {
         var sky = new GameObject(Engine, "SkyDisc") { IsStatic = true };
-        var p = SkyPoint(elevation, azimuth, 300f);
+        var p = SkyPoint(elevation, azimuth, 270f);
         sky.Part(PrimitiveMeshes.Icosphere(0.5f, 2), Glow(color, noFog: true), p, scale: V(radius * 2f));
         sky.Part(PrimitiveMeshes.Icosphere(0.5f, 2), Glow(halo, noFog: true), p * 1.02f, scale: V(radius * 3.4f));
     }
@@ -190,7 +204,7 @@ internal sealed class LevelBuilder
         var dim = Glow(color.Shade(0.6f), noFog: true);
         for (var i = 0; i < count; i++)
         {
-            var p = SkyPoint(Rng.Range(14f, 80f), Rng.Range(-120f, 120f), 320f);
+            var p = SkyPoint(Rng.Range(12f, 80f), Rng.Range(-120f, 120f), 290f);
             sky.Part(PrimitiveMeshes.Icosphere(0.5f, 0), Rng.Value < 0.3f ? mat : dim, p, scale: V(Rng.Range(0.7f, 1.6f)));
         }
     }
@@ -217,6 +231,32 @@ internal sealed class LevelBuilder
 
     /// <summary>Far silhouettes (hills, skylines) beyond the ground's edge, in a colour already blended into the haze.</summary>
     public GameObject Horizon(string name) => new(Engine, name) { IsStatic = true };
+
+    /// <summary>
+    /// A ring of flat-coloured peaks across the view at <paramref name="distance"/>, from below the horizon up to
+    /// <paramref name="minHeight"/>..<paramref name="maxHeight"/>; optional caps (snow) on the tops.
+    /// </summary>
+    public void Ridge(int count, float distance, float minHeight, float maxHeight, Color color, Color? cap = null, float arc = 95f, float widthFactor = 1.4f)
+    {
+        var far = Horizon("Ridge");
+        var body = Glow(color, noFog: true);
+        var top = cap is { } c ? Glow(c, noFog: true) : null;
+        for (var i = 0; i < count; i++)
+        {
+            var az = -arc + 2f * arc * (i + Rng.Range(0.2f, 0.8f)) / count;
+            var h = Rng.Range(minHeight, maxHeight);
+            var r = h * widthFactor * Rng.Range(0.8f, 1.2f);
+            var p = SkyPoint(0f, az, distance * Rng.Range(0.92f, 1.08f)) + new Vector3(0f, -15f, 0f);
+            var yaw = Rng.Range(0f, 60f);
+            far.Part(PrimitiveMeshes.Cone(r, h + 15f, 6), body, p + new Vector3(0, (h + 15f) / 2, 0), V(0, yaw, 0));
+            if (top is not null)
+            {
+                var k = 0.3f;
+                var ch = (h + 15f) * k;
+                far.Part(PrimitiveMeshes.Cone(r * k * 1.04f, ch, 6), top, p + new Vector3(0, h + 15f - ch / 2 + 0.2f, 0), V(0, yaw, 0));
+            }
+        }
+    }
 
     // ---- ground ----
 
@@ -259,7 +299,7 @@ internal sealed class LevelBuilder
         {
             tries++;
             var p = sample(Rng);
-            if (OutsidePlay(p.X, p.Y) < margin)
+            if (OutsidePlay(p.X, p.Y) < margin || InKeepOut(p))
                 continue;
             var ok = true;
             foreach (var q in taken)
@@ -304,6 +344,41 @@ internal sealed class LevelBuilder
             var seg = length / n;
             var pitch = -MathF.Atan2(hb - ha, seg) * MathUtil.Rad2Deg;
             Park.Fence(Scenery, new Vector3(a.X, ha, a.Y), yaw, pitch, seg, kind, Rng);
+        }
+    }
+
+    /// <summary>A sheet of water centred on <paramref name="centre"/>, faintly glowing so it reads at night too.</summary>
+    public GameObject Water(Vector3 centre, Vector2 size, Color color, Color glow, int waves = 0)
+    {
+        var go = new GameObject(Engine, "Water") { IsStatic = true };
+        go.Transform.LocalPosition = centre;
+        if (waves <= 0)
+        {
+            go.Draw(PrimitiveMeshes.Plane(size.X, size.Y, 1), new Material(color) { Emission = glow });
+            return go;
+        }
+        // A gently faceted surface catches the light in patches, like a low-poly sea.
+        var seed = Seed;
+        var mesh = PrimitiveMeshes.Terrain(size.X, size.Y, waves, (x, z) => (Noise.Value(x / 7f, z / 5f, seed + 31) - 0.5f) * 0.5f);
+        go.Draw(mesh, new Material(color) { Emission = glow });
+        return go;
+    }
+
+    /// <summary>The yaw that turns a model's front (-z) towards the player from (x, z).</summary>
+    public static float FacePlayer(float x, float z) => MathF.Atan2(x, z) * MathUtil.Rad2Deg;
+
+    /// <summary>A path of paving slabs from one point to another, tagged "Stone".</summary>
+    public void PathLine(Vector2 from, Vector2 to, float width, Color color, float piece = 4f)
+    {
+        var delta = to - from;
+        var length = delta.Length();
+        var yaw = MathF.Atan2(delta.X, delta.Y) * MathUtil.Rad2Deg;
+        var n = Math.Max(1, (int)MathF.Ceiling(length / piece));
+        var step = length / n;
+        for (var i = 0; i < n; i++)
+        {
+            var c = from + delta * ((i + 0.5f) / n);
+            Park.Paving(Scenery, At(c.X, c.Y), yaw, new Vector2(width, step + 0.04f), color.Shade(0.95f + 0.08f * Rng.Value), "Path");
         }
     }
 

@@ -14,21 +14,22 @@ internal static class ParkDay
 {
     public static SceneDefinition Definition { get; } = new("ParkDay", Build);
 
-    private static readonly Color SnowLit = Hex("#eef3f8");
+    private static readonly Color SnowLit = Hex("#e9eff6");
     private static readonly Color SnowShade = Hex("#c9d7e6");
-    private static readonly Color Slush = Hex("#aeb4ba");
+    private static readonly Color Slush = Hex("#9b958d");
 
     private static void Build(Scene scene, GameEngine engine)
     {
         var L = new LevelBuilder(scene, engine, 3003);
         var horizon = Hex("#dde8f1");
-        L.Sky(Hex("#4a8bd4"), horizon, Hex("#8f9bb0"), horizon, 0.017f, 16f);
-        L.DirectionalLight("Sun", 32f, 28f, Hex("#ffe3bd"), 1.1f);
+        L.Sky(Hex("#4a8bd4"), horizon, Hex("#737d90"), horizon, 0.017f, 16f);
+        L.DirectionalLight("Sun", 32f, 28f, Hex("#ffe3bd"), 0.78f);
         L.Relief = L.Hills(8f, 40f, 24f, 0.05f);
         L.Flatten(-44f, 26f, 10f);
         L.Ground(260f, 80, (c, n, j) =>
         {
-            var snow = SnowLit.Shade(0.96f + 0.05f * j);
+            var drift = Noise.Fbm(c.X / 9f, c.Z / 9f, 11);
+            var snow = Color.Lerp(SnowLit, SnowShade, MathF.Max(0f, drift - 0.45f) * 1.2f).Shade(0.94f + 0.06f * j);
             return n.Y > 0.985f ? snow : Color.Lerp(snow, SnowShade, (1f - n.Y) * 9f);
         });
         L.Markers();
@@ -38,7 +39,7 @@ internal static class ParkDay
 
         // The cleared paths: one straight ahead, one across.
         for (var z = -8f; z < 52f; z += 4f)
-            Park.Paving(s, L.At(0, z + 2f), 0f, new Vector2(3.2f, 4.02f), Slush.Shade(0.96f + 0.06f * rng.Value), "Path");
+            Park.Paving(s, L.At(0, z + 2f), 0f, new Vector2(2.8f, 4.02f), Slush.Shade(0.96f + 0.06f * rng.Value), "Path");
         for (var x = -26f; x < 26f; x += 4f)
         {
             if (MathF.Abs(x + 2f) > 2f)
@@ -82,7 +83,8 @@ internal static class ParkDay
 
         // Trees: snowy firs in depth on both sides and behind, bare birches and frosted broadleaves among them.
         var taken = new List<Vector2>();
-        L.Scatter(34, LevelBuilder.Rect(-95f, 95f, -10f, 120f), 3f, 6f, p => Nature.Pine(s, p, rng.Range(6f, 11f), snow: true), taken);
+        L.Scatter(40, LevelBuilder.Rect(-60f, 60f, -8f, 60f), 1.5f, 5f, p => Nature.Pine(s, p, rng.Range(5.5f, 10f), snow: true), taken);
+        L.Scatter(24, LevelBuilder.Rect(-100f, 100f, -10f, 120f), 3f, 7f, p => Nature.Pine(s, p, rng.Range(6f, 11f), snow: true), taken);
         L.Scatter(24, LevelBuilder.Rect(-70f, 70f, 58f, 125f), 0f, 6.5f, p => Nature.Pine(s, p, rng.Range(8f, 13f), snow: true), taken);
         L.Scatter(14, LevelBuilder.Rect(-60f, 60f, -45f, -6f), 0f, 6f, p => Nature.Pine(s, p, rng.Range(6f, 10f), snow: true), taken);
         L.Scatter(16, LevelBuilder.Rect(-60f, 60f, -10f, 70f), 1.5f, 5f, p => Nature.Birch(s, p, rng.Range(6f, 9f), null, rng), taken);
@@ -90,17 +92,9 @@ internal static class ParkDay
         L.Scatter(10, LevelBuilder.Ring(20f, 70f, 110f), 1f, 4f, p => Nature.Rock(s, p, rng.Range(0.7f, 1.8f), Hex("#808389"), rng, snow: true), taken);
         L.Scatter(12, LevelBuilder.Ring(12f, 60f, 100f), 0.5f, 3f, p => Nature.Bush(s, p, rng.Range(0.8f, 1.4f), Hex("#dfe7ef"), rng), taken);
 
-        // Far snowy ridges beyond the fog.
-        var far = L.Horizon("Mountains");
-        for (var i = 0; i < 11; i++)
-        {
-            var az = -85f + i * 17f + rng.Range(-5f, 5f);
-            var p = LevelBuilder.SkyPoint(0f, az, rng.Range(230f, 280f)) + V(0, -12f, 0);
-            var h = rng.Range(40f, 75f);
-            var r = h * rng.Range(1.1f, 1.5f);
-            far.Part(Holdout.Engine.Rendering.PrimitiveMeshes.Cone(r, h, 6), new Holdout.Engine.Rendering.Material(Hex("#b4c4d6")) { NoFog = true }, p + V(0, h / 2, 0), V(0, rng.Range(0f, 60f), 0));
-            far.Part(Holdout.Engine.Rendering.PrimitiveMeshes.Cone(r * 0.35f, h * 0.35f, 6), new Holdout.Engine.Rendering.Material(Hex("#f3f7fb")) { NoFog = true }, p + V(0, h * 0.826f, 0), V(0, rng.Range(0f, 60f), 0));
-        }
+        // Far snowy ridges beyond the fog, in two layers of haze.
+        L.Ridge(9, 275f, 30f, 55f, Hex("#c3d1e0"), Hex("#e9f0f7"), widthFactor: 1.6f);
+        L.Ridge(12, 215f, 10f, 22f, Hex("#a9bccf"), null, widthFactor: 2.4f);
         L.Clouds(7, Hex("#ffffff"), Hex("#e8eef6"));
 
         // Shootables along the paths.
@@ -109,7 +103,7 @@ internal static class ParkDay
         Props.Boom(props, L.At(8.5f, 28.5f), -20f);
         Props.Firework(props, L.At(5.2f, 11.5f), 10f);
         Props.Firework(props, L.At(-10.5f, 30.5f), -25f);
-        Props.Hydrant(props, L.At(3.3f, 4.5f), 0f);
+        Props.Hydrant(props, L.At(3.3f, 8f), 0f);
         Props.Hydrant(props, L.At(-16f, 16.8f), 0f);
     }
 }

@@ -19,8 +19,8 @@ public static class Coast
         var rib = color.Shade(0.78f);
         foreach (var x in new[] { -1.24f, 1.24f })
         {
-            for (var i = 0; i < 4; i++)
-                root.Part(PrimitiveMeshes.Box(V(0.05f, 2.4f, 0.18f)), rib, V(x, 1.3f, -2.1f + i * 1.4f));
+            for (var i = 0; i < 3; i++)
+                root.Part(PrimitiveMeshes.Box(V(0.05f, 2.4f, 0.22f)), rib, V(x, 1.3f, -1.9f + i * 1.9f));
         }
         root.Part(PrimitiveMeshes.Box(V(2.5f, 0.12f, 6.1f)), rib, V(0, 2.56f, 0));
         foreach (var x in new[] { -0.4f, 0.4f })
@@ -250,6 +250,26 @@ public static class Coast
         root.Part(PrimitiveMeshes.Cone(0.28f, 1.0f, 5), Glow(Hex("#ffd34d")), V(0.05f, 0.7f, 0.05f), V(0, 30, 6));
         root.Part(PrimitiveMeshes.Cone(0.2f, 0.7f, 5), Glow(Hex("#ff9b2e")), V(0.25f, 0.55f, -0.1f), V(0, 0, -15));
         Park.AddLight(root, V(0, 1.2f, 0), Hex("#ff9a40"), 2.2f, 16f);
+        return root;
+    }
+
+    /// <summary>A freighter's long hull with its white bridge at the stern and containers stacked on deck; bow at +z.</summary>
+    public static GameObject Freighter(Transform parent, Vector3 position, float yaw, Color hull, SeededRandom rng)
+    {
+        var root = Root(parent, "Freighter", position, yaw, "Iron");
+        const float w = 7f;
+        root.Part(PrimitiveMeshes.Box(V(2 * w, 9f, 70f)), hull, V(0, 4.5f, 0));
+        root.Part(PrimitiveMeshes.Cylinder(w / 0.866f, 9f, 3), hull, V(0, 4.5f, 35f + w / 0.866f * 0.5f), V(0, -90, 0));
+        root.Part(PrimitiveMeshes.Box(V(2 * w + 0.1f, 2.5f, 70.1f)), Hex("#6b2222"), V(0, 1.2f, 0));
+        root.Part(PrimitiveMeshes.Box(V(11f, 9f, 9f)), Hex("#ece8de"), V(0, 13.5f, -29f));
+        root.Part(PrimitiveMeshes.Box(V(11.2f, 1.0f, 0.1f)), Hex("#26323d"), V(0, 16.5f, -24.45f));
+        root.Part(PrimitiveMeshes.Box(V(2f, 5f, 2f)), hull, V(0, 20f, -31f));
+        Color[] boxes = [Hex("#b33a2e"), Hex("#2f5f9e"), Hex("#3b7d4a"), Hex("#d07a2a"), Hex("#8a8f94")];
+        for (var i = 0; i < 7; i++)
+        {
+            var h = rng.Range(1, 4) * 2.6f;
+            root.Part(PrimitiveMeshes.Box(V(12f, h, 6.1f)), boxes[rng.Range(0, boxes.Length)], V(0, 9f + h / 2, -18f + i * 7f));
+        }
         return root;
     }
 

@@ -315,5 +315,39 @@ public static class Park
         return root;
     }
 
+    /// <summary>Ice-cream kiosk with a striped awning; the counter faces -z.</summary>
+    public static GameObject Kiosk(Transform parent, Vector3 position, float yaw, Color stripe)
+    {
+        var root = Root(parent, "Kiosk", position, yaw, "Stone");
+        var cream = Hex("#f3ead6");
+        root.Part(PrimitiveMeshes.Box(V(3.0f, 2.4f, 2.2f)), cream, V(0, 1.2f, 0));
+        root.Part(PrimitiveMeshes.Box(V(3.2f, 0.15f, 2.4f)), stripe.Shade(0.8f), V(0, 2.5f, 0));
+        root.Part(PrimitiveMeshes.Box(V(2.4f, 0.9f, 0.06f)), Hex("#2b3640"), V(0, 1.5f, -1.12f));
+        root.Part(PrimitiveMeshes.Box(V(3.1f, 0.12f, 0.5f)), cream.Shade(0.85f), V(0, 1.0f, -1.3f));
+        for (var i = 0; i < 6; i++)
+            root.Part(PrimitiveMeshes.Box(V(0.5f, 0.05f, 1.1f)), i % 2 == 0 ? stripe : Hex("#fbf7ef"), V(-1.25f + i * 0.5f, 2.2f, -1.55f), V(-18, 0, 0));
+        root.Part(PrimitiveMeshes.Box(V(1.8f, 0.6f, 0.15f)), stripe, V(0, 3.0f, 0));
+        root.Part(PrimitiveMeshes.Icosphere(0.5f, 1), Hex("#f6c7d6"), V(0, 3.75f, 0), scale: V(0.7f));
+        root.Part(PrimitiveMeshes.Cone(0.3f, 0.9f, 6), Hex("#d9a35e"), V(0, 3.2f, 0), V(180, 0, 0));
+        return root;
+    }
+
+    /// <summary>Bronze figure on a stone plinth, arm raised: a town's founder.</summary>
+    public static GameObject Statue(Transform parent, Vector3 position, float yaw)
+    {
+        var root = Root(parent, "Statue", position, yaw, "Stone");
+        var stone = Hex("#bdb6a8");
+        var bronze = Hex("#5f7f6a");
+        root.Part(PrimitiveMeshes.Box(V(3.2f, 0.5f, 3.2f)), stone.Shade(0.9f), V(0, 0.25f, 0));
+        root.Part(PrimitiveMeshes.Box(V(2.0f, 2.4f, 2.0f)), stone, V(0, 1.7f, 0));
+        root.Part(PrimitiveMeshes.Box(V(2.4f, 0.3f, 2.4f)), stone.Shade(0.9f), V(0, 3.05f, 0));
+        root.Part(PrimitiveMeshes.Capsule(0.45f, 2.2f, 8), bronze, V(0, 4.3f, 0));
+        root.Part(PrimitiveMeshes.Icosphere(0.32f, 1), bronze, V(0, 5.75f, 0));
+        root.Part(PrimitiveMeshes.Capsule(0.14f, 1.4f, 6), bronze, V(0.55f, 5.6f, -0.1f), V(0, 0, -35));
+        root.Part(PrimitiveMeshes.Capsule(0.14f, 1.2f, 6), bronze, V(-0.5f, 4.4f, 0), V(0, 0, 12));
+        root.Part(PrimitiveMeshes.Box(V(1.1f, 0.4f, 0.05f)), Hex("#b08d3c"), V(0, 1.9f, -1.03f));
+        return root;
+    }
+
     private static readonly Color Soot = Hex("#1d1d1f");
 }

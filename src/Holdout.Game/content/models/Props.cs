@@ -124,7 +124,7 @@ public static class Props
     /// <summary>Red hydrant with silver caps; its hidden child "Pzing" is the spray shown when it is shot.</summary>
     public static GameObject Hydrant(Transform parent, Vector3 position, float yaw = 0f)
     {
-        var root = Root(parent, "Hydrant", position, yaw, "Hydrant");
+        var root = Root(parent, "Hydrant", position, yaw, "Hydrant", isStatic: false);
         root.Draw(Bake("prop.hydrant", p =>
         {
             p.Add(PrimitiveMeshes.Cylinder(0.2f, 0.06f, 10), HydrantRed.Shade(0.7f), V(0, 0.03f, 0));
