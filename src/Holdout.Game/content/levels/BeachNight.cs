@@ -23,7 +23,7 @@ internal static class BeachNight
     private static void Build(Scene scene, GameEngine engine)
     {
         var L = new LevelBuilder(scene, engine, 5005);
-        L.Sky(Hex("#070b12"), Hex("#111824"), Hex("#232a3a"), Hex("#0e141d"), 0.026f, 8f);
+        L.Sky(Hex("#070b12"), Hex("#111824"), Hex("#283042"), Hex("#0e141d"), 0.0135f, 12f);
         L.DirectionalLight("Moon", 38f, 18f, Hex("#8597bd"), 0.3f);
         var dunes = L.Hills(5f, 30f, 20f, 0.06f);
         L.Relief = (x, z) =>
@@ -44,14 +44,16 @@ internal static class BeachNight
         var rng = L.Rng;
 
         // The sea and its surf.
-        L.Water(new Vector3(0f, -0.5f, 150f), new Vector2(260f, 200f), Hex("#1b2a3a"), Hex("#03060b"), waves: 50);
+        L.Water(new Vector3(0f, -0.5f, 150f), new Vector2(260f, 200f), Hex("#243648"), Hex("#060b12"), waves: 50);
         var surf = L.Horizon("Surf");
-        for (var i = 0; i < 22; i++)
+        // Breaking crests: long low rolls of foam, standing up enough to catch the eye at a distance.
+        for (var i = 0; i < 36; i++)
         {
-            var row = i % 3;
-            var z = 51.5f + row * 4.5f + rng.Range(-0.8f, 0.8f);
-            var x = -100f + (i / 3) * 28f + rng.Range(-6f, 6f);
-            surf.Part(PrimitiveMeshes.Box(V(rng.Range(14f, 30f), 0.08f, 0.9f - row * 0.2f)), new Material(Hex("#c9d4de").WithAlpha(0.7f - row * 0.15f)) { Unlit = true }, V(x, -0.38f, z), V(0, rng.Range(-4f, 4f), 0));
+            var row = i % 4;
+            var z = 50.5f + row * 5f + rng.Range(-1f, 1f);
+            var x = -110f + (i / 4) * 26f + rng.Range(-6f, 6f);
+            var foam = new Material(Hex("#e2eaf2").WithAlpha(0.95f - row * 0.17f)) { Emission = Hex("#39485a") };
+            surf.Part(PrimitiveMeshes.Cylinder(0.22f, rng.Range(12f, 26f), 6), foam, V(x, -0.4f, z), V(0, rng.Range(-5f, 5f), 90f), V(1f, 1f, 2.2f - row * 0.4f));
         }
 
         // Left: a beach bar and a row of huts under the palms.
@@ -67,7 +69,12 @@ internal static class BeachNight
 
         // Right: the lifeguard tower watching the sea and the pier.
         Coast.LifeguardTower(s, L.At(27f, 13f), 180f - 25f);
-        Coast.Pier(s, new Vector3(30f, -0.35f, 44f), 0f, 44f, lit: true);
+        Coast.Pier(s, new Vector3(26f, -0.35f, 42f), -8f, 36f, lit: true);
+        var log = Root(s, "Driftwood", L.At(-12f, 45f), 70f, "Untagged");
+        log.Part(PrimitiveMeshes.Cylinder(0.25f, 4f, 6), Hex("#6a5a48"), V(0, 0.2f, 0), V(0, 0, 90));
+        var buoyPost = Root(s, "LifebuoyPost", L.At(12f, 40f), -20f, "Iron");
+        buoyPost.Part(PrimitiveMeshes.Box(V(0.12f, 1.8f, 0.12f)), Hex("#d8d2c4"), V(0, 0.9f, 0));
+        buoyPost.Part(PrimitiveMeshes.Cylinder(0.4f, 0.12f, 10), Hex("#e0492f"), V(0, 1.4f, -0.1f), V(90, 0, 0));
         Coast.Rowboat(s, L.At(19f, 36f), 40f, Hex("#d8d2c0"));
         Coast.Rowboat(s, L.At(-14f, 41f), -60f, Hex("#8f3b30"));
         for (var i = 0; i < 6; i++)
@@ -81,9 +88,16 @@ internal static class BeachNight
         L.KeepOut(-36f, 20f, 10f);
         L.KeepOut(30f, 60f, 6f);
         var taken = new List<Vector2>();
-        L.Scatter(26, LevelBuilder.Rect(-70f, 70f, -40f, 44f), 2f, 6f, p => Nature.Palm(s, p, rng.Range(6.5f, 9.5f), LevelBuilder.FacePlayer(p.X, p.Z) + 90f + rng.Range(-30f, 30f), rng), taken);
+        L.Scatter(34, LevelBuilder.Rect(-60f, 60f, -40f, 46f), 1.2f, 5.5f, p => Nature.Palm(s, p, rng.Range(6.5f, 9.5f), LevelBuilder.FacePlayer(p.X, p.Z) + 90f + rng.Range(-30f, 30f), rng), taken);
         L.Scatter(40, LevelBuilder.Ring(10f, 60f, 180f), 0.5f, 2.5f, p => Nature.Tuft(s, p, Hex("#6f7a4a"), rng), taken);
         L.Scatter(10, LevelBuilder.Ring(12f, 50f, 160f), 1f, 5f, p => Nature.Bush(s, p, rng.Range(0.7f, 1.2f), Hex("#3b4a32"), rng), taken);
+        // Wrack the tide left on the sand: weed and pebbles, flat enough to walk over.
+        for (var i = 0; i < 36; i++)
+        {
+            var p = LevelBuilder.Ring(6f, 46f, 60f)(rng);
+            var weed = Root(s, "Wrack", L.At(p.X, p.Y), rng.Range(0f, 180f), "Untagged");
+            weed.Part(PrimitiveMeshes.Box(V(rng.Range(0.5f, 1.2f), 0.04f, rng.Range(0.2f, 0.4f))), i % 3 == 0 ? Hex("#3a4a2a") : Hex("#5a5246"), V(0, 0.02f, 0));
+        }
         L.FenceLine(new Vector2(-40f, -12f), new Vector2(-10f, -16f), FenceKind.Ranch, 7f);
         L.FenceLine(new Vector2(10f, -16f), new Vector2(40f, -12f), FenceKind.Ranch, 7f);
 

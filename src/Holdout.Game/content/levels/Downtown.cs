@@ -68,7 +68,7 @@ internal static class Downtown
         for (var z = 0f; z < 130f; z += 9f)
             Park.Paving(s, L.At(0f, z + 3f), 0f, new Vector2(0.22f, 4f), Hex("#e6d36a"), "LaneMark");
         for (var i = 0; i < 7; i++)
-            Park.Paving(s, L.At(-4.8f + i * 1.6f, 6f), 0f, new Vector2(0.8f, 3.2f), Hex("#e8e6e0"), "Crossing");
+            Park.Paving(s, L.At(-4.8f + i * 1.6f, 11f), 0f, new Vector2(0.7f, 2.4f), Hex("#c9c6be"), "Crossing");
 
         // What the evening left behind.
         Town.Car(s, L.At(9f, 24f), 35f, Hex("#c23b2e"), wrecked: true);
@@ -98,11 +98,11 @@ internal static class Downtown
             var p = LevelBuilder.SkyPoint(0f, az, rng.Range(215f, 250f));
             var h = MathF.Abs(az) < 15f ? rng.Range(60f, 95f) : rng.Range(25f, 60f);
             var w = rng.Range(12f, 22f);
-            sky.Part(PrimitiveMeshes.Box(V(w, h, 14f)), Glow(Hex("#3b2f55"), noFog: true), p + V(0, h / 2 - 5f, 0), V(0, az, 0));
+            sky.Part(PrimitiveMeshes.Box(V(w, h, 14f)), Glow(Hex("#5e4866"), noFog: true), p + V(0, h / 2 - 5f, 0), V(0, az, 0));
             for (var k = 0; k < 3; k++)
             {
                 if (rng.Value < 0.55f)
-                    sky.Part(PrimitiveMeshes.Box(V(w * rng.Range(0.1f, 0.3f), 1.6f, 14.4f)), Glow(Hex("#ffcf80"), noFog: true), p + V(rng.Range(-w / 3, w / 3), rng.Range(6f, h - 8f), 0), V(0, az, 0));
+                    sky.Part(PrimitiveMeshes.Box(V(w * rng.Range(0.1f, 0.3f), 1.6f, 14.4f)), Glow(Hex("#e8b070"), noFog: true), p + V(rng.Range(-w / 3, w / 3), rng.Range(6f, h - 8f), 0), V(0, az, 0));
             }
         }
         L.Clouds(6, Hex("#f4a88a"), Hex("#a47aa0"), 8f, 22f);

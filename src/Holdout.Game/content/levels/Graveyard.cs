@@ -37,7 +37,8 @@ internal static class Graveyard
         var rng = L.Rng;
 
         L.Stars(60, Hex("#dcd8ff"));
-        L.SkyDisc(12f, -8f, 15f, Hex("#f4edd4"), Hex("#3c3459"));
+        L.SkyDisc(12f, -8f, 17f, Hex("#f6efd8"), Hex("#453b63"));
+        L.SkyDisc(12f, -8f, 30f, Hex("#3a3160"), Hex("#2c2649"), 292f);
         L.PathLine(new Vector2(0f, -6f), new Vector2(0f, 62f), 2.4f, Hex("#615749"));
 
         // Graves in rows between the lanes the dead walk, and thicker outside them.
@@ -67,7 +68,7 @@ internal static class Graveyard
         {
             var a = rng.Range(-70f, 70f) * MathUtil.Deg2Rad;
             var d = rng.Range(12f, 50f);
-            mist.Part(PrimitiveMeshes.Icosphere(0.5f, 1), new Material(new Color(0.55f, 0.55f, 0.72f, 0.16f)) { Unlit = true }, L.At(MathF.Sin(a) * d, MathF.Cos(a) * d) + V(0, 0.2f, 0), V(0, rng.Range(0, 180f), 0), V(rng.Range(7f, 12f), 0.9f, rng.Range(4f, 7f)));
+            mist.Part(PrimitiveMeshes.Icosphere(0.5f, 1), new Material(new Color(0.45f, 0.44f, 0.6f, 0.09f)) { Unlit = true }, L.At(MathF.Sin(a) * d, MathF.Cos(a) * d) + V(0, 0.2f, 0), V(0, rng.Range(0, 180f), 0), V(rng.Range(10f, 16f), 0.7f, rng.Range(6f, 9f)));
         }
 
         // The iron fence and gate at the back, the chapel beyond, crypts aside.

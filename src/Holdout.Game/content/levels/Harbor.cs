@@ -15,7 +15,8 @@ internal static class Harbor
 {
     public static SceneDefinition Definition { get; } = new("Harbor", Build);
 
-    private const float QuayEdge = -32.5f;
+    /// <summary>Where the quay ends on the left: close by the player, then out along the view's edge.</summary>
+    private static float QuayEdge(float z) => -Math.Clamp(7f + 1.07f * z, 10f, 31f);
     private static readonly Color ConcreteLight = Hex("#8f8a84");
     private static readonly Color ConcreteDark = Hex("#6c6964");
 
@@ -26,10 +27,14 @@ internal static class Harbor
         L.Sky(Hex("#2d3c78"), horizon, Hex("#4c4456"), Hex("#d99272"), 0.016f, 16f);
         L.DirectionalLight("Sun", 7f, 212f, Hex("#ffb27a"), 0.8f);
         L.DirectionalLight("Sky Fill", 38f, 15f, Hex("#6d6aa8"), 0.38f);
-        L.Relief = (x, z) => -3.4f * (1f - LevelBuilder.SmoothStep(QuayEdge - 1.5f, QuayEdge, x));
+        L.Relief = (x, z) =>
+        {
+            var edge = QuayEdge(z);
+            return -3.2f * (1f - LevelBuilder.SmoothStep(edge - 1.5f, edge, x));
+        };
         L.Ground(260f, 80, (c, n, j) =>
         {
-            if (c.Y < -0.5f)
+            if (c.Y < -0.3f)
                 return Hex("#3a3a36");
             var stain = Noise.Fbm(c.X / 10f, c.Z / 10f, 17);
             var concrete = Color.Lerp(ConcreteLight, ConcreteDark, MathF.Max(0f, stain - 0.4f) * 2f);
@@ -39,27 +44,41 @@ internal static class Harbor
         var s = L.Scenery;
         var rng = L.Rng;
 
-        // The quay wall and the harbour water on the left.
-        var wall = Root(s, "QuayWall", new Vector3(QuayEdge - 0.3f, 0f, 40f), 0f, "Stone");
-        wall.Part(PrimitiveMeshes.Box(V(0.8f, 4.2f, 260f)), Hex("#7d7870"), V(0, -1.9f, 0));
-        wall.Part(PrimitiveMeshes.Box(V(1.0f, 0.25f, 260f)), Hex("#c9b458"), V(0.6f, 0.05f, 0));
-        L.Water(new Vector3(QuayEdge - 80f, -1.4f, 40f), new Vector2(160f, 260f), Hex("#4a5b7a"), Hex("#2a1c24"), waves: 40);
-        for (var z = -10f; z < 120f; z += 8f)
-            Coast.Bollard(s, new Vector3(QuayEdge + 0.9f, 0f, z));
+        // The quay wall, running in close on the left, and the harbour water beyond it.
+        Vector2[] edge = [new(-10f, -40f), new(-10f, 3f), new(-31f, 22.6f), new(-31f, 140f)];
+        for (var i = 0; i + 1 < edge.Length; i++)
+        {
+            var a = edge[i];
+            var d = edge[i + 1] - a;
+            var len = d.Length();
+            var mid = a + d * 0.5f;
+            var wall = Root(s, "QuayWall", new Vector3(mid.X - 0.3f, 0f, mid.Y), MathF.Atan2(d.X, d.Y) * MathUtil.Rad2Deg, "Stone");
+            wall.Part(PrimitiveMeshes.Box(V(0.8f, 4.0f, len + 0.8f)), Hex("#7d7870"), V(0, -1.8f, 0));
+            wall.Part(PrimitiveMeshes.Box(V(1.0f, 0.22f, len + 0.8f)), Hex("#c9b458"), V(0.6f, 0.05f, 0));
+            var n = (int)(len / 8f);
+            for (var k = 0; k <= n; k++)
+            {
+                var p = a + d * ((k + 0.5f) / (n + 1));
+                Coast.Bollard(s, new Vector3(p.X + 1.0f, 0f, p.Y));
+            }
+        }
+        L.Water(new Vector3(-90f, -0.9f, 50f), new Vector2(161f, 300f), Hex("#5b587a"), Hex("#2e1e2a"), waves: 44);
         foreach (var x in new[] { -27f, -19f })
         {
-            var rail = Root(s, "CraneRail", new Vector3(x, 0f, 45f), 0f, "Iron");
-            rail.Part(PrimitiveMeshes.Box(V(0.25f, 0.12f, 150f)), Hex("#55585c"), V(0, 0.06f, 0));
+            var rail = Root(s, "CraneRail", new Vector3(x, 0f, 80f), 0f, "Iron");
+            rail.Part(PrimitiveMeshes.Box(V(0.25f, 0.12f, 100f)), Hex("#55585c"), V(0, 0.06f, 0));
         }
         // Painted lane lines on the quay.
         for (var z = -6f; z < 50f; z += 7f)
-            Park.Paving(s, L.At(-12f, z), 0f, new Vector2(0.25f, 3.5f), Hex("#d8c15a"), "LaneMark");
+            Park.Paving(s, L.At(13f, z), 0f, new Vector2(0.25f, 3.5f), Hex("#d8c15a"), "LaneMark");
+        Park.Paving(s, L.At(-2f, 12f), 0f, new Vector2(8f, 0.3f), Hex("#d8c15a"), "LaneMark");
 
         Coast.Crane(s, L.At(-23f, 66f), -90f, Hex("#e0b02a"));
         Coast.Crane(s, L.At(-23f, 104f), -90f, Hex("#c8472e"));
         Coast.Freighter(s, new Vector3(-50f, -4.5f, 78f), 180f, Hex("#283646"), rng);
-        Coast.Boat(s, new Vector3(-37f, -1.9f, 14f), 4f, Hex("#e9e4d8"), Hex("#2b6cb0"));
-        Coast.Boat(s, new Vector3(-37.5f, -1.9f, 34f), -3f, Hex("#2f6b5a"), Hex("#e0c04a"));
+        Coast.Boat(s, new Vector3(-14.5f, -1.4f, 1.5f), -3f, Hex("#e9e4d8"), Hex("#2b6cb0"));
+        Coast.Boat(s, new Vector3(-24.5f, -1.4f, 11.5f), -47f, Hex("#2f6b5a"), Hex("#e0c04a"));
+        Coast.Boat(s, new Vector3(-35.5f, -1.4f, 36f), 2f, Hex("#a83a2e"), Hex("#f0ece0"));
         Coast.Buoy(s, new Vector3(-60f, -1.5f, 30f), Hex("#d23a2a"));
         Coast.Buoy(s, new Vector3(-70f, -1.5f, 52f), Hex("#2f9a4a"));
 
@@ -103,7 +122,7 @@ internal static class Harbor
         Town.Barrier(s, L.At(-4f, 50f), 0f);
         Town.Barrier(s, L.At(4f, 50f), 0f);
 
-        foreach (var (x, z) in new[] { (-29f, 4f), (-29f, 30f), (16f, 2f), (14f, 40f) })
+        foreach (var (x, z) in new[] { (-8.5f, -3f), (-29f, 30f), (16f, 2f), (14f, 40f) })
             Park.LampPost(s, L.At(x, z), 0f, lit: true, range: 14f, intensity: 1.1f);
 
         // The city across the water and the low sun.
@@ -112,12 +131,12 @@ internal static class Harbor
         for (var i = 0; i < 26; i++)
         {
             var az = -88f + i * 3.6f + rng.Range(-1f, 1f);
-            var p = LevelBuilder.SkyPoint(0f, az, rng.Range(210f, 240f));
-            var h = rng.Range(14f, 60f);
+            var p = LevelBuilder.SkyPoint(0f, az, rng.Range(235f, 262f));
+            var h = rng.Range(12f, 45f);
             var w = rng.Range(8f, 16f);
-            city.Part(PrimitiveMeshes.Box(V(w, h, 10f)), Glow(Hex("#5a4a72"), noFog: true), p + V(0, h / 2 - 6f, 0), V(0, az, 0));
+            city.Part(PrimitiveMeshes.Box(V(w, h, 10f)), Glow(Hex("#86678a"), noFog: true), p + V(0, h / 2 - 6f, 0), V(0, az, 0));
             if (rng.Value < 0.6f)
-                city.Part(PrimitiveMeshes.Box(V(w * 0.3f, h * 0.12f, 10.4f)), Glow(Hex("#f5c27a"), noFog: true), p + V(0, h * rng.Range(0.3f, 0.8f) - 6f, 0), V(0, az, 0));
+                city.Part(PrimitiveMeshes.Box(V(w * 0.3f, h * 0.12f, 10.4f)), Glow(Hex("#e9b27a"), noFog: true), p + V(0, h * rng.Range(0.3f, 0.8f) - 6f, 0), V(0, az, 0));
         }
         L.Ridge(8, 260f, 10f, 22f, Hex("#d6907a"), null, arc: 40f, widthFactor: 3.5f);
         L.Clouds(7, Hex("#f6b89a"), Hex("#c98aa0"), 8f, 20f);

@@ -189,10 +189,10 @@ internal sealed class LevelBuilder
     }
 
     /// <summary>A glowing disc in the sky (moon or low sun) with a soft ring around it.</summary>
-    public void SkyDisc(float elevation, float azimuth, float radius, Color color, Color halo)
+    public void SkyDisc(float elevation, float azimuth, float radius, Color color, Color halo, float distance = 270f)
     {
         var sky = new GameObject(Engine, "SkyDisc") { IsStatic = true };
-        var p = SkyPoint(elevation, azimuth, 270f);
+        var p = SkyPoint(elevation, azimuth, distance);
         sky.Part(PrimitiveMeshes.Icosphere(0.5f, 2), Glow(color, noFog: true), p, scale: V(radius * 2f));
         sky.Part(PrimitiveMeshes.Icosphere(0.5f, 2), Glow(halo, noFog: true), p * 1.02f, scale: V(radius * 3.4f));
     }

@@ -31,14 +31,17 @@ internal static class Lighthouse
             var mask = LevelBuilder.SmoothStep(0f, 20f, LevelBuilder.OutsidePlay(x, z));
             var dx = x - 38f;
             var dz = z - 74f;
-            var h = hills(x, z) + 7f * MathF.Exp(-(dx * dx + dz * dz) / 700f) * mask;
-            var cliff = MathF.Max(LevelBuilder.SmoothStep(96f, 103f, z + Noise.Value(x / 9f, 0f, 3) * 8f), LevelBuilder.SmoothStep(-62f, -70f, x + Noise.Value(0f, z / 9f, 4) * 8f));
-            return h + (-26f - h) * cliff;
+            // The land tilts down towards the cliffs so the sea shows over their edge.
+            var open = 1f - LevelBuilder.SmoothStep(15f, 35f, x);
+            var front = LevelBuilder.SmoothStep(50f, 70f, z) * open;
+            var h = hills(x, z) * (1f - 0.85f * front) + 7f * MathF.Exp(-(dx * dx + dz * dz) / 900f) * mask
+                - 0.11f * MathF.Max(0f, z - 50f) * open - 0.1f * MathF.Max(0f, -40f - x);
+            var cliff = MathF.Max(LevelBuilder.SmoothStep(94f, 100f, z + Noise.Value(x / 9f, 0f, 3) * 8f), LevelBuilder.SmoothStep(-62f, -68f, x + Noise.Value(0f, z / 9f, 4) * 8f));
+            return h + (-6f - h) * cliff;
         };
-        L.Flatten(34f, 66f, 7f, L.Relief(34f, 66f));
         L.Ground(260f, 84, (c, n, j) =>
         {
-            if (n.Y < 0.75f || c.Y < -3f)
+            if (n.Y < 0.6f || c.Y < -2.8f)
                 return Cliff.Shade(0.85f + 0.2f * j);
             var dry = Noise.Fbm(c.X / 16f, c.Z / 16f, 21);
             return Color.Lerp(Turf, TurfDry, MathF.Max(0f, dry - 0.5f) * 2.2f).Shade(0.93f + 0.08f * j);
@@ -47,14 +50,16 @@ internal static class Lighthouse
         var s = L.Scenery;
         var rng = L.Rng;
 
-        L.Water(new Vector3(0f, -22f, 120f), new Vector2(400f, 360f), Hex("#2f6fa8"), Hex("#0a1a2a"), waves: 60);
+        // Seen from the clifftop the sea is far off: drawn in its hazy blue, not fogged away.
+        var water = L.Water(new Vector3(0f, -3.2f, 150f), new Vector2(420f, 340f), Hex("#7faacb"), Hex("#102030"), waves: 60);
+        water.GetComponent<MeshRenderer>()!.Material.NoFog = true;
 
         // The track up to the lighthouse.
         Vector2[] track = [new(0, -8), new(0, 20), new(4, 40), new(14, 54), new(26, 62), new(33, 68)];
         for (var i = 0; i + 1 < track.Length; i++)
             L.PathLine(track[i], track[i + 1], 2.6f, Hex("#a08a66"));
         Coast.Lighthouse(s, L.At(40f, 76f), lit: false);
-        Coast.Cottage(s, L.At(32f, 64f), LevelBuilder.FacePlayer(32f, 64f) - 15f, Hex("#f0ece2"), Hex("#4a5560"), litWindows: false);
+        Coast.Cottage(s, L.At(32f, 64f) - V(0, 0.6f, 0), LevelBuilder.FacePlayer(32f, 64f) - 15f, Hex("#f0ece2"), Hex("#4a5560"), litWindows: false);
         var shed = Root(s, "Shed", L.At(22f, 70f), 30f, "Stone");
         shed.Part(PrimitiveMeshes.Box(V(3f, 2.2f, 2.6f)), Hex("#7a5a44"), V(0, 1.1f, 0));
         Coast.Roof(shed, 3.4f, 3.0f, 0.8f, 2.2f, Hex("#3a3f45"), Hex("#7a5a44"));
@@ -69,18 +74,19 @@ internal static class Lighthouse
         L.KeepOut(36f, 70f, 14f);
         L.KeepOut(0f, 90f, 12f);
         var taken = new List<Vector2>();
-        L.Scatter(24, LevelBuilder.Ring(20f, 95f, 150f), 1f, 5f, p => Nature.Rock(s, p, rng.Range(0.8f, 2.4f), Hex("#8d8a82"), rng), taken);
+        L.Scatter(34, LevelBuilder.Ring(16f, 95f, 160f), 1f, 5f, p => Nature.Rock(s, p, rng.Range(0.8f, 2.4f), Hex("#8d8a82"), rng), taken);
         L.Scatter(30, LevelBuilder.Ring(12f, 90f, 160f), 0.5f, 4f, p => Gorse(s, p, rng), taken);
         L.Scatter(40, LevelBuilder.Ring(8f, 70f, 170f), 0.3f, 2.5f, p => Nature.Tuft(s, p, Hex("#8fae52"), rng), taken);
         // Wind-bent trees huddle in the hollows to the left and behind.
-        L.Scatter(16, LevelBuilder.Rect(-60f, -20f, -40f, 60f), 1f, 7f, p => Nature.Broadleaf(s, p, rng.Range(5f, 7f), Hex("#4d7f38"), rng).Transform.Rotate(new Vector3(0, 0, -8f)), taken);
-        L.Scatter(12, LevelBuilder.Rect(-50f, 60f, -50f, -12f), 0f, 7f, p => Nature.Pine(s, p, rng.Range(6f, 9f), green: Hex("#2d5a38")), taken);
+        L.Scatter(22, LevelBuilder.Rect(-60f, -18f, -40f, 70f), 1f, 6f, p => Nature.Broadleaf(s, p, rng.Range(5f, 7f), Hex("#4d7f38"), rng).Transform.Rotate(new Vector3(0, 0, -8f)), taken);
+        L.Scatter(10, LevelBuilder.Rect(45f, 80f, -20f, 60f), 1f, 7f, p => Nature.Broadleaf(s, p, rng.Range(5f, 7f), Hex("#557f3a"), rng).Transform.Rotate(new Vector3(0, 0, 8f)), taken);
+        L.Scatter(14, LevelBuilder.Rect(-50f, 60f, -50f, -12f), 0f, 7f, p => Nature.Pine(s, p, rng.Range(6f, 9f), green: Hex("#2d5a38")), taken);
 
         // Islands and a sail out at sea.
         var sea = L.Horizon("Islands");
         foreach (var (az, dist, w, h) in new[] { (-30f, 230f, 70f, 14f), (-62f, 200f, 50f, 10f), (18f, 250f, 90f, 18f), (48f, 215f, 40f, 9f) })
-            sea.Part(PrimitiveMeshes.Icosphere(0.5f, 1), Glow(Hex("#a8bfcf"), noFog: true), LevelBuilder.SkyPoint(0f, az, dist) + V(0, -18f, 0), V(0, az, 0), V(w, h * 2f, w * 0.5f));
-        var sail = LevelBuilder.SkyPoint(0f, -8f, 180f) + V(0, -20f, 0);
+            sea.Part(PrimitiveMeshes.Icosphere(0.5f, 1), Glow(Hex("#9fb7c6"), noFog: true), LevelBuilder.SkyPoint(0f, az, dist) + V(0, -3.5f, 0), V(0, az, 0), V(w, h * 2f, w * 0.5f));
+        var sail = LevelBuilder.SkyPoint(0f, -8f, 190f) + V(0, -2.7f, 0);
         sea.Part(PrimitiveMeshes.Box(V(6f, 1.5f, 2f)), Glow(Hex("#8aa1b2"), noFog: true), sail);
         sea.Part(PrimitiveMeshes.Wedge(V(0.3f, 7f, 4f)), Glow(Hex("#f2f2ee"), noFog: true), sail + V(0, 4.2f, 0), V(0, 90, 0));
         L.Clouds(9, Hex("#ffffff"), Hex("#e6eef6"), 9f, 26f);

@@ -14,15 +14,15 @@ internal static class ParkDay
 {
     public static SceneDefinition Definition { get; } = new("ParkDay", Build);
 
-    private static readonly Color SnowLit = Hex("#e9eff6");
+    private static readonly Color SnowLit = Hex("#f1f5fa");
     private static readonly Color SnowShade = Hex("#c9d7e6");
-    private static readonly Color Slush = Hex("#9b958d");
+    private static readonly Color Slush = Hex("#b7b0a6");
 
     private static void Build(Scene scene, GameEngine engine)
     {
         var L = new LevelBuilder(scene, engine, 3003);
         var horizon = Hex("#dde8f1");
-        L.Sky(Hex("#4a8bd4"), horizon, Hex("#737d90"), horizon, 0.017f, 16f);
+        L.Sky(Hex("#4a8bd4"), horizon, Hex("#8490a6"), horizon, 0.017f, 16f);
         L.DirectionalLight("Sun", 32f, 28f, Hex("#ffe3bd"), 0.78f);
         L.Relief = L.Hills(8f, 40f, 24f, 0.05f);
         L.Flatten(-44f, 26f, 10f);
@@ -39,7 +39,7 @@ internal static class ParkDay
 
         // The cleared paths: one straight ahead, one across.
         for (var z = -8f; z < 52f; z += 4f)
-            Park.Paving(s, L.At(0, z + 2f), 0f, new Vector2(2.8f, 4.02f), Slush.Shade(0.96f + 0.06f * rng.Value), "Path");
+            Park.Paving(s, L.At(0, z + 2f), 0f, new Vector2(2.4f, 4.02f), Slush.Shade(0.96f + 0.06f * rng.Value), "Path");
         for (var x = -26f; x < 26f; x += 4f)
         {
             if (MathF.Abs(x + 2f) > 2f)
@@ -69,7 +69,8 @@ internal static class ParkDay
             pillar.Part(Holdout.Engine.Rendering.PrimitiveMeshes.Box(V(0.7f, 2.2f, 0.7f)), Hex("#9c968c"), V(0, 1.1f, 0));
             pillar.Part(Holdout.Engine.Rendering.PrimitiveMeshes.Box(V(0.85f, 0.2f, 0.85f)), SnowLit, V(0, 2.3f, 0));
         }
-        Park.ChristmasTree(s, L.At(0f, 66f), 15f, rng);
+        Park.ChristmasTree(s, L.At(0f, 64f), 17f, rng);
+        L.KeepOut(0f, 56f, 11f);
 
         // Frozen pond on the left, with reeds and rocks around it.
         var pond = Root(s, "Pond", L.At(-44f, 26f), 0f, "Stone");

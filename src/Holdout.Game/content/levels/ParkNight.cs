@@ -17,13 +17,13 @@ internal static class ParkNight
 
     private static readonly Color Grass = Hex("#36502f");
     private static readonly Color Leaves = Hex("#5a4326");
-    private static readonly Color Walk = Hex("#8a8274");
+    private static readonly Color Walk = Hex("#6e685e");
 
     private static void Build(Scene scene, GameEngine engine)
     {
         var L = new LevelBuilder(scene, engine, 2002);
         var fog = Hex("#141c30");
-        L.Sky(Hex("#050a1a"), Hex("#1c2846"), Hex("#1b2135"), fog, 0.021f, 12f);
+        L.Sky(Hex("#050a1a"), Hex("#1c2846"), Hex("#1b2135"), fog, 0.016f, 14f);
         L.DirectionalLight("Moon", 22f, 165f, Hex("#a9bde8"), 0.32f);
         L.DirectionalLight("Moon Fill", 40f, 20f, Hex("#4a5a88"), 0.3f);
         var hills = L.Hills(7f, 40f, 22f, 0.05f);
@@ -47,7 +47,7 @@ internal static class ParkNight
 
         L.Water(new Vector3(0f, -0.45f, 92f), new Vector2(170f, 90f), Hex("#0f1d33"), Hex("#040914"), waves: 34);
         L.Stars(70, Hex("#e8ecff"));
-        L.SkyDisc(20f, -15f, 7f, Hex("#f4f1de"), Hex("#27314f"));
+        L.SkyDisc(17f, -15f, 10f, Hex("#f4f1de"), Hex("#2a3556"));
         // The moon's path on the water.
         var glitter = L.Horizon("MoonGlitter");
         var toMoon = LevelBuilder.SkyPoint(0f, -15f, 1f);
@@ -55,7 +55,7 @@ internal static class ParkNight
         {
             var d = 62f + i * 2.6f + rng.Range(-1f, 1f);
             var p = toMoon * d + new Vector3(rng.Range(-1.5f, 1.5f) * (1f + i * 0.08f), -0.3f, 0f);
-            glitter.Part(PrimitiveMeshes.Box(V(rng.Range(1.2f, 3.5f), 0.05f, 0.5f)), Glow(Hex("#9aa9c8").Shade(1f - i * 0.02f)), p, V(0, -15f, 0));
+            glitter.Part(PrimitiveMeshes.Box(V(rng.Range(1.5f, 4f), 0.05f, 0.7f)), Glow(Hex("#c2cde6").Shade(1f - i * 0.015f), noFog: true), p, V(0, -15f, 0));
         }
 
         // The walk winds down to the promenade; lamps along it.

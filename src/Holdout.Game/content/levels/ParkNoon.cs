@@ -18,7 +18,7 @@ internal static class ParkNoon
     private static readonly Color Grass = Hex("#5f9b3a");
     private static readonly Color GrassLight = Hex("#86b84c");
     private static readonly Color GrassDark = Hex("#4a8232");
-    private static readonly Color Gravel = Hex("#d2c29a");
+    private static readonly Color Gravel = Hex("#bba985");
 
     private static void Build(Scene scene, GameEngine engine)
     {
@@ -31,7 +31,10 @@ internal static class ParkNoon
         {
             var patch = Noise.Fbm(c.X / 14f, c.Z / 14f, 5);
             var g = patch > 0.55f ? Color.Lerp(Grass, GrassLight, (patch - 0.55f) * 3f) : Color.Lerp(GrassDark, Grass, patch / 0.55f);
-            return g.Shade(0.95f + 0.08f * j).Shade(n.Y > 0.98f ? 1f : 0.92f);
+            // Mown stripes on the lawn the walk crosses.
+            if (LevelBuilder.OutsidePlay(c.X, c.Z) < 3f && ((int)MathF.Floor(c.X / 3.25f) & 1) == 0)
+                g = g.Shade(1.08f);
+            return g.Shade(0.95f + 0.06f * j).Shade(n.Y > 0.98f ? 1f : 0.92f);
         });
         L.Markers();
         var s = L.Scenery;
@@ -82,13 +85,15 @@ internal static class ParkNoon
                 continue;
             Nature.Poplar(s, L.At(x, 58f + rng.Range(-1f, 2f)), rng.Range(10f, 14f), Hex("#3e7a38"));
         }
+        Park.Gazebo(s, L.At(27f, 64f), 0f, Hex("#f4f1ea"), Hex("#3d6b4a"), lit: false);
+        L.KeepOut(27f, 64f, 6f);
         L.KeepOut(0f, 62f, 10f);
         L.KeepOut(-19f, 12f, 7f);
         L.KeepOut(24f, 12f, 9f);
 
         var taken = new List<Vector2>();
         Color[] crowns = [Hex("#4f8f35"), Hex("#5ea03c"), Hex("#3f7d34"), Hex("#6aa844")];
-        L.Scatter(34, LevelBuilder.Rect(-70f, 70f, -30f, 52f), 2f, 7f, p => Nature.Broadleaf(s, p, rng.Range(6f, 9.5f), crowns[rng.Range(0, crowns.Length)], rng), taken);
+        L.Scatter(44, LevelBuilder.Rect(-60f, 60f, -25f, 52f), 1.5f, 6.5f, p => Nature.Broadleaf(s, p, rng.Range(6f, 9.5f), crowns[rng.Range(0, crowns.Length)], rng), taken);
         L.Scatter(22, LevelBuilder.Rect(-90f, 90f, 60f, 120f), 0f, 8f, p => Nature.Broadleaf(s, p, rng.Range(8f, 12f), crowns[rng.Range(0, crowns.Length)], rng), taken);
         L.Scatter(10, LevelBuilder.Rect(-60f, 60f, -10f, 50f), 1f, 6f, p => Nature.Birch(s, p, rng.Range(6f, 8f), Hex("#8fbf4f"), rng), taken);
         L.Scatter(20, LevelBuilder.Ring(14f, 60f, 120f), 0.5f, 4f, p => Nature.Bush(s, p, rng.Range(0.9f, 1.6f), Hex("#4c8a36"), rng), taken);

@@ -45,7 +45,9 @@ public static class Town
             root.Part(PrimitiveMeshes.Box(V(width, 0.15f, 0.2f)), wall.Shade(0.85f), V(0, f * floorHeight + 0.55f, front - 0.05f));
         }
         // Shop front: wide window, door, awning.
-        root.Part(PrimitiveMeshes.Box(V(width * 0.55f, 1.9f, 0.08f)), rng.Value < litShare + 0.2f ? lit : dark, V(-width * 0.15f, 1.5f, front));
+        var shop = rng.Value < litShare + 0.2f ? Glow(Hex("#d9a766")) : dark;
+        root.Part(PrimitiveMeshes.Box(V(width * 0.5f, 1.6f, 0.08f)), shop, V(-width * 0.15f, 1.4f, front));
+        root.Part(PrimitiveMeshes.Box(V(width * 0.5f + 0.3f, 0.2f, 0.14f)), wall.Shade(0.7f), V(-width * 0.15f, 0.55f, front - 0.02f));
         root.Part(PrimitiveMeshes.Box(V(1.1f, 2.2f, 0.08f)), Hex("#3a2a22"), V(width * 0.32f, 1.1f, front));
         var a = awning ?? Hex("#b03a2e");
         root.Part(PrimitiveMeshes.Wedge(V(width * 0.6f, 0.6f, 1.4f)), a, V(-width * 0.15f, 2.9f, front - 0.7f), V(0, 0, 0));
@@ -205,8 +207,9 @@ public static class Town
     {
         var root = Root(parent, "Lantern", position, 0f, "Iron");
         root.Part(PrimitiveMeshes.Box(V(0.12f, 2.2f, 0.12f)), Park.Iron, V(0, 1.1f, 0));
-        root.Part(PrimitiveMeshes.Box(V(0.34f, 0.45f, 0.34f)), Glow(light), V(0, 2.45f, 0));
-        root.Part(PrimitiveMeshes.Cone(0.3f, 0.25f, 4), Park.Iron, V(0, 2.8f, 0), V(0, 45, 0));
+        root.Part(PrimitiveMeshes.Box(V(0.24f, 0.3f, 0.24f)), Glow(light), V(0, 2.4f, 0));
+        root.Part(PrimitiveMeshes.Box(V(0.3f, 0.05f, 0.3f)), Park.Iron, V(0, 2.24f, 0));
+        root.Part(PrimitiveMeshes.Cone(0.24f, 0.22f, 4), Park.Iron, V(0, 2.66f, 0), V(0, 45, 0));
         Park.AddLight(root, V(0, 2.4f, 0), light, intensity, range);
         return root;
     }
