@@ -23,7 +23,7 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ChildList Children => new(_children);
 
     public int ChildCount => _children.Count;
 
@@ -315,6 +315,20 @@ public sealed class Transform
         }
         _dirty = false;
     }
+}
+
+/// <summary>The children of a transform; enumerating it does not allocate.</summary>
+public readonly struct ChildList(List<Transform> list) : IReadOnlyList<Transform>
+{
+    public int Count => list.Count;
+
+    public Transform this[int index] => list[index];
+
+    public List<Transform>.Enumerator GetEnumerator() => list.GetEnumerator();
+
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => list.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
 }
 
 public enum Space

@@ -256,8 +256,11 @@ public sealed class UiSystem : IEngineSystem
                 Scale = scale * contentScale,
             });
         }
-        foreach (var child in go.Transform.Children)
+        // By index: a foreach over the read-only list boxes its enumerator, every node, every frame.
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             // A nested canvas draws in its own turn.
             if (child.GameObject.GetComponent<Canvas>() is not null)
                 continue;

@@ -156,6 +156,39 @@ internal static class Env
         Rise(t, a, b) * (1f - Rise(t, c, d));
 }
 
+/// <summary>Percussive envelope run sample by sample: linear attack, then exponential decay.</summary>
+internal struct Strike
+{
+    private readonly float _step, _decayK;
+    private float _level;
+    private bool _rising;
+
+    public Strike(float attack, float tau)
+    {
+        _step = Dsp.Dt / attack;
+        _decayK = MathF.Exp(-Dsp.Dt / tau);
+        _rising = true;
+    }
+
+    public float Next()
+    {
+        if (_rising)
+        {
+            _level += _step;
+            if (_level >= 1f)
+            {
+                _level = 1f;
+                _rising = false;
+            }
+
+            return _level;
+        }
+
+        _level *= _decayK;
+        return _level;
+    }
+}
+
 /// <summary>ADSR run sample by sample: linear attack, exponential decay and release.</summary>
 internal struct Adsr
 {
@@ -229,13 +262,6 @@ internal struct Osc
         v += Blep(Phase, dt);
         var p2 = Phase - duty;
         v -= Blep(p2 < 0f ? p2 + 1f : p2, dt);
-        Step(hz);
-        return v;
-    }
-
-    public float Tri(float hz)
-    {
-        var v = 4f * MathF.Abs(Phase - 0.5f) - 1f;
         Step(hz);
         return v;
     }

@@ -4,9 +4,12 @@ namespace Holdout.Game.Content.Audio;
 internal static class Fx
 {
     private static readonly int[] CombLengths = [1116, 1188, 1277, 1356, 1422, 1491];
-    private static readonly int[] AllpassLengths = [556, 441, 341];
+    private static readonly int[] AllpassLengths = [556, 441, 341, 225];
 
-    /// <summary>Small Freeverb-style room: parallel damped combs into series allpasses.</summary>
+    /// <summary>
+    /// Small Freeverb-style room: the input is smeared by two short allpasses (so a hard hit does
+    /// not flutter through the combs), then parallel damped combs, then series allpasses.
+    /// </summary>
     /// <param name="size">0 = closet, 1 = hall.</param>
     /// <param name="damp">0 = bright tail, 1 = dull tail.</param>
     public static void Reverb(float[] buf, float size, float damp, float wet, float dry = 1f)
@@ -15,29 +18,45 @@ internal static class Fx
         var feedback = 0.72f + 0.26f * size;
         // Keeps the wet level near the dry one whatever the size.
         var inGain = 0.35f * MathF.Sqrt(1f - feedback * feedback);
+        var input = buf.ToArray();
+        Allpasses(input, (int)(173 * scale), (int)(263 * scale), 0.6f);
         var tail = new float[buf.Length];
-        Combs(buf, tail, (int)(CombLengths[0] * scale), (int)(CombLengths[1] * scale), (int)(CombLengths[2] * scale), inGain, feedback, damp);
-        Combs(buf, tail, (int)(CombLengths[3] * scale), (int)(CombLengths[4] * scale), (int)(CombLengths[5] * scale), inGain, feedback, damp);
-        foreach (var length in AllpassLengths)
-        {
-            var line = new float[(int)(length * scale)];
-            var j = 0;
-            for (var i = 0; i < tail.Length; i++)
-            {
-                var x = tail[i];
-                var y = line[j];
-                line[j] = x + y * 0.5f;
-                tail[i] = y - x;
-                if (++j == line.Length)
-                {
-                    j = 0;
-                }
-            }
-        }
+        Combs(input, tail, (int)(CombLengths[0] * scale), (int)(CombLengths[1] * scale), (int)(CombLengths[2] * scale), inGain, feedback, damp);
+        Combs(input, tail, (int)(CombLengths[3] * scale), (int)(CombLengths[4] * scale), (int)(CombLengths[5] * scale), inGain, feedback, damp);
+        Allpasses(tail, (int)(AllpassLengths[0] * scale), (int)(AllpassLengths[1] * scale), 0.5f);
+        Allpasses(tail, (int)(AllpassLengths[2] * scale), (int)(AllpassLengths[3] * scale), 0.5f);
 
         for (var i = 0; i < buf.Length; i++)
         {
             buf[i] = buf[i] * dry + tail[i] * wet;
+        }
+    }
+
+    /// <summary>Two Schroeder allpasses in series, in place and in one pass: flat in level, but they smear an impulse in time.</summary>
+    private static void Allpasses(float[] x, int la, int lb, float g)
+    {
+        var a = new float[la];
+        var b = new float[lb];
+        int ja = 0, jb = 0;
+        for (var i = 0; i < x.Length; i++)
+        {
+            var da = a[ja];
+            var wa = x[i] + g * da;
+            var ya = da - g * wa;
+            a[ja] = wa;
+            var db = b[jb];
+            var wb = ya + g * db;
+            x[i] = db - g * wb;
+            b[jb] = wb;
+            if (++ja == la)
+            {
+                ja = 0;
+            }
+
+            if (++jb == lb)
+            {
+                jb = 0;
+            }
         }
     }
 
@@ -89,8 +108,8 @@ internal static class Fx
         var lp = default(OnePole);
         for (var i = 0; i < buf.Length; i++)
         {
-            var y = line[idx];
-            line[idx] = buf[i] + lp.Lp(y, toneHz) * feedback;
+            var y = lp.Lp(line[idx], toneHz);
+            line[idx] = buf[i] + y * feedback;
             idx = idx + 1 == line.Length ? 0 : idx + 1;
             buf[i] += y * wet;
         }

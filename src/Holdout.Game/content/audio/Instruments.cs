@@ -25,32 +25,29 @@ internal static class Instruments
     public static void Pad(float[] buf, float at, float dur, ReadOnlySpan<int> notes, float vel)
     {
         var s0 = Dsp.Samples(at);
-        var n = Math.Min(Dsp.Samples(dur + 3f), buf.Length - s0);
-        Span<Osc> osc = stackalloc Osc[notes.Length * 2];
-        Span<float> hz = stackalloc float[osc.Length];
+        var n = Math.Min(Dsp.Samples(dur + 2.5f), buf.Length - s0);
+        var voices = new float[n];
         for (var k = 0; k < notes.Length; k++)
         {
+            // One note at a time keeps its two oscillators in registers.
             var f = Dsp.MidiHz(notes[k]);
-            hz[2 * k] = f * 0.996f;
-            hz[2 * k + 1] = f * 1.004f;
-            osc[2 * k] = new Osc(0.31f * k);
-            osc[2 * k + 1] = new Osc(0.77f * k + 0.5f);
+            var a = new Osc(0.31f * k);
+            var b = new Osc(0.77f * k + 0.5f);
+            for (var i = 0; i < n; i++)
+            {
+                voices[i] += a.Saw(f * 0.996f) + b.Saw(f * 1.004f);
+            }
         }
 
         var lp = default(Svf);
         var amp = new Adsr(0.5f, 1f, 0.75f, 0.7f, dur);
+        var fade = 1f / Dsp.Samples(0.3f);
         var g = vel / notes.Length;
         for (var i = 0; i < n; i++)
         {
             var t = i * Dsp.Dt;
-            var x = 0f;
-            for (var k = 0; k < osc.Length; k++)
-            {
-                x += osc[k].Saw(hz[k]);
-            }
-
             var cutoff = 650f + 450f * (0.5f + 0.5f * Dsp.Sin(t * 0.3f));
-            buf[s0 + i] += g * amp.Next() * lp.Lp(x, cutoff, 1.2f);
+            buf[s0 + i] += g * amp.Next() * MathF.Min(1f, (n - i) * fade) * lp.Lp(voices[i], cutoff, 1.2f);
         }
     }
 
@@ -164,7 +161,7 @@ internal sealed class NoteCache
         Play(dst, at, (1, hz, vel, 0f), 0.6f, b => Instruments.Pluck(b, 0f, hz, vel));
 
     public void Pad(float[] dst, float at, float dur, int[] notes, float vel) =>
-        Play(dst, at, (2, dur, notes[0] + 128f * notes[1] + 16384f * notes[2], vel), dur + 3f,
+        Play(dst, at, (2, dur, notes[0] + 128f * notes[1] + 16384f * notes[2], vel), dur + 2.5f,
             b => Instruments.Pad(b, 0f, dur, notes, vel));
 
     // Drum hits come from a fixed seed per variant: a drum machine plays the same sample each time.

@@ -14,11 +14,11 @@ internal static class Kit
         var n = Math.Min(Dsp.Samples(dur), buf.Length - s0);
         var lp = default(Svf);
         var hp = default(Svf);
+        var env = new Strike(attack, tau);
         for (var i = 0; i < n; i++)
         {
-            var t = i * Dsp.Dt;
             var x = hp.Hp(lp.Lp(rng.Signed(), lpHz), hpHz);
-            buf[s0 + i] += gain * x * Env.Perc(t, attack, tau);
+            buf[s0 + i] += gain * x * env.Next();
         }
     }
 
@@ -28,6 +28,11 @@ internal static class Kit
         var s0 = Dsp.Samples(at);
         for (var k = 0; k < hz.Length; k++)
         {
+            if (hz[k] > Dsp.Fs * 0.45f)
+            {
+                continue; // would fold back as a false low tone
+            }
+
             // Higher partials die faster, as they do in real objects.
             var tk = tau / (1f + 0.6f * k);
             var n = Math.Min(Dsp.Samples(tk * 7f), buf.Length - s0);
@@ -39,6 +44,11 @@ internal static class Kit
             {
                 buf[s0 + i] += a * Dsp.Sin(phase);
                 phase += step;
+                if (phase >= 1f)
+                {
+                    phase -= 1f;
+                }
+
                 a *= decay;
             }
         }
@@ -71,11 +81,13 @@ internal static class Kit
         var s0 = Dsp.Samples(at);
         var n = Math.Min(Dsp.Samples(tau * 7f), buf.Length - s0);
         var osc = default(Osc);
+        var env = new Strike(0.0015f, tau);
+        var drop = f0 - f1;
+        var dropK = MathF.Exp(-Dsp.Dt / sweepTau);
         for (var i = 0; i < n; i++)
         {
-            var t = i * Dsp.Dt;
-            var hz = f1 + (f0 - f1) * Dsp.Exp(-t / sweepTau);
-            buf[s0 + i] += gain * osc.Sine(hz) * Env.Perc(t, 0.0015f, tau);
+            buf[s0 + i] += gain * osc.Sine(f1 + drop) * env.Next();
+            drop *= dropK;
         }
     }
 
@@ -124,25 +136,33 @@ internal static class Kit
         var jitter = default(Wobble);
         var gurgle = default(Wobble);
         var shimmer = default(Wobble);
+        float pitch = 0f, level = 0f, fa = 0f, fb = 0f, fc = 0f;
         for (var i = 0; i < n; i++)
         {
-            var u = (float)i / n;
             var t = i * Dsp.Dt;
+            if ((i & 7) == 0)
+            {
+                // The shape curves move slowly: reading them every 8 samples is plenty.
+                var u = (float)i / n;
+                var b = v.Blend?.Invoke(u) ?? 0f;
+                pitch = v.Pitch(u);
+                level = v.Amp(u);
+                fa = Dsp.Lerp(v.From.F1, v.To.F1, b);
+                fb = Dsp.Lerp(v.From.F2, v.To.F2, b);
+                fc = Dsp.Lerp(v.From.F3, v.To.F3, b);
+            }
+
             var vib = v.VibratoDepth * Dsp.Sin(t * v.VibratoHz) + v.Jitter * jitter.Next(ref rng, 18f);
-            var hz = v.Pitch(u) * (1f + vib);
+            var hz = pitch * (1f + vib);
             var src = main.Saw(hz) + v.Sub * sub.Saw(hz * 0.5f);
             src = tilt.Lp(src, v.Tilt) + v.Breath * rng.Signed();
-
-            var b = v.Blend?.Invoke(u) ?? 0f;
-            var y = f1.Bp(src, Dsp.Lerp(v.From.F1, v.To.F1, b), v.Q)
-                + 0.6f * f2.Bp(src, Dsp.Lerp(v.From.F2, v.To.F2, b), v.Q * 1.4f)
-                + 0.3f * f3.Bp(src, Dsp.Lerp(v.From.F3, v.To.F3, b), v.Q * 1.8f);
+            var y = f1.Bp(src, fa, v.Q) + 0.6f * f2.Bp(src, fb, v.Q * 1.4f) + 0.3f * f3.Bp(src, fc, v.Q * 1.8f);
             if (v.Nasal > 0f)
             {
                 y += v.Nasal * nasal.Bp(src, v.NasalHz, 6f);
             }
 
-            var amp = v.Amp(u) * (1f - v.Gurgle * (0.5f + 0.5f * gurgle.Next(ref rng, v.GurgleHz)));
+            var amp = level * (1f - v.Gurgle * (0.5f + 0.5f * gurgle.Next(ref rng, v.GurgleHz)));
             amp *= 1f + 0.15f * shimmer.Next(ref rng, 40f);
             buf[s0 + i] += gain * amp * Dsp.SoftClip(y * v.Drive);
         }
@@ -172,17 +192,30 @@ internal static class Kit
         var bodyBp = default(Svf);
         var pink = default(Pink);
         var thump = default(Osc);
+        var crackEnv = new Strike(0.0001f, s.CrackTau);
+        var bodyEnv = new Strike(0.0005f, s.BodyTau);
+        var thumpEnv = new Strike(0.001f, s.ThumpTau);
+
+        // The body closes from bright to dull over four time constants, then stays.
+        var closing = Dsp.Samples(s.BodyTau * 4f);
+        var cutoff = s.BodyHzFrom;
+        var closeK = MathF.Pow(s.BodyHzTo / s.BodyHzFrom, 1f / closing);
+        var drop = s.ThumpFrom - s.ThumpTo;
+        var dropK = MathF.Exp(-Dsp.Dt / 0.012f);
         for (var i = 0; i < n; i++)
         {
-            var t = i * Dsp.Dt;
             var white = rng.Signed();
-            var crack = crackHp.Hp(white, s.CrackHz) * Env.Perc(t, 0.0001f, s.CrackTau);
-            var cutoff = Dsp.Glide(s.BodyHzFrom, s.BodyHzTo, Dsp.Clamp01(t / (s.BodyTau * 4f)));
+            var crack = crackHp.Hp(white, s.CrackHz) * crackEnv.Next();
+            if (i < closing)
+            {
+                cutoff *= closeK;
+            }
+
             var raw = 0.5f * white + pink.Next(ref rng);
             var body = bodyLp.Lp(raw, cutoff) + 0.8f * bodyBp.Bp(raw, s.BodyRing, 3f);
-            body *= Env.Perc(t, 0.0005f, s.BodyTau);
-            var hz = s.ThumpTo + (s.ThumpFrom - s.ThumpTo) * Dsp.Exp(-t / 0.012f);
-            var th = thump.Sine(hz) * Env.Perc(t, 0.001f, s.ThumpTau);
+            body *= bodyEnv.Next();
+            var th = thump.Sine(s.ThumpTo + drop) * thumpEnv.Next();
+            drop *= dropK;
             buf[s0 + i] += gain * Dsp.SoftClip((s.Crack * crack + s.Body * body + s.Thump * th) * s.Drive);
         }
     }

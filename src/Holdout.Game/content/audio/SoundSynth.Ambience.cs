@@ -5,59 +5,72 @@ public static partial class SoundSynth
     // Noise beds are rendered this much past the loop and crossfaded into the head.
     private const float BedOverhang = 1.5f;
 
+    /// <summary>Winter wind: a low body that swells with each gust and howls through the trees at its height.</summary>
     private static float[] SnowAmb()
     {
         var rng = Rng.For("SnowAmb");
         var loop = Dsp.Samples(10f);
         var src = new float[loop + Dsp.Samples(BedOverhang)];
-        var gusts = new LoopCurve(ref rng, 7, loop, 0f, 1f);
-        var howl = new LoopCurve(ref rng, 11, loop, 380f, 900f);
+        var gusts = new LoopCurve(ref rng, 6, loop, 0f, 1f);
+        var howl = new LoopCurve(ref rng, 9, loop, 420f, 850f);
         var rumble = default(Svf);
+        var rumbleHp = default(OnePole);
         var body = default(Svf);
         var whistle = default(Svf);
         var whistle2 = default(Svf);
         var hiss = default(Svf);
         var brown = default(Brown);
         var pink = default(Pink);
+        float g = 0f, howlHz = 0f;
         for (var i = 0; i < src.Length; i++)
         {
-            var g = Dsp.Smooth(gusts.At(i));
-            var p = pink.Next(ref rng);
+            if ((i & 31) == 0)
+            {
+                g = Dsp.Smooth(gusts.At(i)); // gusts take seconds; a control rate is plenty
+                howlHz = howl.At(i) * (0.8f + 0.3f * g);
+            }
+
             var w = rng.Signed();
-            var low = rumble.Lp(brown.Next(ref rng), 180f + 250f * g);
-            var mid = body.Bp(p, 300f + 700f * g, 0.8f);
-            var hz = howl.At(i);
-            var tone = whistle.Bp(w, hz, 14f) + 0.6f * whistle2.Bp(w, hz * 1.49f, 18f);
-            var snow = hiss.Hp(w, 4500f);
-            src[i] = (0.6f + 0.5f * g) * low + (0.25f + 0.9f * g * g) * mid + 0.9f * g * g * tone + (0.04f + 0.08f * g) * snow;
+            var low = rumble.Lp(rumbleHp.Hp(brown.Next(ref rng), 60f), 160f + 220f * g);
+            var mid = body.Bp(pink.Next(ref rng), 260f + 900f * g, 0.9f);
+            var tone = whistle.Bp(w, howlHz, 22f) + 0.6f * whistle2.Bp(w, howlHz * 1.5f, 25f);
+            var snow = hiss.Hp(w, 5000f);
+            src[i] = 0.35f * low + (0.3f + 1.2f * g * g) * mid + 8f * g * g * g * tone + (0.03f + 0.06f * g) * snow;
         }
 
         return Ambience(Fx.CrossfadeLoop(src, loop));
     }
 
+    /// <summary>A lighter breeze: airy rushes and a faint whistle, little low end.</summary>
     private static float[] Wind()
     {
         var rng = Rng.For("Wind");
         var loop = Dsp.Samples(9f);
         var src = new float[loop + Dsp.Samples(BedOverhang)];
-        var gusts = new LoopCurve(ref rng, 9, loop, 0.3f, 1f);
-        var sing = new LoopCurve(ref rng, 8, loop, 1100f, 1900f);
+        var gusts = new LoopCurve(ref rng, 5, loop, 0.2f, 1f);
+        var sing = new LoopCurve(ref rng, 6, loop, 1100f, 1800f);
         var air = default(Svf);
         var low = default(Svf);
         var whistle = default(Svf);
-        var pink = default(Pink);
+        var pinkA = default(Pink);
+        var pinkB = default(Pink);
+        float g = 0f, singHz = 0f;
         for (var i = 0; i < src.Length; i++)
         {
-            var g = gusts.At(i);
-            var p = pink.Next(ref rng);
-            var rush = air.Bp(p, 700f + 1500f * g, 0.7f);
-            var under = low.Lp(p, 300f);
-            var tone = whistle.Bp(rng.Signed(), sing.At(i), 9f);
-            src[i] = g * rush + 0.25f * under + 0.35f * g * g * tone;
+            if ((i & 31) == 0)
+            {
+                g = gusts.At(i);
+                singHz = sing.At(i);
+            }
+
+            var rush = air.Bp(pinkA.Next(ref rng), 600f + 1600f * g, 0.7f);
+            var under = low.Lp(pinkB.Next(ref rng), 250f);
+            var tone = whistle.Bp(rng.Signed(), singHz, 12f);
+            src[i] = g * rush + 0.15f * under + 3f * g * g * g * tone;
         }
 
         var buf = Fx.CrossfadeLoop(src, loop);
-        Fx.Normalize(buf, AmbiencePeak * 0.8f);
+        Fx.Normalize(buf, AmbiencePeak * 0.9f); // the lighter of the two winds
         return buf;
     }
 
@@ -74,10 +87,15 @@ public static partial class SoundSynth
         var surfLp = default(Svf);
         var pink = default(Pink);
         var brown = default(Brown);
+        float wave = 0f, surge = 0f;
         for (var i = 0; i < bed.Length; i++)
         {
-            var wave = 0.5f - 0.5f * Dsp.Sin(2f * i / loop + 0.25f);
-            var surge = 0.3f + 0.7f * wave * wave;
+            if ((i & 31) == 0)
+            {
+                wave = 0.5f - 0.5f * Dsp.Sin(2f * i / loop + 0.25f);
+                surge = 0.3f + 0.7f * wave * wave;
+            }
+
             var hiss = hissLp.Lp(hissHp.Hp(pink.Next(ref rng), 900f), 9000f);
             var fizz = sizzle.Hp(rng.Signed(), 6000f);
             var surf = surfLp.Lp(brown.Next(ref rng), 250f + 300f * wave);
@@ -88,7 +106,7 @@ public static partial class SoundSynth
 
         // Drops are events inside one period, folded so the last ones ring into the head.
         var drops = new float[loop + Dsp.Samples(0.1f)];
-        for (var k = 0; k < 3000; k++)
+        for (var k = 0; k < 2400; k++)
         {
             var at = rng.Next() * loop / SampleRate;
             var size = rng.Next();
@@ -99,20 +117,25 @@ public static partial class SoundSynth
         return Ambience(buf);
     }
 
-    /// <summary>One drop: a tick and a tiny rising plink.</summary>
+    /// <summary>One drop: a tick and a tiny plink from a decaying two-pole resonator (no table reads).</summary>
     private static void Drop(float[] buf, float at, float gain, float hz, ref Rng rng)
     {
         var s0 = Dsp.Samples(at);
         var tau = rng.Range(0.002f, 0.005f);
-        var n = Math.Min(Dsp.Samples(tau * 6f), buf.Length - s0);
-        var osc = default(Osc);
-        var decay = MathF.Exp(-Dsp.Dt / tau);
-        var amp = gain;
+        var n = Math.Min(Dsp.Samples(tau * 5f), buf.Length - s0);
+        var r = MathF.Exp(-Dsp.Dt / tau);
+        var w = 2f * MathF.PI * hz * Dsp.Dt;
+        var c = 2f * r * MathF.Cos(w);
+        var rr = r * r;
+        var y1 = gain * MathF.Sin(w);
+        var y2 = 0f;
         for (var i = 0; i < n; i++)
         {
-            var tick = i < 12 ? rng.Signed() * (1f - i / 12f) : 0f;
-            buf[s0 + i] += 0.6f * gain * tick + amp * osc.Sine(hz * (1f + 8f * i * Dsp.Dt));
-            amp *= decay;
+            var tick = i < 12 ? 0.6f * gain * rng.Signed() * (1f - i / 12f) : 0f;
+            buf[s0 + i] += tick + y1;
+            var y = c * y1 - rr * y2;
+            y2 = y1;
+            y1 = y;
         }
     }
 
@@ -134,8 +157,7 @@ public static partial class SoundSynth
         var brown = default(Brown);
         var pink = default(Pink);
         var roll = default(Wobble);
-        var n = Dsp.Samples(4.2f);
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < buf.Length; i++)
         {
             var t = i * Dsp.Dt;
             var env = Env.Perc(t - 0.05f, 0.35f, 1.3f) + 0.6f * Env.Perc(t - 1.1f, 0.3f, 0.9f);

@@ -66,7 +66,7 @@ public static partial class SoundSynth
     private static float[] ZombieDeath4()
     {
         var rng = Rng.For("ZombieDeath4");
-        var buf = new float[Dsp.Samples(1.55f)];
+        var buf = new float[Dsp.Samples(1.5f)];
         // Two last breaths, then the body hits the floor.
         Kit.Voice(buf, 0f, 0.55f, 0.8f, new VoiceShape
         {
@@ -76,7 +76,7 @@ public static partial class SoundSynth
             VibratoHz = 5f, VibratoDepth = 0.025f, Jitter = 0.04f, Sub = 0.4f,
             Gurgle = 0.35f, GurgleHz = 24f, Breath = 0.3f, Drive = 2.5f, Q = 4f,
         }, ref rng);
-        Kit.Voice(buf, 0.62f, 0.75f, 1f, new VoiceShape
+        Kit.Voice(buf, 0.6f, 0.7f, 1f, new VoiceShape
         {
             Pitch = u => Dsp.Glide(92f, 44f, u),
             Amp = u => Env.Window(u, 0f, 0.06f, 0.35f, 1f),
@@ -84,8 +84,8 @@ public static partial class SoundSynth
             VibratoHz = 5.5f, VibratoDepth = 0.03f, Jitter = 0.06f, Sub = 0.6f,
             Gurgle = 0.5f, GurgleHz = 19f, Breath = 0.3f, Drive = 2.8f, Q = 4f,
         }, ref rng);
-        Kit.Thump(buf, 1.3f, 0.9f, 95f, 42f, 0.03f, 0.07f);
-        Kit.Noise(buf, 1.3f, 0.2f, 0.4f, ref rng, 0.002f, 0.04f, 450f, 40f);
+        Kit.Thump(buf, 1.24f, 0.9f, 95f, 42f, 0.03f, 0.06f);
+        Kit.Noise(buf, 1.24f, 0.2f, 0.4f, ref rng, 0.002f, 0.04f, 450f, 40f);
         Fx.Reverb(buf, 0.45f, 0.5f, 0.18f);
         return Fx.Finish(buf);
     }
@@ -123,8 +123,8 @@ public static partial class SoundSynth
             buf[i] += 0.35f * Amp(u) * bp.Bp(pink.Next(ref rng), Dsp.Glide(1400f, 500f, u), 1.2f);
         }
 
-        Kit.Thump(buf, 2.05f, 1.5f, 80f, 30f, 0.05f, 0.22f);
-        Kit.Noise(buf, 2.05f, 0.5f, 0.8f, ref rng, 0.003f, 0.1f, 350f, 30f);
+        Kit.Thump(buf, 2.05f, 1.5f, 95f, 38f, 0.04f, 0.11f);
+        Kit.Noise(buf, 2.05f, 0.5f, 0.8f, ref rng, 0.003f, 0.08f, 350f, 30f);
         Kit.Crackle(buf, 2.07f, 2.4f, 10, 0.15f, ref rng, 600f, 2500f, 0.3f);
         Fx.Reverb(buf, 0.85f, 0.55f, 0.32f);
         return Fx.Finish(buf);
@@ -186,7 +186,7 @@ public static partial class SoundSynth
         Kit.Voice(buf, 0f, dur, 1f, new VoiceShape
         {
             Pitch = u => hz * (1f + 0.06f * MathF.Sin(MathF.PI * u) - 0.05f * u),
-            Amp = u => Env.Window(u, 0f, 0.06f, 0.75f, 1f) * (0.6f + 0.4f * Dsp.Sin(u * dur * pulseHz)),
+            Amp = u => Env.Window(u, 0f, 0.06f, 0.75f, 1f) * (0.55f + 0.45f * Dsp.Sin(u * dur * pulseHz)),
             From = new Vowel(300f, 1500f, 2800f), To = new Vowel(650f, 1850f, 2950f),
             Blend = u => Dsp.Smooth(u * 8f),
             VibratoHz = pulseHz, VibratoDepth = 0.05f, Jitter = 0.015f, Breath = 0.05f,

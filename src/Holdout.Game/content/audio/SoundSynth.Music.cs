@@ -28,7 +28,7 @@ public static partial class SoundSynth
         var beat = 60f / ThemeBpm;
         var bar = 4f * beat;
         var loop = Dsp.Samples(8 * bar);
-        var size = loop + Dsp.Samples(5f);
+        var size = loop + Dsp.Samples(3.5f);
         var dry = new float[size];
         var wet = new float[size];
         var arp = new float[size];

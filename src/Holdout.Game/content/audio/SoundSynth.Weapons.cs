@@ -5,40 +5,40 @@ public static partial class SoundSynth
     private static readonly ShotShape Rifle = new()
     {
         Length = 0.9f, Crack = 0.9f, CrackHz = 2500f, CrackTau = 0.004f,
-        BodyTau = 0.05f, BodyHzFrom = 8000f, BodyHzTo = 600f, BodyRing = 800f,
-        Thump = 1.1f, ThumpFrom = 150f, ThumpTo = 50f, ThumpTau = 0.07f, Drive = 2.2f,
+        BodyTau = 0.035f, BodyHzFrom = 8000f, BodyHzTo = 600f, BodyRing = 800f,
+        Thump = 1.1f, ThumpFrom = 150f, ThumpTo = 50f, ThumpTau = 0.04f, Drive = 2f,
         Room = 0.6f, Wet = 0.3f, EchoDelay = 0.13f, EchoFeedback = 0.25f, EchoWet = 0.25f,
     };
 
     private static readonly ShotShape Smg = new()
     {
         Length = 0.45f, Crack = 0.9f, CrackHz = 3500f, CrackTau = 0.0025f,
-        BodyTau = 0.025f, BodyHzFrom = 9000f, BodyHzTo = 1200f, BodyRing = 1200f,
-        Thump = 0.7f, ThumpFrom = 200f, ThumpTo = 80f, ThumpTau = 0.03f, Drive = 2f,
+        BodyTau = 0.018f, BodyHzFrom = 9000f, BodyHzTo = 1200f, BodyRing = 1200f,
+        Thump = 0.7f, ThumpFrom = 200f, ThumpTo = 80f, ThumpTau = 0.02f, Drive = 2f,
         Room = 0.35f, Wet = 0.2f,
     };
 
     private static readonly ShotShape Pistol = new()
     {
         Length = 0.6f, Crack = 0.8f, CrackHz = 3000f, CrackTau = 0.003f,
-        BodyTau = 0.035f, BodyHzFrom = 8000f, BodyHzTo = 900f, BodyRing = 1000f,
-        Thump = 0.9f, ThumpFrom = 180f, ThumpTo = 60f, ThumpTau = 0.045f, Drive = 2f,
+        BodyTau = 0.025f, BodyHzFrom = 8000f, BodyHzTo = 900f, BodyRing = 1000f,
+        Thump = 0.9f, ThumpFrom = 180f, ThumpTo = 60f, ThumpTau = 0.03f, Drive = 2f,
         Room = 0.45f, Wet = 0.25f, EchoDelay = 0.1f, EchoFeedback = 0.2f, EchoWet = 0.15f,
     };
 
     private static readonly ShotShape Shotgun = new()
     {
         Length = 1.1f, Crack = 0.7f, CrackHz = 1800f, CrackTau = 0.006f,
-        Body = 1.3f, BodyTau = 0.09f, BodyHzFrom = 6000f, BodyHzTo = 350f, BodyRing = 500f,
-        Thump = 1.4f, ThumpFrom = 120f, ThumpTo = 40f, ThumpTau = 0.12f, Drive = 2.6f,
+        Body = 1.3f, BodyTau = 0.06f, BodyHzFrom = 6000f, BodyHzTo = 350f, BodyRing = 500f,
+        Thump = 1.4f, ThumpFrom = 120f, ThumpTo = 40f, ThumpTau = 0.07f, Drive = 2.2f,
         Room = 0.75f, Wet = 0.35f, EchoDelay = 0.17f, EchoFeedback = 0.3f, EchoWet = 0.3f,
     };
 
     private static readonly ShotShape Sniper = new()
     {
         Length = 2.2f, Crack = 1.2f, CrackHz = 4000f, CrackTau = 0.005f,
-        BodyTau = 0.06f, BodyHzFrom = 10000f, BodyHzTo = 700f, BodyRing = 1100f,
-        Thump = 1.2f, ThumpFrom = 170f, ThumpTo = 45f, ThumpTau = 0.08f, Drive = 2.5f,
+        BodyTau = 0.04f, BodyHzFrom = 10000f, BodyHzTo = 700f, BodyRing = 1100f,
+        Thump = 1.2f, ThumpFrom = 170f, ThumpTo = 45f, ThumpTau = 0.05f, Drive = 2.2f,
         Room = 0.85f, Wet = 0.35f, EchoDelay = 0.32f, EchoFeedback = 0.45f, EchoWet = 0.5f,
     };
 

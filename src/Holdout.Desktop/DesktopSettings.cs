@@ -1,0 +1,64 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+
+namespace Holdout.Desktop;
+
+/// <summary>How the program runs: from appsettings.json beside it, HOLDOUT_-prefixed environment variables, then the command line.</summary>
+public sealed record DesktopSettings
+{
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>4× multisampling; off by default because under a software GL it doubles the frame time.</summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Scene { get; init; }
+    public int? Seed { get; init; }
+    public bool DebugWriteCounter { get; init; }
+
+    /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
+    public bool Showcase { get; init; }
+
+    /// <summary>Reads the "Desktop" section (keys DataDir, Window, Fullscreen, Msaa, Seed); environment variables like HOLDOUT_DESKTOP__WINDOW override the file.</summary>
+    public static DesktopSettings FromConfiguration(string baseDirectory)
+    {
+        var config = new ConfigurationBuilder()
+            .SetBasePath(baseDirectory)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddEnvironmentVariables("HOLDOUT_")
+            .Build();
+        var section = config.GetSection("Desktop");
+        var settings = new DesktopSettings { DataDir = NullIfEmpty(section["DataDir"]) };
+        if (section["Window"] is { Length: > 0 } window)
+        {
+            var (w, h) = ParseWindow(window);
+            settings = settings with { Width = w, Height = h };
+        }
+        if (bool.TryParse(section["Fullscreen"], out var fullscreen))
+            settings = settings with { Fullscreen = fullscreen };
+        if (bool.TryParse(section["Msaa"], out var msaa))
+            settings = settings with { Msaa = msaa };
+        if (int.TryParse(section["Seed"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+            settings = settings with { Seed = seed };
+        return settings;
+    }
+
+    /// <summary>"1280x720" (also "1280X720" or "1280×720").</summary>
+    public static (int Width, int Height) ParseWindow(string text)
+    {
+        var parts = text.Trim().Split(['x', 'X', '×']);
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new FormatException($"window size '{text}' is not WIDTHxHEIGHT (64 to 16384 each), e.g. 1280x720");
+    }
+
+    private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+}

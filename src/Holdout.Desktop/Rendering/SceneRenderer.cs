@@ -1,0 +1,628 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Holdout.Engine;
+using Holdout.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Holdout.Engine.Rendering.Camera;
+using EngineColor = Holdout.Engine.Color;
+using EngineMesh = Holdout.Engine.Rendering.Mesh;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Holdout.Desktop.Rendering;
+
+public sealed class RendererOptions
+{
+    /// <summary>Small moving meshes go through the CPU batch; off draws each one with its own call.</summary>
+    public bool BatchDynamic { get; set; } = true;
+
+    /// <summary>Meshes with more vertices than this are drawn on their own even when batching.</summary>
+    public int BatchMaxVertices { get; set; } = 2048;
+}
+
+/// <summary>What the last frame cost, for the bench and the debug overlay.</summary>
+public struct RenderStats
+{
+    public int Cameras;
+    public int DrawCalls;
+    public int StaticMeshes;
+    public int BatchedObjects;
+    public int SeparateObjects;
+    public int Culled;
+    public int StaticRebuilds;
+}
+
+/// <summary>
+/// Draws every enabled camera's view of the loaded scenes with one lit and fogged shader: each scene's
+/// static props merged into a few meshes, moving ones batched on the CPU, lights and fog from the scene.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GameEngine _engine;
+    private readonly Shader _lit;
+    private readonly Shader _post;
+    private readonly RlMaterial _material;
+    private readonly DynamicBatch _batch = new();
+    private readonly List<EngineCamera> _cameras = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<MeshRenderer> _dynamic = [];
+    private readonly List<MeshRenderer> _deferred = [];
+    private readonly List<MeshRenderer> _staticScratch = [];
+    private readonly Dictionary<EngineMesh, GpuEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Scene, StaticScene> _statics = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Scene> _sceneScratch = [];
+    private readonly List<EngineMesh> _meshScratch = [];
+    private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
+    private readonly Vector3[] _pointCol = new Vector3[Shaders.MaxPointLights];
+    private readonly float[] _pointRange = new float[Shaders.MaxPointLights];
+    private readonly float[] _pointDist = new float[Shaders.MaxPointLights];
+    private readonly Vector3[] _dirDir = new Vector3[Shaders.MaxDirectionalLights];
+    private readonly Vector3[] _dirCol = new Vector3[Shaders.MaxDirectionalLights];
+    private readonly Comparison<EngineCamera> _byDepth = static (a, b) =>
+    {
+        var d = a.Depth.CompareTo(b.Depth);
+        return d != 0 ? d : a.CreationIndex.CompareTo(b.CreationIndex);
+    };
+    private RenderTexture2D _postTarget;
+    private int _frame;
+
+    // Uniform locations.
+    private readonly int _locObjExtra, _locAmbient, _locViewPos, _locDirCount, _locDirDir, _locDirCol;
+    private readonly int _locPointCount, _locPointPos, _locPointCol, _locPointRange, _locFogColor, _locFogParams;
+    private readonly int _locGrade;
+
+    public SceneRenderer(GameEngine engine, RendererOptions? options = null)
+    {
+        _engine = engine;
+        Options = options ?? new RendererOptions();
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _post = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment);
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_post))
+            throw new InvalidOperationException("the renderer's shaders did not compile (see raylib's log above)");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+
+        _locObjExtra = Raylib.GetShaderLocation(_lit, "objExtra");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locDirCount = Raylib.GetShaderLocation(_lit, "dirCount");
+        _locDirDir = Raylib.GetShaderLocation(_lit, "dirDirection");
+        _locDirCol = Raylib.GetShaderLocation(_lit, "dirColor");
+        _locPointCount = Raylib.GetShaderLocation(_lit, "pointCount");
+        _locPointPos = Raylib.GetShaderLocation(_lit, "pointPosition");
+        _locPointCol = Raylib.GetShaderLocation(_lit, "pointColor");
+        _locPointRange = Raylib.GetShaderLocation(_lit, "pointRange");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
+        _locGrade = Raylib.GetShaderLocation(_post, "grade");
+    }
+
+    public RendererOptions Options { get; }
+
+    public RenderStats Stats { get; private set; }
+
+    private RenderStats _stats;
+
+    /// <summary>Draws all cameras into the current target (call inside BeginDrawing).</summary>
+    public void Draw(int width, int height)
+    {
+        _frame++;
+        _stats = default;
+        Collect();
+        _cameras.Sort(_byDepth);
+        if (_cameras.Count == 0)
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Cameras cover the whole window, so one that clears colour hides every camera before it.
+        var first = 0;
+        for (var i = _cameras.Count - 1; i > 0; i--)
+        {
+            if (_cameras[i].ClearFlags != CameraClear.DepthOnly)
+            {
+                first = i;
+                break;
+            }
+        }
+        for (var i = first; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (cam.PostEffect is { } effect)
+                DrawWithPostEffect(cam, effect, width, height);
+            else
+                DrawCamera(cam, width, height);
+        }
+        _stats.Cameras = _cameras.Count - first;
+        if ((_frame & 255) == 0)
+            PruneMeshes();
+        Stats = _stats;
+    }
+
+    // ---- gathering ----
+
+    private void Collect()
+    {
+        _cameras.Clear();
+        _lights.Clear();
+        _dynamic.Clear();
+        _sceneScratch.Clear();
+        var loaded = _engine.Scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
+            CollectScene(loaded[i]);
+        CollectScene(_engine.Scenes.PersistentScene);
+        // Scenes that went away take their merged meshes with them.
+        foreach (var scene in _statics.Keys)
+        {
+            if (!scene.IsLoaded)
+            {
+                DropUnloadedStatics();
+                break;
+            }
+        }
+    }
+
+    private void CollectScene(Scene scene)
+    {
+        _sceneScratch.Add(scene);
+        _staticScratch.Clear();
+        ulong signature = 17;
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+            Walk(roots[i], false, ref signature);
+        if (!_statics.TryGetValue(scene, out var entry))
+        {
+            if (_staticScratch.Count == 0)
+                return;
+            entry = new StaticScene();
+            _statics[scene] = entry;
+        }
+        if (entry.Signature != signature || entry.StaticVersion != scene.StaticVersion)
+        {
+            Rebuild(scene, entry, signature);
+            _stats.StaticRebuilds++;
+        }
+    }
+
+    private void Walk(GameObject go, bool staticParent, ref ulong signature)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed)
+            return;
+        var isStatic = staticParent || go.IsStatic;
+        var mr = go.GetComponent<MeshRenderer>();
+        if (mr is { Visible: true })
+        {
+            if (isStatic)
+            {
+                _staticScratch.Add(mr);
+                var m = mr.Material;
+                signature = signature * 1099511628211UL + (ulong)RuntimeHelpers.GetHashCode(mr);
+                signature = signature * 31 + (ulong)RuntimeHelpers.GetHashCode(mr.Mesh!) + (ulong)mr.Mesh!.Version;
+                signature = signature * 31 + (ulong)mr.Transform.Version + ((ulong)(uint)go.Layer << 40);
+                signature = signature * 31 + (ulong)RuntimeHelpers.GetHashCode(m) + (ulong)(uint)m.Color.GetHashCode();
+                signature = signature * 31 + (ulong)(uint)m.Emission.GetHashCode() + (m.Unlit ? 1UL : 0UL) + (m.NoFog ? 2UL : 0UL);
+            }
+            else
+            {
+                _dynamic.Add(mr);
+            }
+        }
+        var cam = go.GetComponent<EngineCamera>();
+        if (cam is { IsActiveAndEnabled: true })
+            _cameras.Add(cam);
+        var light = go.GetComponent<Light>();
+        if (light is { IsActiveAndEnabled: true })
+            _lights.Add(light);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            Walk(children[i].GameObject, isStatic, ref signature);
+    }
+
+    // ---- static merging ----
+
+    private void Rebuild(Scene scene, StaticScene entry, ulong signature)
+    {
+        entry.Unload();
+        entry.Signature = signature;
+        entry.StaticVersion = scene.StaticVersion;
+        entry.Rebuilds++;
+        if (entry.Rebuilds == 20)
+            _engine.Log.Warning($"renderer: the static props of '{scene.Name}' keep changing; mark moving objects as not static");
+
+        // Group by what the shader must tell apart per draw: layer (culling) and transparency (drawn last).
+        var groups = new Dictionary<(int Layer, bool Transparent), List<(MeshPart Part, Vector4 Extra)>>();
+        foreach (var mr in _staticScratch)
+        {
+            var key = (mr.GameObject.Layer, mr.Material.Color.A < 0.999f);
+            if (!groups.TryGetValue(key, out var list))
+                groups[key] = list = [];
+            list.Add((new MeshPart(mr.Mesh!, mr.Transform.LocalToWorldMatrix, mr.Material.Color), GpuMesh.Extra(mr.Material)));
+        }
+        foreach (var ((layer, transparent), list) in groups)
+        {
+            // Emission and flags ride in the tangents, so group members with different extras still merge.
+            var byExtra = new Dictionary<Vector4, List<MeshPart>>();
+            foreach (var (part, extra) in list)
+            {
+                if (!byExtra.TryGetValue(extra, out var parts))
+                    byExtra[extra] = parts = [];
+                parts.Add(part);
+            }
+            foreach (var (extra, parts) in byExtra)
+            {
+                foreach (var merged in MeshCombiner.Combine(parts, scene.Name + "/static", GpuMesh.MaxVertices))
+                    entry.Groups.Add(new StaticGroup(GpuMesh.Upload(merged, EngineColor.White, extra), layer, transparent));
+            }
+        }
+    }
+
+    private void DropUnloadedStatics()
+    {
+        var gone = new List<Scene>();
+        foreach (var scene in _statics.Keys)
+        {
+            if (!scene.IsLoaded)
+                gone.Add(scene);
+        }
+        foreach (var scene in gone)
+        {
+            _statics[scene].Unload();
+            _statics.Remove(scene);
+        }
+    }
+
+    // ---- drawing ----
+
+    private void DrawWithPostEffect(EngineCamera cam, PostEffect effect, int width, int height)
+    {
+        if (_postTarget.Texture.Width != width || _postTarget.Texture.Height != height)
+        {
+            if (_postTarget.Id != 0)
+                Raylib.UnloadRenderTexture(_postTarget);
+            _postTarget = Raylib.LoadRenderTexture(width, height);
+        }
+        Raylib.BeginTextureMode(_postTarget);
+        if (cam.ClearFlags == CameraClear.DepthOnly)
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        DrawCamera(cam, width, height);
+        Raylib.EndTextureMode();
+
+        var grade = new Vector3(effect.Brightness, effect.Contrast, effect.Saturation);
+        Raylib.SetShaderValue(_post, _locGrade, grade, ShaderUniformDataType.Vec3);
+        Raylib.BeginShaderMode(_post);
+        Raylib.DrawTextureRec(_postTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        _stats.DrawCalls++;
+    }
+
+    private void DrawCamera(EngineCamera cam, int width, int height)
+    {
+        var aspect = (float)width / Math.Max(1, height);
+        var scene = cam.GameObject.Scene;
+        if (scene == _engine.Scenes.PersistentScene)
+            scene = _engine.Scenes.ActiveScene;
+        var look = scene.RenderSettings;
+
+        switch (cam.ClearFlags)
+        {
+            case CameraClear.Sky:
+                Raylib.ClearBackground(GpuMesh.ToRaylib(look.SkyHorizon));
+                DrawSky(cam, look, width, height, aspect);
+                break;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(GpuMesh.ToRaylib(cam.BackgroundColor));
+                break;
+            default:
+                // glClear honours the colour mask: this clears depth only.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        var view = GlSpace.View(cam.ViewMatrix);
+        var projection = GlSpace.Perspective(cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+        SetSceneUniforms(cam, look);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        var frustum = new Frustum(view, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+        SetObjectExtra(Vector4.Zero);
+        SetDiffuse(EngineColor.White);
+        DrawStatic(cam, transparent: false);
+        DrawDynamic(cam, frustum);
+        SetObjectExtra(Vector4.Zero);
+        SetDiffuse(EngineColor.White);
+        DrawStatic(cam, transparent: true);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private const int SkyRows = 12;
+    private const int SkyColumns = 4;
+
+    /// <summary>
+    /// The sky as a grid of vertex-coloured quads, each corner coloured by the height of its view ray:
+    /// the gradient follows the camera's pitch and roll at almost no per-pixel cost.
+    /// </summary>
+    private void DrawSky(EngineCamera cam, RenderSettings look, int width, int height, float aspect)
+    {
+        var t = cam.Transform;
+        var tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var tanX = tanY * aspect;
+        Vector3 right = t.Right, up = t.Up, forward = t.Forward;
+        var top = look.SkyTop;
+        var horizon = look.SkyHorizon;
+        Raylib_cs.Color Corner(int col, int row)
+        {
+            var nx = col / (float)SkyColumns * 2f - 1f;
+            var ny = 1f - row / (float)SkyRows * 2f;
+            var dir = Vector3.Normalize(forward + right * (nx * tanX) + up * (ny * tanY));
+            var k = MathF.Pow(Math.Clamp(dir.Y, 0f, 1f), 0.6f);
+            return GpuMesh.ToRaylib(EngineColor.Lerp(horizon, top, k));
+        }
+
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        for (var row = 0; row < SkyRows; row++)
+        {
+            float y0 = height * row / (float)SkyRows, y1 = height * (row + 1) / (float)SkyRows;
+            for (var col = 0; col < SkyColumns; col++)
+            {
+                float x0 = width * col / (float)SkyColumns, x1 = width * (col + 1) / (float)SkyColumns;
+                SkyVertex(x0, y0, Corner(col, row));
+                SkyVertex(x0, y1, Corner(col, row + 1));
+                SkyVertex(x1, y1, Corner(col + 1, row + 1));
+                SkyVertex(x1, y0, Corner(col + 1, row));
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        _stats.DrawCalls++;
+    }
+
+    private static void SkyVertex(float x, float y, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private void SetSceneUniforms(EngineCamera cam, RenderSettings look)
+    {
+        var camPos = cam.Transform.Position;
+        Raylib.SetShaderValue(_lit, _locAmbient, Rgb(look.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locViewPos, GlSpace.Point(camPos), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogColor, Rgb(look.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogParams, new Vector3(look.FogDensity, look.FogStart, look.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+
+        int dirs = 0, points = 0;
+        foreach (var light in _lights)
+        {
+            var color = Rgb(light.Color) * light.Intensity;
+            if (light.Type == LightType.Directional)
+            {
+                if (dirs == Shaders.MaxDirectionalLights)
+                    continue;
+                _dirDir[dirs] = Vector3.Normalize(GlSpace.Direction(light.Transform.Forward));
+                _dirCol[dirs] = color;
+                dirs++;
+                continue;
+            }
+            // Keep the point lights nearest the camera.
+            var pos = light.Transform.Position;
+            var dist = Vector3.DistanceSquared(pos, camPos);
+            var slot = points;
+            if (points == Shaders.MaxPointLights)
+            {
+                slot = -1;
+                for (var i = 0; i < points; i++)
+                {
+                    if (_pointDist[i] > dist && (slot < 0 || _pointDist[i] > _pointDist[slot]))
+                        slot = i;
+                }
+                if (slot < 0)
+                    continue;
+            }
+            else
+            {
+                points++;
+            }
+            _pointPos[slot] = GlSpace.Point(pos);
+            _pointCol[slot] = color;
+            _pointRange[slot] = light.Range;
+            _pointDist[slot] = dist;
+        }
+        Raylib.SetShaderValue(_lit, _locDirCount, dirs, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _locPointCount, points, ShaderUniformDataType.Int);
+        if (dirs > 0)
+        {
+            Raylib.SetShaderValueV(_lit, _locDirDir, _dirDir, ShaderUniformDataType.Vec3, dirs);
+            Raylib.SetShaderValueV(_lit, _locDirCol, _dirCol, ShaderUniformDataType.Vec3, dirs);
+        }
+        if (points > 0)
+        {
+            Raylib.SetShaderValueV(_lit, _locPointPos, _pointPos, ShaderUniformDataType.Vec3, points);
+            Raylib.SetShaderValueV(_lit, _locPointCol, _pointCol, ShaderUniformDataType.Vec3, points);
+            Raylib.SetShaderValueV(_lit, _locPointRange, _pointRange, ShaderUniformDataType.Float, points);
+        }
+    }
+
+    private void DrawStatic(EngineCamera cam, bool transparent)
+    {
+        foreach (var scene in _sceneScratch)
+        {
+            if (!_statics.TryGetValue(scene, out var entry))
+                continue;
+            foreach (var group in entry.Groups)
+            {
+                if (group.Transparent != transparent || !cam.Draws(group.Layer))
+                    continue;
+                Raylib.DrawMesh(group.Mesh, _material, GlSpace.ToRaylib(GlSpace.Mirror));
+                _stats.DrawCalls++;
+                _stats.StaticMeshes++;
+            }
+        }
+    }
+
+    private void DrawDynamic(EngineCamera cam, in Frustum frustum)
+    {
+        _deferred.Clear();
+        _batch.Begin(_material);
+        var batching = Options.BatchDynamic;
+        foreach (var mr in _dynamic)
+        {
+            if (!cam.Draws(mr.GameObject.Layer))
+                continue;
+            var mesh = mr.Mesh!;
+            var world = mr.Transform.LocalToWorldMatrix;
+            if (!frustum.Sees(mesh.Bounds, world))
+            {
+                _stats.Culled++;
+                continue;
+            }
+            var material = mr.Material;
+            if (material.Color.A < 0.999f || !batching || mesh.Vertices.Length > Options.BatchMaxVertices || mesh.Indices.Length > DynamicBatch.ChunkIndices)
+            {
+                _deferred.Add(mr);
+                continue;
+            }
+            var model = GlSpace.Model(world);
+            _batch.Add(mesh, model, GlSpace.NormalMatrix(model), material.Color, GpuMesh.Extra(material));
+        }
+        _batch.Flush();
+        _stats.DrawCalls += _batch.DrawCalls;
+        _stats.BatchedObjects += _batch.Objects;
+
+        // Large or see-through meshes: one call each, opaque first.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var mr in _deferred)
+            {
+                var material = mr.Material;
+                if ((material.Color.A < 0.999f) != (pass == 1))
+                    continue;
+                var gpu = Upload(mr.Mesh!);
+                SetObjectExtra(GpuMesh.Extra(material));
+                SetDiffuse(material.Color);
+                var model = GlSpace.ToRaylib(GlSpace.Model(mr.Transform.LocalToWorldMatrix));
+                foreach (var part in gpu.Parts)
+                {
+                    Raylib.DrawMesh(part, _material, model);
+                    _stats.DrawCalls++;
+                }
+                _stats.SeparateObjects++;
+            }
+        }
+    }
+
+    private void SetObjectExtra(Vector4 extra) => Raylib.SetShaderValue(_lit, _locObjExtra, extra, ShaderUniformDataType.Vec4);
+
+    private void SetDiffuse(EngineColor c) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuMesh.ToRaylib(c);
+
+    private GpuEntry Upload(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var entry))
+        {
+            entry.LastUsed = _frame;
+            if (entry.Version == mesh.Version)
+                return entry;
+            entry.Unload();
+        }
+        else
+        {
+            entry = new GpuEntry();
+            _meshes[mesh] = entry;
+        }
+        entry.Version = mesh.Version;
+        entry.LastUsed = _frame;
+        if (mesh.Vertices.Length <= GpuMesh.MaxVertices)
+        {
+            entry.Parts.Add(GpuMesh.Upload(mesh, EngineColor.White, Vector4.Zero));
+        }
+        else
+        {
+            foreach (var piece in MeshCombiner.Combine([new MeshPart(mesh, Matrix4x4.Identity, EngineColor.White)], mesh.Name, GpuMesh.MaxVertices))
+                entry.Parts.Add(GpuMesh.Upload(piece, EngineColor.White, Vector4.Zero));
+        }
+        return entry;
+    }
+
+    /// <summary>Meshes nobody drew for a while leave the GPU (scene switches leave many behind).</summary>
+    private void PruneMeshes()
+    {
+        _meshScratch.Clear();
+        foreach (var (mesh, entry) in _meshes)
+        {
+            if (_frame - entry.LastUsed > 600)
+                _meshScratch.Add(mesh);
+        }
+        foreach (var mesh in _meshScratch)
+        {
+            _meshes[mesh].Unload();
+            _meshes.Remove(mesh);
+        }
+        _meshScratch.Clear();
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        foreach (var e in _meshes.Values)
+            e.Unload();
+        _meshes.Clear();
+        foreach (var s in _statics.Values)
+            s.Unload();
+        _statics.Clear();
+        _batch.Dispose();
+        if (_postTarget.Id != 0)
+            Raylib.UnloadRenderTexture(_postTarget);
+        // Unloads the lit shader with the material's maps.
+        Raylib.UnloadMaterial(_material);
+        Raylib.UnloadShader(_post);
+    }
+
+    private sealed class GpuEntry
+    {
+        public int Version;
+        public int LastUsed;
+        public readonly List<RlMesh> Parts = [];
+
+        public void Unload()
+        {
+            foreach (var p in Parts)
+                Raylib.UnloadMesh(p);
+            Parts.Clear();
+        }
+    }
+
+    private readonly record struct StaticGroup(RlMesh Mesh, int Layer, bool Transparent);
+
+    private sealed class StaticScene
+    {
+        public ulong Signature;
+        public int StaticVersion;
+        public int Rebuilds;
+        public readonly List<StaticGroup> Groups = [];
+
+        public void Unload()
+        {
+            foreach (var g in Groups)
+                Raylib.UnloadMesh(g.Mesh);
+            Groups.Clear();
+        }
+    }
+}

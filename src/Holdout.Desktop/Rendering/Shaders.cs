@@ -1,0 +1,118 @@
+namespace Holdout.Desktop.Rendering;
+
+/// <summary>The renderer's GLSL: one lit and fogged shader for every mesh, and the colour grade.</summary>
+internal static class Shaders
+{
+    public const int MaxDirectionalLights = 2;
+    public const int MaxPointLights = 4;
+
+    // Flags travel in the tangent's w (per vertex, for merged and batched meshes) or in objExtra (per draw).
+    public const float FlagUnlit = 1f;
+    public const float FlagNoFog = 2f;
+
+    // Ambient and directional light are worked out per vertex: the low-poly faces are flat, so that is
+    // exact for them and keeps the per-pixel work (what a software GL pays for) to point lights and fog.
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec4 objExtra;
+        uniform vec3 ambient;
+        uniform int dirCount;
+        uniform vec3 dirDirection[2];
+        uniform vec3 dirColor[2];
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragEmission;
+        flat out int fragFlags;
+
+        // Wrapped diffuse: faces turned away still get a little, so low-poly facets stay apart without going black.
+        float wrapDiffuse(vec3 n, vec3 l)
+        {
+            return max((dot(n, l) + 0.25) / 1.25, 0.0);
+        }
+
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            fragColor = vertexColor * colDiffuse;
+            fragFlags = int(max(vertexTangent.w, objExtra.w) + 0.5);
+            fragEmission = vertexTangent.rgb + objExtra.rgb;
+            vec3 light = ambient;
+            for (int i = 0; i < dirCount; i++)
+                light += dirColor[i] * wrapDiffuse(n, -dirDirection[i]);
+            fragLight = (fragFlags & 1) != 0 ? vec3(1.0) : light;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragEmission;
+        flat in int fragFlags;
+        uniform vec3 viewPos;
+        uniform int pointCount;
+        uniform vec3 pointPosition[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 light = fragLight;
+            if (pointCount > 0 && (fragFlags & 1) == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 toLight = pointPosition[i] - fragPosition;
+                    float dist = length(toLight);
+                    float fall = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
+                    light += pointColor[i] * max((dot(n, toLight / max(dist, 0.0001)) + 0.25) / 1.25, 0.0) * fall * fall;
+                }
+            }
+            vec3 color = fragColor.rgb * light + fragEmission;
+            if ((fragFlags & 2) == 0 && fogParams.z > 0.5)
+            {
+                float d = max(length(fragPosition - viewPos) - fogParams.y, 0.0) * fogParams.x;
+                color = mix(color, fogColor, 1.0 - exp(-d * d));
+            }
+            finalColor = vec4(color, fragColor.a);
+        }
+        """;
+
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 grade;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 rgb = c.rgb * grade.x;
+            rgb = (rgb - 0.5) * grade.y + 0.5;
+            float luma = dot(rgb, vec3(0.299, 0.587, 0.114));
+            rgb = mix(vec3(luma), rgb, grade.z);
+            finalColor = vec4(clamp(rgb, 0.0, 1.0), c.a);
+        }
+        """;
+}

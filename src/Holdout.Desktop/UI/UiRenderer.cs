@@ -1,0 +1,329 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Holdout.Desktop.Rendering;
+using Holdout.Engine.Diagnostics;
+using Holdout.Engine.UI;
+using Raylib_cs;
+using EngineColor = Holdout.Engine.Color;
+using Image = Holdout.Engine.UI.Image;
+
+namespace Holdout.Desktop.UI;
+
+/// <summary>
+/// Draws the engine's UI draw list: rounded and filled rectangles, sprites, and text from a TTF found
+/// through fontconfig, loaded once large and drawn scaled. Text is measured only when it changes.
+/// </summary>
+public sealed unsafe class UiRenderer : IDisposable
+{
+    private const int FontLoadSize = 96;
+    private const float LineSpacing = 1.15f;
+
+    private readonly Log _log;
+    private readonly Font _regular;
+    private readonly Font _bold;
+    private readonly bool _ownsRegular;
+    private readonly bool _ownsBold;
+    private readonly Dictionary<Text, TextLayout> _texts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, Texture2D> _sprites = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _stale = [];
+    private readonly List<Vector2> _fan = [];
+    private int _frame;
+
+    public UiRenderer(Log log)
+    {
+        _log = log;
+        (_regular, _ownsRegular) = LoadFont("sans");
+        (_bold, _ownsBold) = LoadFont("sans:bold");
+        if (!_ownsBold && _ownsRegular)
+            _bold = _regular;
+    }
+
+    /// <summary>Whether a TTF was found; otherwise raylib's small bitmap font stands in.</summary>
+    public bool HasTrueTypeFont => _ownsRegular;
+
+    public int TextRelayouts { get; private set; }
+
+    public void Draw(List<UiDrawCommand> commands, int screenHeight)
+    {
+        _frame++;
+        TextRelayouts = 0;
+        foreach (var cmd in commands)
+        {
+            var rect = ScreenRect.FromUi(cmd.Rect, screenHeight);
+            if (cmd.Kind == UiDrawKind.Text && cmd.Text is { } text)
+                DrawText(text, rect, cmd.Color, cmd.Scale);
+            else if (cmd.Image is { } image)
+                DrawImage(image, rect, cmd.Color, cmd.Scale);
+        }
+        if ((_frame & 511) == 0)
+            PruneTexts();
+    }
+
+    // ---- images ----
+
+    private void DrawImage(Image image, ScreenRect r, EngineColor color, float scale)
+    {
+        var tint = GpuMesh.ToRaylib(color);
+        var texture = image.Sprite is { Pixels: not null } sprite ? SpriteTexture(sprite) : (Texture2D?)null;
+        if (texture is { } tex && image.PreserveAspect)
+            r = UiGeometry.FitAspect(r, tex.Width, tex.Height);
+
+        if (image.Type == ImageType.Filled)
+        {
+            if (image.FillMethod == FillMethod.Radial360)
+            {
+                DrawRadial(r, image.FillAmount, texture, tint);
+                return;
+            }
+            var part = UiGeometry.LinearFill(r, image.FillMethod, image.FillAmount);
+            if (part.Width <= 0f || part.Height <= 0f)
+                return;
+            if (texture is { } t)
+            {
+                // The same slice of the picture as of the rectangle.
+                var src = new Rectangle(
+                    (part.X - r.X) / r.Width * t.Width, (part.Y - r.Y) / r.Height * t.Height,
+                    part.Width / r.Width * t.Width, part.Height / r.Height * t.Height);
+                Raylib.DrawTexturePro(t, src, Rect(part), Vector2.Zero, 0f, tint);
+            }
+            else
+            {
+                Raylib.DrawRectangleRec(Rect(part), tint);
+            }
+            return;
+        }
+
+        var radius = image.CornerRadius * scale;
+        var roundness = radius > 0f ? MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height))) : 0f;
+        if (texture is { } tx)
+            Raylib.DrawTexturePro(tx, new Rectangle(0, 0, tx.Width, tx.Height), Rect(r), Vector2.Zero, 0f, tint);
+        else if (roundness > 0f)
+            Raylib.DrawRectangleRounded(Rect(r), roundness, 8, tint);
+        else
+            Raylib.DrawRectangleRec(Rect(r), tint);
+
+        if (image.OutlineWidth > 0f && image.OutlineColor.A > 0f)
+        {
+            // Fade the outline with the image (canvas group alpha), not with the fill colour's own alpha.
+            var fade = image.Color.A > 0.001f ? Math.Clamp(color.A / image.Color.A, 0f, 1f) : color.A;
+            var outline = GpuMesh.ToRaylib(image.OutlineColor with { A = image.OutlineColor.A * fade });
+            var width = MathF.Max(1f, image.OutlineWidth * scale);
+            if (roundness > 0f)
+                Raylib.DrawRectangleRoundedLinesEx(Rect(r), roundness, 8, width, outline);
+            else
+                Raylib.DrawRectangleLinesEx(Rect(r), width, outline);
+        }
+    }
+
+    private void DrawRadial(ScreenRect r, float amount, Texture2D? texture, Raylib_cs.Color tint)
+    {
+        UiGeometry.RadialFill(r, amount, _fan);
+        if (_fan.Count < 3)
+            return;
+        var tex = texture ?? default;
+        Rlgl.SetTexture(texture is null ? Rlgl.GetTextureIdDefault() : tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var c = _fan[0];
+        for (var i = 1; i + 1 < _fan.Count; i++)
+        {
+            // The fan runs clockwise on screen; raylib's front faces are counter-clockwise on screen.
+            Vertex(c, r);
+            Vertex(_fan[i + 1], r);
+            Vertex(_fan[i], r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, ScreenRect r)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private Texture2D SpriteTexture(Sprite sprite)
+    {
+        if (_sprites.TryGetValue(sprite, out var tex))
+            return tex;
+        var w = sprite.Width;
+        var h = sprite.Height;
+        var pixels = sprite.Pixels!;
+        if (w <= 0 || h <= 0 || pixels.Length < w * h)
+        {
+            _log.Warning($"UI: sprite '{sprite.Name}' has {pixels.Length} pixels for {w}x{h}; drawn as a plain rectangle");
+            tex = default;
+        }
+        else
+        {
+            var bytes = new uint[w * h];
+            for (var i = 0; i < bytes.Length; i++)
+                bytes[i] = GpuMesh.Pack(pixels[i]);
+            fixed (uint* p = bytes)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        }
+        _sprites[sprite] = tex;
+        return tex;
+    }
+
+    // ---- text ----
+
+    private void DrawText(Text text, ScreenRect r, EngineColor color, float scale)
+    {
+        var font = text.Bold ? _bold : _regular;
+        var size = MathF.Max(1f, text.FontSize * scale);
+        if (!_texts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            _texts[text] = layout;
+        }
+        layout.LastUsed = _frame;
+        var spacing = Spacing(font, size);
+        if (layout.Version != text.Version || layout.Size != size || layout.Bold != text.Bold)
+        {
+            layout.Build(text.Value, font, size, spacing);
+            layout.Version = text.Version;
+            layout.Size = size;
+            layout.Bold = text.Bold;
+            TextRelayouts++;
+        }
+        if (layout.Lines.Count == 0)
+            return;
+        var lineHeight = size * LineSpacing;
+        var tint = GpuMesh.ToRaylib(color);
+        var shadow = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(tint.A * 0.55f));
+        var offset = MathF.Max(1f, size * 0.06f);
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            var at = UiGeometry.PlaceLine(text.Alignment, r, line.Width, i, layout.Lines.Count, lineHeight);
+            // Whole pixels keep scaled glyphs from smearing.
+            at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y + (lineHeight - size) / 2f));
+            fixed (byte* utf8 = line.Utf8)
+            {
+                if (text.Shadow)
+                    Raylib.DrawTextEx(font, (sbyte*)utf8, at + new Vector2(offset, offset), size, spacing, shadow);
+                Raylib.DrawTextEx(font, (sbyte*)utf8, at, size, spacing, tint);
+            }
+        }
+    }
+
+    // raylib's bitmap font needs its own letter gap; TTF advances already include one.
+    private static float Spacing(Font font, float size) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? size / 10f : 0f;
+
+    private void PruneTexts()
+    {
+        _stale.Clear();
+        foreach (var (text, layout) in _texts)
+        {
+            if (_frame - layout.LastUsed > 300)
+                _stale.Add(text);
+        }
+        foreach (var t in _stale)
+            _texts.Remove(t);
+        _stale.Clear();
+    }
+
+    private (Font Font, bool Owned) LoadFont(string pattern)
+    {
+        var path = FindFont(pattern);
+        if (path is not null && File.Exists(path))
+        {
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(path, FontLoadSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font))
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return (font, true);
+            }
+        }
+        _log.Warning($"UI: no TrueType font for '{pattern}' (fc-match gave '{path}'); using raylib's built-in font");
+        return (Raylib.GetFontDefault(), false);
+    }
+
+    /// <summary>ASCII, Latin-1 and the few symbols game text uses.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+            list.Add(c);
+        for (var c = 160; c < 256; c++)
+            list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7]);
+        return [.. list];
+    }
+
+    internal static string? FindFont(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p is null)
+                return null;
+            var output = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(5000);
+            return output.Length > 0 ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static Rectangle Rect(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void Dispose()
+    {
+        foreach (var tex in _sprites.Values)
+        {
+            if (tex.Id != 0)
+                Raylib.UnloadTexture(tex);
+        }
+        _sprites.Clear();
+        if (_ownsBold && _bold.Texture.Id != _regular.Texture.Id)
+            Raylib.UnloadFont(_bold);
+        if (_ownsRegular)
+            Raylib.UnloadFont(_regular);
+    }
+
+    private sealed class TextLayout
+    {
+        public int Version = -1;
+        public float Size;
+        public bool Bold;
+        public int LastUsed;
+        public readonly List<Line> Lines = [];
+
+        public void Build(string value, Font font, float size, float spacing)
+        {
+            Lines.Clear();
+            if (value.Length == 0)
+                return;
+            foreach (var part in value.Split('\n'))
+            {
+                var bytes = new byte[Encoding.UTF8.GetByteCount(part) + 1];
+                Encoding.UTF8.GetBytes(part, bytes);
+                float width;
+                fixed (byte* p = bytes)
+                {
+                    width = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+                }
+                Lines.Add(new Line(bytes, width));
+            }
+        }
+    }
+
+    private readonly record struct Line(byte[] Utf8, float Width);
+}

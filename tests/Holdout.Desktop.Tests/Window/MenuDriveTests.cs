@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Diagnostics;
+using Holdout.Engine.Storage;
+using Holdout.Engine.UI;
+using Holdout.Game.Content;
+
+namespace Holdout.Desktop.Tests.Window;
+
+/// <summary>A player's first minute, with a real mouse on the real window: boot, continue, press play, the first level opens.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuDriveTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    [SkippableFact]
+    public async Task Continue_then_play_opens_the_first_level_and_remembers_the_first_start()
+    {
+        Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
+        Skip.IfNot(Xdotool("version").Exit == 0, "xdotool is not installed (.ci/run installs it)");
+        var (continueAt, playAt, level) = MenuLayout();
+
+        using var data = new TempDataDir();
+        using var app = DesktopApp.Start(["--data-dir", data.Path, "--window", $"{Width}x{Height}", "--frames", "6000"]);
+        var window = await FindWindow(app);
+
+        await ClickUntil(app, window, continueAt, () => Logged(data, "scene loaded: Main"), "the boot screen never let the player continue");
+        await ClickUntil(app, window, playAt, () => Logged(data, $"scene loaded: {level}"), $"pressing play never opened '{level}'");
+
+        // Esc closes the window the way a player would; the store must say the first start is over.
+        Xdotool("key", "--window", window, "Escape");
+        Assert.Equal(0, app.WaitForExit(60));
+        var log = new Log();
+        var store = new KeyValueStore(data.File(GameHost.StoreFileName), log);
+        Assert.Equal(0, store.GetInt("IsFirstTimeStart", -1));
+    }
+
+    /// <summary>Where "continue" and "play" are, in window pixels (origin top-left), read from the same content built headless at the window's size.</summary>
+    private static (Vector2 Continue, Vector2 Play, string Level) MenuLayout()
+    {
+        var engine = new GameEngine(new EngineOptions { ScreenWidth = Width, ScreenHeight = Height, Log = new Log() });
+        try
+        {
+            HoldoutGame.Install(engine);
+            var host = new HeadlessHost(engine);
+            engine.Boot();
+            Assert.True(host.RunUntil(() => engine.Find("NextScene") is not null, 600), "headless: no continue prompt");
+            var next = Centre(engine, "NextScene");
+            host.Input.PointerDown(new Vector2(next.X, Height - next.Y));
+            host.Step(2);
+            host.Input.PointerUp();
+            Assert.True(host.RunUntil(() => engine.Scenes.ActiveScene.Name == "Main", 60), "headless: Main did not open");
+            host.Step(2);
+            return (next, Centre(engine, "Play"), engine.Scenes.GetSceneName(3)!);
+        }
+        finally
+        {
+            HoldoutGame.ResetStatics();
+        }
+    }
+
+    private static Vector2 Centre(GameEngine engine, string name)
+    {
+        var rt = engine.Find(name)?.GetComponent<RectTransform>() ?? throw new Xunit.Sdk.XunitException($"headless: no UI element '{name}'");
+        var c = rt.ScreenRect.Center;
+        return new Vector2(c.X, Height - c.Y);
+    }
+
+    private static async Task<string> FindWindow(DesktopApp app)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline)
+        {
+            Assert.False(app.HasExited, $"the program stopped:\n{app.Output}\n{app.Errors}");
+            var (exit, output) = Xdotool("search", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Holdout$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (exit == 0 && id is not null)
+                return id;
+            await Task.Delay(200);
+        }
+        throw new Xunit.Sdk.XunitException("the Holdout window did not appear");
+    }
+
+    /// <summary>Press and hold for a few frames, release; again every so often until the game shows it noticed.</summary>
+    private static async Task ClickUntil(DesktopApp app, string window, Vector2 at, Func<bool> done, string failure)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(45);
+        while (!done())
+        {
+            Assert.False(app.HasExited, $"the program stopped:\n{app.Output}\n{app.Errors}");
+            Assert.True(DateTime.UtcNow < deadline, failure);
+            Xdotool("mousemove", "--window", window, ((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Xdotool("mousedown", "1");
+            await Task.Delay(150);
+            Xdotool("mouseup", "1");
+            for (var i = 0; i < 15 && !done(); i++)
+                await Task.Delay(100);
+        }
+    }
+
+    private static bool Logged(TempDataDir data, string line)
+    {
+        try
+        {
+            using var stream = new FileStream(data.File(GameHost.LogFileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd().Split('\n').Any(l => l.TrimEnd() == line);
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private static (int Exit, string Output) Xdotool(params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args)
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return (p.ExitCode, output);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return (-1, "");
+        }
+    }
+}

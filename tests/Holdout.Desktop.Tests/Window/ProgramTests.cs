@@ -1,0 +1,129 @@
+using Holdout.Engine.Diagnostics;
+using Holdout.Engine.Storage;
+using Raylib_cs;
+
+namespace Holdout.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class ProgramTests
+{
+    [SkippableFact]
+    public unsafe void The_window_opens_and_the_last_frame_is_written_as_a_picture()
+    {
+        Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
+        using var data = new TempDataDir();
+        var png = data.File("shots/last.png");
+
+        var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, "--frames", "120", "--screenshot", png]);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
+        Assert.True(File.Exists(png), "no screenshot at the exact path asked for");
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            var colors = Raylib.LoadImageColors(image);
+            double sum = 0, sumSq = 0;
+            var n = image.Width * image.Height;
+            for (var i = 0; i < n; i++)
+            {
+                var c = colors[i];
+                var luma = 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+                sum += luma;
+                sumSq += luma * luma;
+            }
+            Raylib.UnloadImageColors(colors);
+            var mean = sum / n;
+            var variance = sumSq / n - mean * mean;
+            // A blank or single-colour frame has next to no variance; the boot screen has sky, ground, figures and text.
+            Assert.True(variance > 50, $"the screenshot looks blank (luma variance {variance:0.0}, mean {mean:0.0})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void A_damaged_store_is_reported_once_set_aside_and_the_game_runs()
+    {
+        Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
+        using var data = new TempDataDir();
+        var garbage = "\u0001{{{ not json at all \u00ff";
+        File.WriteAllText(data.File(GameHost.StoreFileName), garbage);
+
+        var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, "--frames", "30"]);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
+        var log = File.ReadAllLines(data.File(GameHost.LogFileName));
+        Assert.Single(log, l => l.StartsWith("[warning]", StringComparison.Ordinal) && l.Contains("damaged", StringComparison.Ordinal));
+        Assert.Equal(garbage, File.ReadAllText(data.File(GameHost.StoreFileName + ".damaged-1")));
+        var capture = new CapturingLogSink();
+        var reread = new Log();
+        reread.AddSink(capture);
+        _ = new KeyValueStore(data.File(GameHost.StoreFileName), reread);
+        Assert.Empty(capture.Entries);
+    }
+
+    [SkippableFact]
+    public async Task Every_flushed_frame_survives_a_kill_at_any_moment()
+    {
+        Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
+        using var data = new TempDataDir();
+        using var app = DesktopApp.Start(["--data-dir", data.Path, "--debug-write-counter"]);
+
+        // Wait for the game to be writing, then kill it somewhere in the next second and a half.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!app.Lines.Any(l => l.StartsWith("frame ", StringComparison.Ordinal)))
+        {
+            Assert.False(app.HasExited, $"the program stopped early:\n{app.Output}\n{app.Errors}");
+            Assert.True(DateTime.UtcNow < deadline, "no frame was flushed within a minute");
+            await Task.Delay(20);
+        }
+        await Task.Delay(200 + Random.Shared.Next(1300));
+        app.Kill();
+
+        var last = app.Lines.Where(l => l.StartsWith("frame ", StringComparison.Ordinal) && l.EndsWith(" flushed", StringComparison.Ordinal)).Last();
+        var printed = int.Parse(last.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        var capture = new CapturingLogSink();
+        var log = new Log();
+        log.AddSink(capture);
+        var store = new KeyValueStore(data.File(GameHost.StoreFileName), log);
+        Assert.Empty(capture.Entries);
+        Assert.True(store.GetInt(GameHost.DebugFrameKey) >= printed, $"frame {printed} was reported flushed but the file holds {store.GetInt(GameHost.DebugFrameKey)}");
+    }
+}
+
+/// <summary>What the program says when it cannot start; these need no display.</summary>
+public sealed class StartFailureTests
+{
+    [Fact]
+    public void Without_a_display_it_says_so_and_exits_3_without_opening_a_window()
+    {
+        using var data = new TempDataDir();
+        var (exit, _, errors) = DesktopApp.Run(["--data-dir", data.Path, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(ExitCodes.NoDisplay, exit);
+        Assert.Contains("needs a display", errors);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_exits_2_with_a_clear_error()
+    {
+        using var data = new TempDataDir();
+        var blocker = data.File("a-file");
+        File.WriteAllText(blocker, "x");
+        var (exit, _, errors) = DesktopApp.Run(["--data-dir", Path.Combine(blocker, "inside"), "--frames", "5"]);
+        Assert.Equal(ExitCodes.NoDataFolder, exit);
+        Assert.Contains("cannot use its data folder", errors);
+    }
+
+    [Theory]
+    [InlineData("--window", "huge")]
+    [InlineData("--frames", "-3")]
+    public void Bad_options_exit_1(string option, string value)
+    {
+        var (exit, _, errors) = DesktopApp.Run([option, value], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(ExitCodes.BadArguments, exit);
+        Assert.NotEmpty(errors);
+    }
+}
