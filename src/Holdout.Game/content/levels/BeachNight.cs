@@ -23,8 +23,9 @@ internal static class BeachNight
     private static void Build(Scene scene, GameEngine engine)
     {
         var L = new LevelBuilder(scene, engine, 5005);
-        L.Sky(Hex("#070b12"), Hex("#111824"), Hex("#283042"), Hex("#0e141d"), 0.0135f, 12f);
-        L.DirectionalLight("Moon", 38f, 18f, Hex("#8597bd"), 0.3f);
+        L.Sky(Hex("#070b12"), Hex("#111824"), Hex("#2f3850"), Hex("#0e141d"), 0.0135f, 12f);
+        L.DirectionalLight("Moon", 38f, 18f, Hex("#8fa2c8"), 0.4f);
+        Weather(L);
         var dunes = L.Hills(5f, 30f, 20f, 0.06f);
         L.Relief = (x, z) =>
         {
@@ -103,9 +104,10 @@ internal static class BeachNight
 
         // A headland across the bay with a lighthouse's lamp, and low storm clouds.
         var far = L.Horizon("Headland");
-        far.Part(PrimitiveMeshes.Icosphere(0.5f, 1), Glow(Hex("#0f151d"), noFog: true), LevelBuilder.SkyPoint(0f, -55f, 220f) + V(0, -6f, 0), V(0, 30, 0), V(120f, 36f, 60f));
+        far.Part(PrimitiveMeshes.Icosphere(0.5f, 1), Glow(Hex("#0f151d"), noFog: true), LevelBuilder.SkyPoint(0f, -32f, 220f) + V(0, -6f, 0), V(0, 30, 0), V(120f, 36f, 60f));
         far.Part(PrimitiveMeshes.Icosphere(0.5f, 1), Glow(Hex("#0d131b"), noFog: true), LevelBuilder.SkyPoint(0f, 60f, 230f) + V(0, -8f, 0), V(0, -20, 0), V(140f, 30f, 70f));
-        far.Part(PrimitiveMeshes.Icosphere(0.5f, 1), Glow(Hex("#ffe6a0"), noFog: true), LevelBuilder.SkyPoint(0f, -48f, 215f) + V(0, 14f, 0), scale: V(2.2f));
+        far.Part(PrimitiveMeshes.Cylinder(1.2f, 9f, 6), Glow(Hex("#1a222c"), noFog: true), LevelBuilder.SkyPoint(0f, -24f, 212f) + V(0, 14f, 0));
+        far.Part(PrimitiveMeshes.Icosphere(0.5f, 1), Glow(Hex("#ffe6a0"), noFog: true), LevelBuilder.SkyPoint(0f, -24f, 211f) + V(0, 19.5f, 0), scale: V(2.6f));
         for (var i = 0; i < 8; i++)
         {
             var p = LevelBuilder.SkyPoint(rng.Range(6f, 14f), -90f + i * 25f, 250f);
@@ -118,8 +120,6 @@ internal static class BeachNight
         Props.Boom(props, L.At(8f, 14f), 0f);
         Props.Boom(props, L.At(-4f, 33f), 0f);
         Props.GasTank(props, L.At(-16f, 5.5f), 0f);
-
-        Weather(L);
     }
 
     /// <summary>Rain round the camera, the lightning over the sea, and a solid night sky the lightning can flash.</summary>
@@ -157,5 +157,9 @@ internal static class BeachNight
         script.lightningSound = thunder;
         script.lightningSprites = LightningScript.MakeBolts(4, 55);
         script.lightningSpriteRenderer = bolt;
+
+        // The renderer lights with the first two directional lights it meets: the moon, then the flash when it
+        // shows, else this; all three come before the player's spot so nothing the player carries gets between.
+        L.SkyFill(200f, Hex("#3d4a66"), 0.12f);
     }
 }

@@ -26,7 +26,8 @@ internal static class Farm
         var L = new LevelBuilder(scene, engine, 7007);
         var horizon = Hex("#f1ddb6");
         L.Sky(Hex("#5591d2"), horizon, Hex("#6e6a66"), Hex("#ead6b0"), 0.016f, 16f);
-        L.DirectionalLight("Sun", 26f, 40f, Hex("#ffd697"), 0.85f);
+        L.DirectionalLight("Sun", 26f, 40f, Hex("#ffd697"), 0.82f);
+        L.SkyFill(220f, Hex("#98aed0"), 0.16f);
         L.Relief = L.Hills(6f, 50f, 24f, 0.04f);
         L.Ground(260f, 84, (c, n, j) =>
         {

@@ -37,8 +37,7 @@ internal static class Graveyard
         var rng = L.Rng;
 
         L.Stars(60, Hex("#dcd8ff"));
-        L.SkyDisc(12f, -8f, 17f, Hex("#f6efd8"), Hex("#453b63"));
-        L.SkyDisc(12f, -8f, 30f, Hex("#3a3160"), Hex("#2c2649"), 292f);
+        L.SkyDisc(12f, -8f, 17f, Hex("#f6efd8"), Hex("#463c66"), 1.9f);
         L.PathLine(new Vector2(0f, -6f), new Vector2(0f, 62f), 2.4f, Hex("#615749"));
 
         // Graves in rows between the lanes the dead walk, and thicker outside them.

@@ -14,8 +14,8 @@ namespace Holdout.Game.Content.Levels;
 internal sealed class LevelBuilder
 {
     /// <summary>Half-width of the walking area beside the player, and how fast it widens with distance (tan 47°).</summary>
-    private const float LaneHalfWidth = 5f;
-    private const float LaneSpread = 1.07f;
+    private const float LaneHalfWidth = 4f;
+    private const float LaneSpread = 0.96f;
     private const float LaneDepth = 48f;
 
     public LevelBuilder(Scene scene, GameEngine engine, int seed)
@@ -180,6 +180,12 @@ internal sealed class LevelBuilder
         return light;
     }
 
+    /// <summary>
+    /// Soft light from the open sky on the side away from the sun. Every level keeps two directional lights
+    /// burning, so the renderer's two slots are the level's own.
+    /// </summary>
+    public Light SkyFill(float yaw, Color color, float intensity, float pitch = 50f) => DirectionalLight("Sky Fill", pitch, yaw, color, intensity);
+
     /// <summary>Where a body in the sky sits, seen from the player: elevation and azimuth (0 = straight ahead).</summary>
     public static Vector3 SkyPoint(float elevation, float azimuth, float distance)
     {
@@ -189,12 +195,16 @@ internal sealed class LevelBuilder
     }
 
     /// <summary>A glowing disc in the sky (moon or low sun) with a soft ring around it.</summary>
-    public void SkyDisc(float elevation, float azimuth, float radius, Color color, Color halo, float distance = 270f)
+    public void SkyDisc(float elevation, float azimuth, float radius, Color color, Color halo, float haloSize = 1.7f)
     {
         var sky = new GameObject(Engine, "SkyDisc") { IsStatic = true };
-        var p = SkyPoint(elevation, azimuth, distance);
-        sky.Part(PrimitiveMeshes.Icosphere(0.5f, 2), Glow(color, noFog: true), p, scale: V(radius * 2f));
-        sky.Part(PrimitiveMeshes.Icosphere(0.5f, 2), Glow(halo, noFog: true), p * 1.02f, scale: V(radius * 3.4f));
+        // Flat discs turned to the player, the halo a little farther, so it never covers the disc.
+        var dir = SkyPoint(elevation, azimuth, 1f);
+        var face = sky.Node("face", dir * 265f);
+        face.Transform.LocalRotation = MathUtil.LookRotation(-dir, Vector3.UnitY);
+        var disc = PrimitiveMeshes.Cylinder(0.5f, 1f, 28);
+        face.Part(disc, Glow(color, noFog: true), Vector3.Zero, V(90, 0, 0), V(radius * 2f, 0.2f, radius * 2f));
+        face.Part(disc, Glow(halo, noFog: true), V(0, 0, -6f), V(90, 0, 0), V(radius * 2f * haloSize, 0.2f, radius * 2f * haloSize));
     }
 
     public void Stars(int count, Color color)

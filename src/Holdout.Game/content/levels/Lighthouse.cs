@@ -24,7 +24,8 @@ internal static class Lighthouse
         var L = new LevelBuilder(scene, engine, 6006);
         var horizon = Hex("#e4edf2");
         L.Sky(Hex("#4a8fdb"), horizon, Hex("#717985"), horizon, 0.015f, 18f);
-        L.DirectionalLight("Sun", 38f, 25f, Hex("#fff0d6"), 0.8f);
+        L.DirectionalLight("Sun", 38f, 25f, Hex("#fff0d6"), 0.78f);
+        L.SkyFill(205f, Hex("#a6bddc"), 0.16f);
         var hills = L.Hills(3.5f, 35f, 25f, 0.03f);
         L.Relief = (x, z) =>
         {

@@ -24,6 +24,7 @@ internal static class ParkDay
         var horizon = Hex("#dde8f1");
         L.Sky(Hex("#4a8bd4"), horizon, Hex("#8490a6"), horizon, 0.017f, 16f);
         L.DirectionalLight("Sun", 32f, 28f, Hex("#ffe3bd"), 0.78f);
+        L.SkyFill(208f, Hex("#9fb4d8"), 0.18f);
         L.Relief = L.Hills(8f, 40f, 24f, 0.05f);
         L.Flatten(-44f, 26f, 10f);
         L.Ground(260f, 80, (c, n, j) =>

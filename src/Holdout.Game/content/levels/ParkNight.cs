@@ -55,7 +55,7 @@ internal static class ParkNight
         {
             var d = 62f + i * 2.6f + rng.Range(-1f, 1f);
             var p = toMoon * d + new Vector3(rng.Range(-1.5f, 1.5f) * (1f + i * 0.08f), -0.3f, 0f);
-            glitter.Part(PrimitiveMeshes.Box(V(rng.Range(1.5f, 4f), 0.05f, 0.7f)), Glow(Hex("#c2cde6").Shade(1f - i * 0.015f), noFog: true), p, V(0, -15f, 0));
+            glitter.Part(PrimitiveMeshes.Box(V(rng.Range(1.5f, 4f), 0.25f, 0.7f)), Glow(Hex("#c2cde6").Shade(1f - i * 0.015f), noFog: true), p, V(0, -15f, 0));
         }
 
         // The walk winds down to the promenade; lamps along it.

@@ -15,17 +15,18 @@ internal static class ParkNoon
 {
     public static SceneDefinition Definition { get; } = new("ParkNoon", Build);
 
-    private static readonly Color Grass = Hex("#5f9b3a");
-    private static readonly Color GrassLight = Hex("#86b84c");
-    private static readonly Color GrassDark = Hex("#4a8232");
-    private static readonly Color Gravel = Hex("#bba985");
+    private static readonly Color Grass = Hex("#5a8a38");
+    private static readonly Color GrassLight = Hex("#7ba24a");
+    private static readonly Color GrassDark = Hex("#41742e");
+    private static readonly Color Gravel = Hex("#a99878");
 
     private static void Build(Scene scene, GameEngine engine)
     {
         var L = new LevelBuilder(scene, engine, 1001);
         var horizon = Hex("#cfe4f4");
-        L.Sky(Hex("#3a7fdc"), horizon, Hex("#6d7682"), horizon, 0.016f, 18f);
-        L.DirectionalLight("Sun", 66f, 18f, Hex("#fff3dc"), 0.8f);
+        L.Sky(Hex("#3a7fdc"), horizon, Hex("#5a6470"), horizon, 0.016f, 18f);
+        L.DirectionalLight("Sun", 62f, 18f, Hex("#fff1d6"), 0.66f);
+        L.SkyFill(198f, Hex("#a9c4e6"), 0.16f, 35f);
         L.Relief = L.Hills(6f, 42f, 22f, 0.045f);
         L.Ground(260f, 80, (c, n, j) =>
         {
@@ -48,7 +49,7 @@ internal static class ParkNoon
         Park.Fountain(s, L.At(-19f, 12f));
         var end = Root(s, "Plaza", L.At(0f, 60f), 0f, "Stone");
         end.Part(PrimitiveMeshes.Cylinder(5.5f, 0.1f, 16), Hex("#d9d0bc"), V(0, 0.03f, 0));
-        Park.Statue(s, L.At(0f, 60f), 0f);
+        Park.Statue(s, L.At(0f, 60f), 0f).Transform.LocalScale = new Vector3(1.5f);
 
         foreach (var z in new[] { 14f, 30f })
         {
@@ -75,9 +76,18 @@ internal static class ParkNoon
 
         // The back: clipped hedges either side of the walk, poplars behind them.
         for (var x = -42f; x < -6f; x += 8f)
-            Park.Hedge(s, L.At(x + 4f, 53f), 90f, 8.05f, Hex("#3f7a32"));
+            Park.Hedge(s, L.At(x + 4f, 53f), 90f, 8.05f, Hex("#3f7a32")).Transform.LocalScale = new Vector3(1f, 1.5f, 1f);
         for (var x = 6f; x < 42f; x += 8f)
-            Park.Hedge(s, L.At(x + 4f, 53f), 90f, 8.05f, Hex("#3f7a32"));
+            Park.Hedge(s, L.At(x + 4f, 53f), 90f, 8.05f, Hex("#3f7a32")).Transform.LocalScale = new Vector3(1f, 1.5f, 1f);
+        // A glass palm house on the left beyond the hedge.
+        var glass = Root(s, "PalmHouse", L.At(-28f, 70f), LevelBuilder.FacePlayer(-28f, 70f), "Stone");
+        glass.Part(PrimitiveMeshes.Box(V(16f, 0.6f, 9f)), Hex("#d8d2c4"), V(0, 0.3f, 0));
+        glass.Part(PrimitiveMeshes.Box(V(15f, 5f, 8f)), new Material(Hex("#cfe6ee")) { Emission = Hex("#203a40") }, V(0, 3.1f, 0));
+        glass.Part(PrimitiveMeshes.Sphere(4.5f, 4, 12), new Material(Hex("#d9eef4")) { Emission = Hex("#203a40") }, V(0, 5.6f, 0), scale: V(1f, 0.9f, 1f));
+        for (var i = 0; i < 6; i++)
+            glass.Part(PrimitiveMeshes.Box(V(0.15f, 5f, 0.15f)), Hex("#f2f2ee"), V(-7.5f + i * 3f, 3.1f, -4.05f));
+        glass.Part(PrimitiveMeshes.Box(V(15.2f, 0.25f, 8.2f)), Hex("#f2f2ee"), V(0, 5.6f, 0));
+        L.KeepOut(-28f, 70f, 11f);
         for (var i = 0; i < 14; i++)
         {
             var x = -46f + i * 7f + rng.Range(-1f, 1f);
@@ -94,7 +104,7 @@ internal static class ParkNoon
         var taken = new List<Vector2>();
         Color[] crowns = [Hex("#4f8f35"), Hex("#5ea03c"), Hex("#3f7d34"), Hex("#6aa844")];
         L.Scatter(44, LevelBuilder.Rect(-60f, 60f, -25f, 52f), 1.5f, 6.5f, p => Nature.Broadleaf(s, p, rng.Range(6f, 9.5f), crowns[rng.Range(0, crowns.Length)], rng), taken);
-        L.Scatter(22, LevelBuilder.Rect(-90f, 90f, 60f, 120f), 0f, 8f, p => Nature.Broadleaf(s, p, rng.Range(8f, 12f), crowns[rng.Range(0, crowns.Length)], rng), taken);
+        L.Scatter(30, LevelBuilder.Rect(-90f, 90f, 58f, 120f), 0f, 7f, p => Nature.Broadleaf(s, p, rng.Range(8f, 12f), crowns[rng.Range(0, crowns.Length)], rng), taken);
         L.Scatter(10, LevelBuilder.Rect(-60f, 60f, -10f, 50f), 1f, 6f, p => Nature.Birch(s, p, rng.Range(6f, 8f), Hex("#8fbf4f"), rng), taken);
         L.Scatter(20, LevelBuilder.Ring(14f, 60f, 120f), 0.5f, 4f, p => Nature.Bush(s, p, rng.Range(0.9f, 1.6f), Hex("#4c8a36"), rng), taken);
         L.Scatter(8, LevelBuilder.Ring(20f, 70f, 110f), 1f, 6f, p => Nature.Rock(s, p, rng.Range(0.6f, 1.4f), Hex("#9a9890"), rng), taken);
