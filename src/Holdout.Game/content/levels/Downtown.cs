@@ -65,7 +65,7 @@ internal static class Downtown
             Block(-15f, z, -90f, 12.6f, 12f, rng.Range(5, 11));
             Block(15f, z, 90f, 12.6f, 12f, rng.Range(5, 11));
         }
-        for (var z = 0f; z < 130f; z += 9f)
+        for (var z = 9f; z < 130f; z += 9f)
             Park.Paving(s, L.At(0f, z + 3f), 0f, new Vector2(0.22f, 4f), Hex("#e6d36a"), "LaneMark");
         for (var i = 0; i < 7; i++)
             Park.Paving(s, L.At(-4.8f + i * 1.6f, 11f), 0f, new Vector2(0.7f, 2.4f), Hex("#c9c6be"), "Crossing");

@@ -119,6 +119,18 @@ internal static class Harbor
         Coast.Crate(s, L.At(-14f, 52f), 5f, 1.2f);
         Coast.Crate(s, L.At(-15.5f, 53f), 30f, 1f);
         Town.Car(s, L.At(17f, 44f), 70f, Hex("#d9d4c8"));
+        Coast.Forklift(s, L.At(16.5f, 9.5f), -35f);
+        Coast.Forklift(s, L.At(-6f, 54f), 160f);
+        foreach (var (x, z) in new[] { (-7.2f, 14.4f), (-10.8f, 17.8f), (12f, 27.5f), (15.2f, 31.6f), (-3f, 40f), (3f, 40f) })
+            Coast.TrafficCone(s, L.At(x, z));
+        for (var i = 0; i < 5; i++)
+        {
+            var pallet = Root(s, "Pallet", L.At(22f + rng.Range(-1f, 1f), 14f + i * 1.3f), rng.Range(-10f, 10f), "Untagged");
+            pallet.Part(PrimitiveMeshes.Box(V(1.2f, 0.14f, 1.0f)), Hex("#9a7550"), V(0, 0.07f + (i % 2) * 0.14f, 0));
+        }
+        // Hazard hatching where the crane's legs run.
+        for (var i = 0; i < 10; i++)
+            Park.Paving(s, L.At(-23f, 30f + i * 1.2f), 45f, new Vector2(0.35f, 2.6f), i % 2 == 0 ? Hex("#d8c15a") : Hex("#2b2b2b"), "LaneMark");
         Town.Barrier(s, L.At(-4f, 50f), 0f);
         Town.Barrier(s, L.At(4f, 50f), 0f);
 

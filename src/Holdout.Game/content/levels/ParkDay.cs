@@ -35,6 +35,15 @@ internal static class ParkDay
         });
         L.Markers();
 
+        // A few flakes drifting down in the sunshine.
+        var snowfall = new GameObject(engine, "Snowfall").AddComponent<RainEffect>();
+        snowfall.dropCount = 260;
+        snowfall.fallSpeed = 1.3f;
+        snowfall.wind = new Vector3(0.4f, 0f, -0.2f);
+        snowfall.streakLength = 0.05f;
+        snowfall.streakWidth = 0.03f;
+        snowfall.color = new Color(1f, 1f, 1f, 0.9f);
+
         var s = L.Scenery;
         var rng = L.Rng;
 

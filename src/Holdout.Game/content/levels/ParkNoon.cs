@@ -15,9 +15,9 @@ internal static class ParkNoon
 {
     public static SceneDefinition Definition { get; } = new("ParkNoon", Build);
 
-    private static readonly Color Grass = Hex("#5a8a38");
-    private static readonly Color GrassLight = Hex("#7ba24a");
-    private static readonly Color GrassDark = Hex("#41742e");
+    private static readonly Color Grass = Hex("#577f3a");
+    private static readonly Color GrassLight = Hex("#728f45");
+    private static readonly Color GrassDark = Hex("#416a30");
     private static readonly Color Gravel = Hex("#a99878");
 
     private static void Build(Scene scene, GameEngine engine)
@@ -25,7 +25,7 @@ internal static class ParkNoon
         var L = new LevelBuilder(scene, engine, 1001);
         var horizon = Hex("#cfe4f4");
         L.Sky(Hex("#3a7fdc"), horizon, Hex("#5a6470"), horizon, 0.016f, 18f);
-        L.DirectionalLight("Sun", 62f, 18f, Hex("#fff1d6"), 0.66f);
+        L.DirectionalLight("Sun", 62f, 18f, Hex("#fff1d6"), 0.62f);
         L.SkyFill(198f, Hex("#a9c4e6"), 0.16f, 35f);
         L.Relief = L.Hills(6f, 42f, 22f, 0.045f);
         L.Ground(260f, 80, (c, n, j) =>

@@ -273,6 +273,37 @@ public static class Coast
         return root;
     }
 
+    /// <summary>Yellow forklift with its forks down, front at +z.</summary>
+    public static GameObject Forklift(Transform parent, Vector3 position, float yaw)
+    {
+        var root = Root(parent, "Forklift", position, yaw, "Iron");
+        var paint = Hex("#e8b420");
+        root.Part(PrimitiveMeshes.Box(V(1.2f, 0.9f, 2.2f)), paint, V(0, 0.75f, 0));
+        root.Part(PrimitiveMeshes.Box(V(1.1f, 0.6f, 0.7f)), Hex("#3a3d40"), V(0, 0.9f, -1.0f));
+        foreach (var x in new[] { -0.5f, 0.5f })
+        {
+            root.Part(PrimitiveMeshes.Box(V(0.08f, 1.5f, 0.08f)), Hex("#2a2c2e"), V(x, 1.95f, -0.2f));
+            root.Part(PrimitiveMeshes.Box(V(0.08f, 1.5f, 0.08f)), Hex("#2a2c2e"), V(x, 1.95f, 0.7f));
+            root.Part(PrimitiveMeshes.Box(V(0.1f, 2.6f, 0.1f)), Hex("#555a5e"), V(x * 0.8f, 1.3f, 1.2f));
+            root.Part(PrimitiveMeshes.Box(V(0.12f, 0.06f, 1.1f)), Hex("#555a5e"), V(x * 0.6f, 0.08f, 1.75f));
+            foreach (var z in new[] { -0.7f, 0.7f })
+                root.Part(PrimitiveMeshes.Cylinder(0.3f, 0.25f, 8), Town.Tyre, V(x * 1.15f, 0.3f, z), V(0, 0, 90));
+        }
+        root.Part(PrimitiveMeshes.Box(V(1.2f, 0.08f, 1.1f)), Hex("#2a2c2e"), V(0, 2.72f, 0.25f));
+        root.Part(PrimitiveMeshes.Box(V(0.5f, 0.4f, 0.5f)), Hex("#2b2f33"), V(0, 1.45f, -0.2f));
+        return root;
+    }
+
+    /// <summary>Orange traffic cone with a white band.</summary>
+    public static GameObject TrafficCone(Transform parent, Vector3 position)
+    {
+        var root = Root(parent, "Cone", position, 0f, "Untagged");
+        root.Part(PrimitiveMeshes.Box(V(0.4f, 0.04f, 0.4f)), Hex("#e0561a"), V(0, 0.02f, 0));
+        root.Part(PrimitiveMeshes.Cone(0.15f, 0.6f, 8), Hex("#f26a1f"), V(0, 0.32f, 0));
+        root.Part(PrimitiveMeshes.Cylinder(0.09f, 0.08f, 8), Hex("#f2f2ee"), V(0, 0.4f, 0));
+        return root;
+    }
+
     public static GameObject Buoy(Transform parent, Vector3 position, Color color)
     {
         var root = Root(parent, "Buoy", position, 0f, "Untagged");
