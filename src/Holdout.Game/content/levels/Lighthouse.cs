@@ -52,7 +52,7 @@ internal static class Lighthouse
         var rng = L.Rng;
 
         // Seen from the clifftop the sea is far off: drawn in its hazy blue, not fogged away.
-        var water = L.Water(new Vector3(0f, -3.2f, 150f), new Vector2(420f, 340f), Hex("#7faacb"), Hex("#102030"), waves: 60);
+        var water = L.Water(new Vector3(0f, -3.2f, 150f), new Vector2(420f, 340f), Hex("#7faacb"), Hex("#102030"), waves: 24);
         water.GetComponent<MeshRenderer>()!.Material.NoFog = true;
 
         // The track up to the lighthouse.
