@@ -1,0 +1,99 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Rendering;
+
+namespace Holdout.Game.Content.Models;
+
+/// <summary>
+/// What models are assembled with: a root object per model and child parts, one primitive each,
+/// with a flat colour. Parts inherit the root's static flag so scenery merges at load.
+/// </summary>
+public static class ModelKit
+{
+    private static readonly ConcurrentDictionary<string, Mesh> Baked = new();
+
+    /// <summary>A model's root: on the ground at <paramref name="position"/>, turned by <paramref name="yaw"/> degrees.</summary>
+    public static GameObject Root(Transform parent, string name, Vector3 position, float yaw = 0f, string tag = "Untagged", bool isStatic = true)
+    {
+        var go = new GameObject(parent.GameObject.Engine, name, parent)
+        {
+            Tag = tag,
+            IsStatic = isStatic,
+        };
+        go.Transform.LocalPosition = position;
+        if (yaw != 0f)
+            go.Transform.LocalRotation = MathUtil.FromEuler(0f, yaw, 0f);
+        return go;
+    }
+
+    /// <summary>An empty child, for grouping parts that turn together.</summary>
+    public static GameObject Node(this GameObject parent, string name, Vector3 position, Vector3 euler = default)
+    {
+        var go = new GameObject(parent.Engine, name, parent.Transform) { IsStatic = parent.IsStatic };
+        go.Transform.LocalPosition = position;
+        if (euler != Vector3.Zero)
+            go.Transform.LocalRotation = MathUtil.FromEuler(euler);
+        return go;
+    }
+
+    /// <summary>A child drawing <paramref name="mesh"/> in <paramref name="color"/>.</summary>
+    public static MeshRenderer Part(this GameObject parent, Mesh mesh, Color color, Vector3 position, Vector3 euler = default, Vector3? scale = null, string name = "part") =>
+        parent.Part(mesh, new Material(color), position, euler, scale, name);
+
+    public static MeshRenderer Part(this GameObject parent, Mesh mesh, Material material, Vector3 position, Vector3 euler = default, Vector3? scale = null, string name = "part")
+    {
+        var go = parent.Node(name, position, euler);
+        if (scale is { } s)
+            go.Transform.LocalScale = s;
+        return go.Draw(mesh, material);
+    }
+
+    /// <summary>Puts a renderer on the object itself.</summary>
+    public static MeshRenderer Draw(this GameObject go, Mesh mesh, Material material)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+
+    /// <summary>A glowing material: lamps, windows, flames, the moon.</summary>
+    public static Material Glow(Color color, bool noFog = false) => new(color) { Unlit = true, NoFog = noFog };
+
+    /// <summary>
+    /// One mesh made of several coloured primitives (colours baked per vertex), built once per name.
+    /// Props that move or change use these, so each is a single draw.
+    /// </summary>
+    public static Mesh Bake(string name, Action<PartList> build) => Baked.GetOrAdd(name, n =>
+    {
+        var parts = new PartList();
+        build(parts);
+        var mesh = MeshCombiner.Combine(parts.Parts, n)[0];
+        mesh.MakeReadOnly();
+        return mesh;
+    });
+
+    public static Color Hex(string hex) => Color.FromHex(hex);
+
+    /// <summary>Darker or lighter by a factor, alpha kept.</summary>
+    public static Color Shade(this Color c, float k) => new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
+
+    public static Vector3 V(float x, float y, float z) => new(x, y, z);
+
+    /// <summary>Uniform scale.</summary>
+    public static Vector3 V(float s) => new(s);
+}
+
+/// <summary>Primitives placed in one model's space, to be baked into a single mesh.</summary>
+public sealed class PartList
+{
+    internal List<MeshPart> Parts { get; } = [];
+
+    public PartList Add(Mesh mesh, Color color, Vector3 position, Vector3 euler = default, Vector3? scale = null)
+    {
+        var m = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(euler)) * Matrix4x4.CreateTranslation(position);
+        Parts.Add(new MeshPart(mesh, m, color));
+        return this;
+    }
+}
