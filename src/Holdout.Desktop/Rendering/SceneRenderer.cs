@@ -400,6 +400,43 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex2f(x, y);
     }
 
+    private void AddLight(Light light, Vector3 camPos, ref int dirs, ref int points)
+    {
+        var color = Rgb(light.Color) * light.Intensity;
+        if (light.Type == LightType.Directional)
+        {
+            if (dirs == Shaders.MaxDirectionalLights)
+                return;
+            _dirDir[dirs] = Vector3.Normalize(GlSpace.Direction(light.Transform.Forward));
+            _dirCol[dirs] = color;
+            dirs++;
+            return;
+        }
+        // Keep the point lights nearest the camera.
+        var pos = light.Transform.Position;
+        var dist = Vector3.DistanceSquared(pos, camPos);
+        var slot = points;
+        if (points == Shaders.MaxPointLights)
+        {
+            slot = -1;
+            for (var i = 0; i < points; i++)
+            {
+                if (_pointDist[i] > dist && (slot < 0 || _pointDist[i] > _pointDist[slot]))
+                    slot = i;
+            }
+            if (slot < 0)
+                return;
+        }
+        else
+        {
+            points++;
+        }
+        _pointPos[slot] = GlSpace.Point(pos);
+        _pointCol[slot] = color;
+        _pointRange[slot] = light.Range;
+        _pointDist[slot] = dist;
+    }
+
     private void SetSceneUniforms(EngineCamera cam, RenderSettings look)
     {
         var camPos = cam.Transform.Position;
@@ -409,41 +446,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locFogParams, new Vector3(look.FogDensity, look.FogStart, look.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
 
         int dirs = 0, points = 0;
-        foreach (var light in _lights)
+        // Lights meant for this camera alone (the weapon's own lamp) take their slots first.
+        for (var pass = 0; pass < 2; pass++)
         {
-            var color = Rgb(light.Color) * light.Intensity;
-            if (light.Type == LightType.Directional)
+            foreach (var light in _lights)
             {
-                if (dirs == Shaders.MaxDirectionalLights)
+                if ((light.CullingMask & cam.CullingMask) == 0 || (light.CullingMask == ~0) == (pass == 0))
                     continue;
-                _dirDir[dirs] = Vector3.Normalize(GlSpace.Direction(light.Transform.Forward));
-                _dirCol[dirs] = color;
-                dirs++;
-                continue;
+                AddLight(light, camPos, ref dirs, ref points);
             }
-            // Keep the point lights nearest the camera.
-            var pos = light.Transform.Position;
-            var dist = Vector3.DistanceSquared(pos, camPos);
-            var slot = points;
-            if (points == Shaders.MaxPointLights)
-            {
-                slot = -1;
-                for (var i = 0; i < points; i++)
-                {
-                    if (_pointDist[i] > dist && (slot < 0 || _pointDist[i] > _pointDist[slot]))
-                        slot = i;
-                }
-                if (slot < 0)
-                    continue;
-            }
-            else
-            {
-                points++;
-            }
-            _pointPos[slot] = GlSpace.Point(pos);
-            _pointCol[slot] = color;
-            _pointRange[slot] = light.Range;
-            _pointDist[slot] = dist;
         }
         Raylib.SetShaderValue(_lit, _locDirCount, dirs, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_lit, _locPointCount, points, ShaderUniformDataType.Int);

@@ -1,6 +1,7 @@
 using Holdout.Engine;
 using Holdout.Engine.Services;
 using Holdout.Engine.UI;
+using Holdout.Game.Content.Levels;
 using Holdout.Game.Content.Scenes;
 using Holdout.Game.Content.Sounds;
 
@@ -32,7 +33,7 @@ public static class HoldoutGame
         PopupService.Of(engine);
 
         engine.Scenes.Add(BootScene.Definition);
-        foreach (var level in StandInLevels.All)
+        foreach (var level in LevelScenes.All)
             engine.Scenes.Add(level);
         MainIndex = engine.Scenes.Add(MainScene.Definition);
         BlankIndex = engine.Scenes.Add(BlankScene.Definition);

@@ -17,14 +17,14 @@ internal static class BeachNight
     public static SceneDefinition Definition { get; } = new("BeachNight", Build);
 
     public static readonly Color Night = Hex("#0b111a");
-    private static readonly Color DrySand = Hex("#a8936c");
+    private static readonly Color DrySand = Hex("#b89e70");
     private static readonly Color WetSand = Hex("#6f6150");
 
     private static void Build(Scene scene, GameEngine engine)
     {
         var L = new LevelBuilder(scene, engine, 5005);
-        L.Sky(Hex("#070b12"), Hex("#111824"), Hex("#2f3850"), Hex("#0e141d"), 0.0135f, 12f);
-        L.DirectionalLight("Moon", 38f, 18f, Hex("#8fa2c8"), 0.4f);
+        L.Sky(Hex("#070b12"), Hex("#141c2b"), Hex("#3a4560"), Hex("#101826"), 0.011f, 14f);
+        L.DirectionalLight("Moon", 38f, 18f, Hex("#9fb2d8"), 0.62f);
         Weather(L);
         var dunes = L.Hills(5f, 30f, 20f, 0.06f);
         L.Relief = (x, z) =>
@@ -147,6 +147,7 @@ internal static class BeachNight
         var thunder = storm.AddComponent<AudioSource>();
         thunder.Volume = 0.9f;
         thunder.Priority = 64;
+        thunder.Clip = Holdout.Game.Content.Sounds.GameSounds.Clip("Thunder");
 
         var script = storm.AddComponent<LightningScript>();
         script.mainBackgroundColor = Night;

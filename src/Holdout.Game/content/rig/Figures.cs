@@ -65,6 +65,9 @@ public static class Figures
         light.Color = glow;
         light.Intensity = 2.2f;
         light.Range = 9f;
+        // The menu's own lamp must not light the levels.
+        if (parent.GameObject.Layer == Layers.MenuBackdrop)
+            light.CullingMask = 1 << Layers.MenuBackdrop;
     }
 }
 

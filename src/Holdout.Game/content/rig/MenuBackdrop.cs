@@ -55,6 +55,7 @@ public static class MenuBackdrop
         var sun = menuLight.AddComponent<Light>();
         sun.Color = Color.FromHex("#9FB4E0");
         sun.Intensity = 0.9f;
+        sun.CullingMask = 1 << Layers.MenuBackdrop;
 
         var camGo = Parts.Group(e, parent, "Menu Camera", Origin + new Vector3(0, 1.8f, -9f), layer: Layers.MenuBackdrop);
         var cam = camGo.AddComponent<Camera>();
