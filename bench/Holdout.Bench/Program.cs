@@ -19,7 +19,8 @@ namespace Holdout.Bench;
 /// <summary>
 /// Desktop frame time at 1280×720: the real renderer (with and without the dynamic batch) against a
 /// bare raylib loop drawing the same meshes with one DrawMesh per part and the default shader.
-/// Usage: Holdout.Bench [--frames N] [--scene INDEX|NAME] [--showcase] [--movers N] [--msaa] [--split]
+/// Usage: Holdout.Bench [--frames N] [--scene INDEX|NAME] [--headless | --desktop] [--showcase] [--movers N] [--msaa] [--split]
+/// Without --desktop it first prints the headless table of the level scenes (needs no display).
 /// (--movers sets how many moving six-part figures the showcase has; --split prints where the time goes:
 /// engine step, 3D submit, UI, buffer swap).
 /// </summary>
@@ -37,6 +38,8 @@ public static class Program
         var frames = 300;
         string? only = null;
         var showcase = false;
+        var headlessOnly = false;
+        var desktopOnly = false;
         var msaa = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -61,10 +64,23 @@ public static class Program
                 case "--split":
                     split = true;
                     break;
+                case "--headless":
+                    headlessOnly = true;
+                    break;
+                case "--desktop":
+                    desktopOnly = true;
+                    break;
                 default:
                     Console.Error.WriteLine($"unknown argument '{args[i]}'");
                     return 1;
             }
+        }
+        if (!showcase && !desktopOnly)
+        {
+            HeadlessLevels.Print(HeadlessLevels.Run(frames * 10, only));
+            if (headlessOnly)
+                return 0;
+            Console.WriteLine();
         }
         if (!GameHost.HasDisplay())
         {
