@@ -119,7 +119,7 @@ internal sealed class Lifecycle(GameEngine engine)
     public void PropagateActivity(GameObject root, bool active)
     {
         _walk.Clear();
-        Collect(root, active);
+        Collect(root);
         var list = _walk.ToArray();
         if (active)
         {
@@ -153,9 +153,8 @@ internal sealed class Lifecycle(GameEngine engine)
     }
 
     // Objects whose own flag keeps them inactive are not affected by a change above them.
-    private void Collect(GameObject root, bool active)
+    private void Collect(GameObject root)
     {
-        _ = active;
         _walk.Add(root);
         CollectChildren(root);
     }
