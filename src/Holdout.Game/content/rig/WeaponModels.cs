@@ -16,7 +16,7 @@ public static class WeaponModels
 
     private static readonly Color[] RifleFinish =
     [
-        Wood, Gunmetal, Olive, Tan, Gunmetal, Color.FromHex("#6B2E2E"), Color.FromHex("#2E3F6B"), Steel, Color.FromHex("#C9A227"),
+        Color.FromHex("#3A3F47"), Gunmetal, Olive, Tan, Gunmetal, Color.FromHex("#6B2E2E"), Color.FromHex("#2E3F6B"), Steel, Color.FromHex("#C9A227"),
     ];
 
     private static readonly Color[] OffhandFinish =
@@ -28,8 +28,8 @@ public static class WeaponModels
     public static void BuildRifle(GameEngine e, GameObject root, int index)
     {
         var body = RifleFinish[index % RifleFinish.Length];
-        var g = Parts.Group(e, root.Transform, "Model", new Vector3(0.2f, -0.21f, 0.62f), new Vector3(0, -3, 0), root.Layer);
-        g.Transform.LocalScale = new Vector3(0.75f);
+        var g = Parts.Group(e, root.Transform, "Model", new Vector3(0.16f, -0.17f, 0.72f), new Vector3(2, -4, 0), root.Layer);
+        g.Transform.LocalScale = new Vector3(0.7f);
         Arm(e, g.Transform);
         if (index == 8)
         {
@@ -47,7 +47,8 @@ public static class WeaponModels
         var length = 0.5f + index % 3 * 0.06f;
         Parts.Box(e, g.Transform, "Receiver", new Vector3(0.07f, 0.1f, length * 0.55f), body, Vector3.Zero);
         Parts.Cylinder(e, g.Transform, "Barrel", 0.017f, length * 0.6f, Gunmetal, new Vector3(0, 0.02f, length * 0.52f), new Vector3(90, 0, 0), 6);
-        Parts.Box(e, g.Transform, "Handguard", new Vector3(0.075f, 0.075f, length * 0.3f), index % 2 == 0 ? Wood : Gunmetal, new Vector3(0, 0.0f, length * 0.36f));
+        Parts.Box(e, g.Transform, "Handguard", new Vector3(0.068f, 0.07f, length * 0.3f), index % 2 == 0 ? Wood : Gunmetal, new Vector3(0, -0.005f, length * 0.36f));
+        Parts.Box(e, g.Transform, "FrontSight", new Vector3(0.012f, 0.04f, 0.012f), Gunmetal, new Vector3(0, 0.05f, length * 0.72f));
         Parts.Box(e, g.Transform, "Magazine", new Vector3(0.045f, 0.16f, 0.07f), Gunmetal, new Vector3(0, -0.11f, 0.06f), new Vector3(-12, 0, 0));
         Parts.Box(e, g.Transform, "Stock", new Vector3(0.06f, 0.09f, 0.2f), index % 2 == 0 ? Wood : body, new Vector3(0, -0.03f, -length * 0.38f));
         Parts.Box(e, g.Transform, "Grip", new Vector3(0.045f, 0.11f, 0.05f), Gunmetal, new Vector3(0, -0.09f, -0.07f), new Vector3(15, 0, 0));
