@@ -89,7 +89,9 @@ public sealed class ProgramTests
         var log = new Log();
         log.AddSink(capture);
         var store = new KeyValueStore(data.File(GameHost.StoreFileName), log);
-        Assert.Empty(capture.Entries);
+        // A kill in the middle of a save leaves its temp file, which the next start clears with an info line;
+        // anything worse (a damaged store moved aside) is a warning.
+        Assert.DoesNotContain(capture.Entries, e => e.Level != LogLevel.Info);
         Assert.True(store.GetInt(GameHost.DebugFrameKey) >= printed, $"frame {printed} was reported flushed but the file holds {store.GetInt(GameHost.DebugFrameKey)}");
     }
 }
