@@ -62,8 +62,12 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle in canvas units.</summary>
     internal UiRect CanvasRect(float scale) => Layout(scale).Final;
 
-    /// <summary>How much the scales of this element and its ancestors shrink or grow it (text and corners follow).</summary>
-    internal float ContentScale(float scale) => Layout(scale).K.Y;
+    /// <summary>The rectangle, and how much the scales of this element and its ancestors shrink or grow it (text and corners follow).</summary>
+    internal (UiRect Rect, float ContentScale) Placement(float scale)
+    {
+        var l = Layout(scale);
+        return (l.Final, l.K.Y);
+    }
 
     // The layout rectangle (before any scale), and the map that ancestors' and own scales apply to it:
     // p' = p * K + T, each scale acting about its element's pivot.

@@ -237,8 +237,7 @@ public sealed class UiSystem : IEngineSystem
             rtCache ??= go.GetComponent<RectTransform>();
             if (rtCache is null)
                 continue;
-            var r = rtCache.CanvasRect(scale);
-            var contentScale = rtCache.ContentScale(scale);
+            var (r, contentScale) = rtCache.Placement(scale);
             var color = g.Color;
             var sel = go.GetComponent<Selectable>();
             if (sel is not null && sel.TargetGraphic == g)
