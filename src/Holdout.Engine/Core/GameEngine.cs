@@ -41,6 +41,7 @@ public sealed class GameEngine
         Resources = new Resources(this);
         Input = new InputSystem(this);
         Services = new ServiceRegistry();
+        MainThread = new MainThreadQueue(this);
     }
 
     public Log Log { get; }
@@ -60,6 +61,9 @@ public sealed class GameEngine
     public InputSystem Input { get; }
 
     public ServiceRegistry Services { get; }
+
+    /// <summary>Where other threads hand their results to the frame.</summary>
+    public MainThreadQueue MainThread { get; }
 
     public bool CatchBehaviourExceptions { get; }
 
@@ -96,13 +100,14 @@ public sealed class GameEngine
     public void Boot(int buildIndex = 0) => Scenes.LoadImmediately(buildIndex);
 
     /// <summary>
-    /// One frame: input, physics steps, every-frame calls, sequences, after-frame calls,
+    /// One frame: input, work posted from other threads, physics steps, every-frame calls, sequences, after-frame calls,
     /// destructions and scene switch, store flush. The host draws afterwards.
     /// </summary>
     public void Step(float realDeltaTime)
     {
         Time.BeginFrame(realDeltaTime);
         Input.BeginFrame();
+        MainThread.Drain();
         RunSystems(FramePhase.Input);
         Lifecycle.RunPendingStarts();
 
