@@ -219,7 +219,8 @@ internal sealed class PoseRig
                 needs = target.Image is null ? "UI image" : null;
                 break;
             case AnimatedProperty.AnchoredPositionX or AnimatedProperty.AnchoredPositionY:
-                target.Rect ??= go.GetComponent<RectTransform>();
+                // A graphic always has a rect transform, even if nothing asked for it yet.
+                target.Rect ??= go.GetComponent<RectTransform>() ?? go.GetComponent<Graphic>()?.RectTransform;
                 needs = target.Rect is null ? "rect transform" : null;
                 break;
             case AnimatedProperty.LightIntensity:
