@@ -84,6 +84,7 @@ public sealed class AnimationClip(string name, WrapMode wrap = WrapMode.Once)
     private readonly List<AnimationClipCurve> _curves = [];
     private readonly List<AnimationEvent> _events = [];
     private float? _length;
+    private float _latestKey;
 
     public string Name { get; set; } = name;
 
@@ -94,14 +95,7 @@ public sealed class AnimationClip(string name, WrapMode wrap = WrapMode.Once)
     {
         get
         {
-            if (_length is { } set)
-                return set;
-            var max = 0f;
-            foreach (var c in _curves)
-                max = Math.Max(max, c.Curve.Duration);
-            foreach (var e in _events)
-                max = Math.Max(max, e.Time);
-            return max;
+            return _length ?? _latestKey;
         }
         set => _length = float.IsFinite(value) ? Math.Max(0f, value) : null;
     }
@@ -124,6 +118,12 @@ public sealed class AnimationClip(string name, WrapMode wrap = WrapMode.Once)
             _curves[i] = entry;
         else
             _curves.Add(entry);
+        // Curves never change their keys, so the latest one can be kept rather than looked for every frame.
+        _latestKey = 0f;
+        foreach (var c in _curves)
+            _latestKey = Math.Max(_latestKey, c.Curve.Duration);
+        foreach (var e in _events)
+            _latestKey = Math.Max(_latestKey, e.Time);
         return this;
     }
 
@@ -174,6 +174,7 @@ public sealed class AnimationClip(string name, WrapMode wrap = WrapMode.Once)
         while (at > 0 && _events[at - 1].Time > e.Time)
             at--;
         _events.Insert(at, e);
+        _latestKey = Math.Max(_latestKey, e.Time);
         return this;
     }
 

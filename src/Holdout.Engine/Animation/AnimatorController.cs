@@ -63,7 +63,7 @@ public sealed class AnimatorController(string name)
 
     public AnimatorControllerLayer AddLayer(string name, float defaultWeight = 1f, AnimatorLayerBlending blending = AnimatorLayerBlending.Override)
     {
-        var layer = new AnimatorControllerLayer(this, name, Math.Clamp(defaultWeight, 0f, 1f), blending);
+        var layer = new AnimatorControllerLayer(this, name, defaultWeight, blending);
         _layers.Add(layer);
         Changed();
         return layer;
@@ -81,6 +81,7 @@ public sealed class AnimatorControllerLayer
     private readonly List<AnimatorState> _states = [];
     private readonly List<AnimatorStateTransition> _anyState = [];
     private AnimatorState? _defaultState;
+    private float _defaultWeight;
 
     internal AnimatorControllerLayer(AnimatorController controller, string name, float defaultWeight, AnimatorLayerBlending blending)
     {
@@ -94,7 +95,12 @@ public sealed class AnimatorControllerLayer
 
     public string Name { get; }
 
-    public float DefaultWeight { get; }
+    /// <summary>The weight each animator starts with (0..1); they change their own with SetLayerWeight.</summary>
+    public float DefaultWeight
+    {
+        get => _defaultWeight;
+        set => _defaultWeight = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
 
     public AnimatorLayerBlending Blending { get; }
 
