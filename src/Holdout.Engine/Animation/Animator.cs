@@ -195,7 +195,7 @@ public sealed class Animator : Behaviour, IAnimated
             }
             normalizedTime = 0f;
         }
-        else if (!float.IsFinite(normalizedTime))
+        else if (!float.IsFinite(normalizedTime) || normalizedTime < 0f)
         {
             normalizedTime = 0f;
         }
