@@ -60,22 +60,23 @@ public static class HouseAdCards
         c.Creative = ad;
         ActionControl(e, card.Transform, ad, c, 40, new Vector2(0f, 0f), new Vector2(770, 48), new Vector2(520, 104));
 
-        // The close control: a ring that empties with the count, then a cross.
-        var close = UiKit.Panel(e, card.Transform, CloseButton, Night.WithAlpha(0.9f)).Place(new Vector2(1f, 1f), new Vector2(-26, -26), new Vector2(84, 84));
+        // The close control: a ring of beads that go out with the count, then a cross.
+        var close = UiKit.Panel(e, card.Transform, CloseButton, Night.WithAlpha(0.92f)).Place(new Vector2(1f, 1f), new Vector2(-22, -22), new Vector2(92, 92));
         close.Sprite = HouseAdArt.Disc;
         var button = close.GameObject.AddComponent<Button>();
         button.TargetGraphic = close;
         button.Interactable = false;
         button.DisabledTint = Color.White;
         button.OnClick.AddListener(c.Close);
-        var ring = UiKit.Panel(e, close.Transform, "Ring", ad.Accent).Stretch(2, 2, 2, 2);
-        ring.Sprite = HouseAdArt.Disc;
-        ring.Type = ImageType.Filled;
-        ring.FillMethod = FillMethod.Radial360;
-        ring.RaycastTarget = false;
-        var hole = UiKit.Panel(e, close.Transform, "Hole", Night).Stretch(9, 9, 9, 9);
-        hole.Sprite = HouseAdArt.Disc;
-        hole.RaycastTarget = false;
+        var ring = new Image[16];
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / ring.Length);
+            var bead = UiKit.Panel(e, close.Transform, "Bead", ad.Accent).Place(new Vector2(0.5f, 0.5f), new Vector2(sin, cos) * 37f, new Vector2(9, 9));
+            bead.Sprite = HouseAdArt.Disc;
+            bead.RaycastTarget = false;
+            ring[i] = bead;
+        }
         var count = UiKit.Label(e, close.Transform, "Count", "", 40, Palette.Bone, bold: true).Stretch();
         c.Setup(closeSeconds, button, ring, count, art);
         return c;
@@ -99,6 +100,7 @@ public static class HouseAdCards
             .Place(new Vector2(1f, 1f), new Vector2(-30, -20), new Vector2(210, 58));
         var close = UiKit.Button(e, card.Transform, CloseButton, "CLOSE  \u00D7", ad.Accent, 30, c.Close)
             .Place(new Vector2(1f, 1f), new Vector2(-30, -20), new Vector2(210, 58));
+        InkOnBright(close.GameObject.GetComponentInChildren<Text>(), ad.Accent);
         close.GameObject.SetActive(false);
 
         var stage = Stage(e, card.Transform, ad);
@@ -208,7 +210,18 @@ public static class HouseAdCards
 
     private static void ActionControl(GameEngine e, Transform parent, HouseAdCreative ad, HouseAdCard card, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size)
     {
-        UiKit.Button(e, parent, ActionButton, ad.Action, ad.Accent, fontSize, card.Clicked).Place(anchor, offset, size);
+        var b = UiKit.Button(e, parent, ActionButton, ad.Action, ad.Accent, fontSize, card.Clicked).Place(anchor, offset, size);
+        InkOnBright(b.GameObject.GetComponentInChildren<Text>(), ad.Accent);
+    }
+
+    /// <summary>Light lettering on dark accents, dark lettering on bright ones (amber, gold, sky blue).</summary>
+    internal static void InkOnBright(Text? label, Color accent)
+    {
+        if (label is null)
+            return;
+        var bright = 0.299f * accent.R + 0.587f * accent.G + 0.114f * accent.B > 0.62f;
+        label.Color = bright ? Palette.Ink : Palette.Bone;
+        label.Shadow = !bright;
     }
 
     /// <summary>A dusk scene: sky, moon, tombstones on the horizon, a few of the dead, and the weapon in front.</summary>

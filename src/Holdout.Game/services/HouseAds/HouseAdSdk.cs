@@ -222,7 +222,7 @@ public sealed class HouseAdSdk : IAdSdk, IEngineSystem
             _initAt = -1f;
             IsInitialized = true;
             _engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"house ads: ready (fill {Settings.FillRate:P0}, failures {Settings.FailureRate:P0})"));
+                $"house ads: ready (fill {Settings.FillRate * 100f:0.#}%, failures {Settings.FailureRate * 100f:0.#}%)"));
             SdkInitialized?.Invoke();
         }
         // By index: a notification may ask for a new unit.

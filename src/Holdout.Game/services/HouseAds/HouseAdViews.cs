@@ -85,21 +85,24 @@ public sealed class HouseInterstitialCard : HouseAdCard
 {
     private float _closeAfter;
     private Button? _close;
-    private Image? _ring;
+    private Image[] _ring = [];
     private Text? _count;
     private ArtPanel? _art;
     private int _shown = -1;
+    private int _lit = -1;
+    private Color _accent;
     private bool _open;
 
     public override bool CanClose => _open;
 
     public float SecondsLeft => _open ? 0f : MathF.Max(0f, _closeAfter - Elapsed);
 
-    internal void Setup(float closeAfter, Button close, Image ring, Text count, ArtPanel art)
+    internal void Setup(float closeAfter, Button close, Image[] ring, Text count, ArtPanel art)
     {
         _closeAfter = MathF.Max(0f, closeAfter);
         _close = close;
         _ring = ring;
+        _accent = Creative.Accent;
         _count = count;
         _art = art;
         Tick(0f, 0f);
@@ -108,26 +111,36 @@ public sealed class HouseInterstitialCard : HouseAdCard
     protected override void Tick(float t, float dt)
     {
         _art?.Animate(t);
-        if (_open || _close is null || _ring is null || _count is null)
+        if (_open || _close is null || _count is null)
             return;
         var left = _closeAfter - t;
         if (left <= 0f)
         {
             _open = true;
             _close.Interactable = true;
-            _ring.FillAmount = 1f;
-            _count.FontSize = 56;
+            Light(_ring.Length);
+            _count.FontSize = 60;
             _count.Value = "\u00D7";
             UiSystem.Of(Engine).Selected = _close;
             return;
         }
-        _ring.FillAmount = left / _closeAfter;
+        Light((int)MathF.Ceiling(_ring.Length * left / _closeAfter));
         var secs = (int)MathF.Ceiling(left);
         if (secs != _shown)
         {
             _shown = secs;
             _count.Value = AdTexts.Number(secs);
         }
+    }
+
+    // Beads go out clockwise from the top as the count runs down.
+    private void Light(int lit)
+    {
+        if (lit == _lit)
+            return;
+        _lit = lit;
+        for (var i = 0; i < _ring.Length; i++)
+            _ring[i].Color = i < lit ? _accent : Palette.PanelEdge;
     }
 }
 
@@ -305,10 +318,12 @@ internal sealed class RewardedStage
                 case Walking:
                     var dir = FromLeft(i) ? 1f : -1f;
                     _x[i] += dir * _speed[i] * dt;
+                    _timer[i] += dt;
                     var bob = MathF.Abs(MathF.Sin(t * 5.5f + i)) * 5f * scale;
                     _rects[i].AnchoredPosition = new Vector2(_x[i], LaneY[i] + bob);
                     _rects[i].SizeDelta = new Vector2(w, h);
-                    _walkers[i].Color = LaneTint[i];
+                    // Out of the dark at the edge of the picture (nothing clips to it).
+                    _walkers[i].Color = LaneTint[i] with { A = LaneTint[i].A * Math.Clamp(_timer[i] / 0.5f, 0f, 1f) };
                     var left = (_target[i] - _x[i]) * dir;
                     if (left <= 0f)
                     {
@@ -369,7 +384,9 @@ internal sealed class RewardedStage
         var fromLeft = FromLeft(i);
         var scale = LaneScale[i];
         _state[i] = Walking;
-        _x[i] = fromLeft ? -90f : _size.X + 90f;
+        _timer[i] = 0f;
+        var margin = 156f * scale / 2f + 12f;
+        _x[i] = fromLeft ? margin : _size.X - margin;
         _speed[i] = (120f + 90f * Noise(i, _spawns[i])) * (0.6f + 0.4f * scale);
         var reach = 150f + 330f * Noise(i, _spawns[i] + 3);
         _target[i] = _size.X / 2f + (fromLeft ? -reach : reach);
@@ -449,7 +466,10 @@ public sealed class HouseAdStrip : Behaviour
         if (_action is not null)
             _action.Color = ad.Accent;
         if (_actionText is not null)
+        {
             _actionText.Value = ad.Action;
+            HouseAdCards.InkOnBright(_actionText, ad.Accent);
+        }
         if (_icon is not null)
         {
             _icon.Sprite = ad.Art == AdArt.Horde ? HouseAdArt.ZombieFacing(true) : HouseAdArt.Weapon(ad.Art);
