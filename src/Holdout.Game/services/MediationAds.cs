@@ -391,7 +391,7 @@ public sealed record AdSettings
     public float RewardedSeconds { get; init; } = 15f;
 
     /// <summary>Seeds the network's fill draws, so a run repeats.</summary>
-    public int Seed { get; init; } = 9151;
+    public int Seed { get; init; } = 7;
 
     /// <summary>
     /// Reads the settings by key ("SdkKey", "FillRate", ...), keeping <paramref name="defaults"/> for keys that
