@@ -24,6 +24,12 @@ public sealed record DesktopSettings
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>The "Ads" section: SDK key, ad unit ids, fill and failure rates (HOLDOUT_ADS__FILLRATE and so on).</summary>
+    public Monetize.AdSettings Ads { get; init; } = new();
+
+    /// <summary>Show one house ad at once ("interstitial", "rewarded", "banner", "mrec") for a look at it.</summary>
+    public string? AdPreview { get; init; }
+
     /// <summary>Reads the "Desktop" section (keys DataDir, Window, Fullscreen, Msaa, Seed); environment variables like HOLDOUT_DESKTOP__WINDOW override the file.</summary>
     public static DesktopSettings FromConfiguration(string baseDirectory)
     {
@@ -45,6 +51,8 @@ public sealed record DesktopSettings
             settings = settings with { Msaa = msaa };
         if (int.TryParse(section["Seed"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
             settings = settings with { Seed = seed };
+        var ads = config.GetSection("Ads");
+        settings = settings with { Ads = Monetize.AdSettings.Read(key => ads[key]) };
         return settings;
     }
 

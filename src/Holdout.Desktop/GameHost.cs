@@ -113,10 +113,16 @@ public static class GameHost
             if (settings.Showcase)
                 Showcase.Install(engine);
             else
+            {
+                engine.Services.Register(settings.Ads);
                 HoldoutGame.Install(engine, dataDir);
+            }
 
             if (!OpenFirstScene(engine, settings.Scene, error))
                 return ExitCodes.BadArguments;
+            // A look at one house ad over whatever scene opened (screenshots of the ads).
+            if (settings.AdPreview is { } preview && engine.Services.Get<Holdout.Engine.Services.IAdSdk>() is Monetize.HouseAds.HouseAdSdk house)
+                house.Preview(preview);
 
             var drawList = new List<UiDrawCommand>();
             var uiSystem = UiSystem.Of(engine);

@@ -16,10 +16,15 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's test scene instead of the game" };
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
+        var adFill = new Option<string?>("--ad-fill-rate") { Description = "Share of ad loads that get an ad, 0 to 1 (or a percentage)", HelpName = "RATE" };
+        var adFailure = new Option<string?>("--ad-failure-rate") { Description = "Share of ad loads that fail outright, 0 to 1 (or a percentage)", HelpName = "RATE" };
+        var adPreview = new Option<string?>("--ad-preview") { Description = "Show one house ad at once: interstitial, rewarded, banner or mrec", HelpName = "FORMAT" };
+        adPreview.AcceptOnlyFromAmong(Monetize.HouseAds.HouseAdSdk.PreviewFormats);
 
         var root = new RootCommand("Holdout: hold out against the waves.")
         {
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, debugCounter,
+            adFill, adFailure, adPreview,
         };
         root.SetAction(parse =>
         {
@@ -32,6 +37,10 @@ public static class Program
                     var (w, h) = DesktopSettings.ParseWindow(size);
                     settings = settings with { Width = w, Height = h };
                 }
+                if (parse.GetValue(adFill) is { } fill)
+                    settings = settings with { Ads = settings.Ads with { FillRate = Monetize.AdSettings.ParseRate(fill, "--ad-fill-rate") } };
+                if (parse.GetValue(adFailure) is { } failure)
+                    settings = settings with { Ads = settings.Ads with { FailureRate = Monetize.AdSettings.ParseRate(failure, "--ad-failure-rate") } };
             }
             catch (Exception e) when (e is FormatException or InvalidDataException)
             {
@@ -55,6 +64,7 @@ public static class Program
                 Seed = parse.GetValue(seed) ?? settings.Seed,
                 Showcase = parse.GetValue(showcase),
                 DebugWriteCounter = parse.GetValue(debugCounter),
+                AdPreview = parse.GetValue(adPreview),
             };
             return GameHost.Run(settings, Console.Out, Console.Error);
         });

@@ -28,6 +28,10 @@ public static class HoldoutGame
             engine.Services.Register<IAttributionSdk>(new JsonLinesAttributionSdk(Path.Combine(dataDir, "events.jsonl"), engine.Log));
         if (engine.Services.Get<IAnalyticsSdk>() is null)
             engine.Services.Register<IAnalyticsSdk>(new LocalAnalyticsSdk());
+        if (engine.Services.Get<IHaptics>() is null)
+            engine.Services.Register<IHaptics>(new DesktopHaptics());
+        Monetize.HouseAds.HouseAdSdk.Install(engine);
+        Monetize.AdManager.Bind(engine.Log);
         GameData.Bind(engine.Store, engine.Log);
         Tracking.Tracking.Bind(engine.Services.Get<IAttributionSdk>());
         PopupService.Of(engine);
@@ -46,6 +50,7 @@ public static class HoldoutGame
         GameData.Reset();
         DontDestroy.ResetCounters();
         Tracking.Tracking.Bind(null);
+        Monetize.AdManager.Reset();
     }
 
     /// <summary>
