@@ -113,7 +113,10 @@ public static class GameHost
             if (settings.Showcase)
                 Showcase.Install(engine);
             else
+            {
+                Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
                 HoldoutGame.Install(engine, dataDir);
+            }
 
             if (!OpenFirstScene(engine, settings.Scene, error))
                 return ExitCodes.BadArguments;

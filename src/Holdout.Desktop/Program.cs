@@ -16,13 +16,19 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's test scene instead of the game" };
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
+        var settingsServer = new Option<string?>("--settings-server") { Description = "Base address of the settings server (https; http only to this machine)", HelpName = "URL" };
+        var remoteConfig = new Option<string?>("--remote-config") { Description = "Where the wave tables come from: a URL or a JSON file", HelpName = "URL|FILE" };
+        var checkConfig = new Option<string?>("--check-config") { Description = "Check a remote-config document or a level table CSV and exit (no window)", HelpName = "FILE" };
 
         var root = new RootCommand("Holdout: hold out against the waves.")
         {
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, debugCounter,
+            settingsServer, remoteConfig, checkConfig,
         };
         root.SetAction(parse =>
         {
+            if (parse.GetValue(checkConfig) is { } configFile)
+                return Holdout.Game.Remote.ConfigCheck.Run(configFile, Console.Out);
             DesktopSettings settings;
             try
             {
@@ -55,6 +61,8 @@ public static class Program
                 Seed = parse.GetValue(seed) ?? settings.Seed,
                 Showcase = parse.GetValue(showcase),
                 DebugWriteCounter = parse.GetValue(debugCounter),
+                SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,
+                RemoteConfig = parse.GetValue(remoteConfig) ?? settings.RemoteConfig,
             };
             return GameHost.Run(settings, Console.Out, Console.Error);
         });

@@ -31,6 +31,7 @@ public static class HoldoutGame
         GameData.Bind(engine.Store, engine.Log);
         Tracking.Tracking.Bind(engine.Services.Get<IAttributionSdk>());
         PopupService.Of(engine);
+        Holdout.Game.Remote.RemoteSetup.Install(engine);
 
         engine.Scenes.Add(BootScene.Definition);
         foreach (var level in LevelScenes.All)
@@ -46,6 +47,7 @@ public static class HoldoutGame
         GameData.Reset();
         DontDestroy.ResetCounters();
         Tracking.Tracking.Bind(null);
+        Holdout.Game.Remote.RemoteSetup.ResetStatics();
     }
 
     /// <summary>
