@@ -64,6 +64,9 @@ public sealed class SettingsSync : Behaviour
     /// <summary>True once polling is scheduled; false while the client is off.</summary>
     public bool IsPolling { get; private set; }
 
+    /// <summary>Requests sent whose outcome the frame has not handled yet.</summary>
+    public int RequestsInFlight { get; private set; }
+
     protected override void Awake()
     {
         if (Settings is not null && Settings != this)
@@ -172,6 +175,7 @@ public sealed class SettingsSync : Behaviour
         var request = new PendingRequest();
         if (_http is null)
             yield break;
+        RequestsInFlight++;
         var queue = Engine.MainThread;
         _ = _http.GetAsync(url).ContinueWith(t =>
         {
@@ -179,6 +183,7 @@ public sealed class SettingsSync : Behaviour
             queue.Post(() => request.Complete(result));
         }, TaskScheduler.Default);
         yield return request;
+        RequestsInFlight--;
         if (!request.Result.Success)
         {
             errorCallback?.Invoke(request.Result.Error ?? "request failed");
