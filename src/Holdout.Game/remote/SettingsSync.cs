@@ -110,6 +110,7 @@ public sealed class SettingsSync : Behaviour
         }
         InvokeRepeating(UpdateRepo, 0.5f, minutes * 60f);
         IsPolling = true;
+        Engine.Log.Info($"settings server: {HttpClientService.ForLog(root)} as '{appName}', every {minutes} min");
     }
 
     protected override void OnDestroy()
