@@ -122,7 +122,7 @@ public sealed class SettingsSyncTests : IDisposable
     [MemberData(nameof(Failures))]
     public void A_failed_request_keeps_the_previous_records_and_says_nothing(string failure)
     {
-        var rig = Rig(timeout: TimeSpan.FromSeconds(0.5));
+        var rig = Rig(timeout: TimeSpan.FromSeconds(1.5));
         var sync = rig.AddSettingsSync(syncPerMin: 1);
         rig.RunFor(0.5f);
         rig.Settle(sync);
@@ -146,7 +146,7 @@ public sealed class SettingsSyncTests : IDisposable
             case "slower than the timeout":
                 _server.Fault = async (c, next) =>
                 {
-                    await Task.Delay(1500, CancellationToken.None);
+                    await Task.Delay(2500, CancellationToken.None);
                     await next();
                 };
                 break;
@@ -162,9 +162,13 @@ public sealed class SettingsSyncTests : IDisposable
         Assert.Empty(rig.Problems);
         if (failure != "server down")
             Assert.Equal(hitsBefore + 4, _server.SettingsHits);
-        // A late answer that arrives after its timeout changes nothing either.
-        rig.PumpUntil(() => false, 1.2);
-        AssertFirstValues(sync);
+        if (failure == "slower than the timeout")
+        {
+            // The answers that come after their timeout change nothing either.
+            rig.PumpUntil(() => false, 1.5);
+            AssertFirstValues(sync);
+            Assert.Empty(rig.Captured.Entries);
+        }
     }
 
     [Theory]
