@@ -9,7 +9,7 @@ namespace Holdout.Fuzz;
 
 /// <summary>
 /// Bodies for the four endpoints. A body passes the body cap and the strict UTF-8 decoding as a real
-/// response does, then the endpoint's handler. The Part's outcomes: a failed request and a body that is not
+/// response does, then the endpoint's handler. The outcomes: a failed request and a body that is not
 /// JSON keep the previous records; a body without an "objects" array, or with a bad element, leaves the
 /// records before it; a good body leaves exactly its records and logs the "Complete" line.
 /// </summary>
