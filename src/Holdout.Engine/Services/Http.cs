@@ -85,6 +85,11 @@ public sealed class HttpClientService : IHttpService, IDisposable
         {
             return HttpResult.Failed(e.Message);
         }
+        catch (ObjectDisposedException)
+        {
+            // The game is closing and took the client with it.
+            return HttpResult.Failed("the HTTP client is closed");
+        }
     }
 
     /// <summary>HTTPS anywhere, HTTP only to a loopback address; anything else is refused before a byte is sent.</summary>
