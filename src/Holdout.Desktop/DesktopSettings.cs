@@ -30,7 +30,16 @@ public sealed record DesktopSettings
     /// <summary>Show one house ad at once ("interstitial", "rewarded", "banner", "mrec") for a look at it.</summary>
     public string? AdPreview { get; init; }
 
-    /// <summary>Reads the "Desktop" section (keys DataDir, Window, Fullscreen, Msaa, Seed); environment variables like HOLDOUT_DESKTOP__WINDOW override the file.</summary>
+    /// <summary>The settings server's base address (https, or http to a loopback address); none leaves the settings client off.</summary>
+    public string? SettingsServer { get; init; }
+
+    /// <summary>The application's name on the settings server.</summary>
+    public string? AppName { get; init; }
+
+    /// <summary>Where the wave tables come from: a URL or a file of keys and values.</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>Reads the "Desktop" section (keys DataDir, Window, Fullscreen, Msaa, Seed, SettingsServer, AppName, RemoteConfig); environment variables like HOLDOUT_DESKTOP__WINDOW override the file.</summary>
     public static DesktopSettings FromConfiguration(string baseDirectory)
     {
         var config = new ConfigurationBuilder()
@@ -39,7 +48,13 @@ public sealed record DesktopSettings
             .AddEnvironmentVariables("HOLDOUT_")
             .Build();
         var section = config.GetSection("Desktop");
-        var settings = new DesktopSettings { DataDir = NullIfEmpty(section["DataDir"]) };
+        var settings = new DesktopSettings
+        {
+            DataDir = NullIfEmpty(section["DataDir"]),
+            SettingsServer = NullIfEmpty(section["SettingsServer"]),
+            AppName = NullIfEmpty(section["AppName"]),
+            RemoteConfig = NullIfEmpty(section["RemoteConfig"]),
+        };
         if (section["Window"] is { Length: > 0 } window)
         {
             var (w, h) = ParseWindow(window);

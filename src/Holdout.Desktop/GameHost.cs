@@ -115,6 +115,7 @@ public static class GameHost
             else
             {
                 engine.Services.Register(settings.Ads);
+                Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
                 HoldoutGame.Install(engine, dataDir);
             }
 

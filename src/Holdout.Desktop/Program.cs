@@ -20,14 +20,20 @@ public static class Program
         var adFailure = new Option<string?>("--ad-failure-rate") { Description = "Share of ad loads that fail outright, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adPreview = new Option<string?>("--ad-preview") { Description = "Show one house ad at once: interstitial, rewarded, banner or mrec", HelpName = "FORMAT" };
         adPreview.AcceptOnlyFromAmong(Monetize.HouseAds.HouseAdSdk.PreviewFormats);
+        var settingsServer = new Option<string?>("--settings-server") { Description = "Base address of the settings server (https; http only to this machine)", HelpName = "URL" };
+        var remoteConfig = new Option<string?>("--remote-config") { Description = "Where the wave tables come from: a URL or a JSON file", HelpName = "URL|FILE" };
+        var checkConfig = new Option<string?>("--check-config") { Description = "Check a remote-config document or a level table CSV and exit (no window)", HelpName = "FILE" };
 
         var root = new RootCommand("Holdout: hold out against the waves.")
         {
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, debugCounter,
             adFill, adFailure, adPreview,
+            settingsServer, remoteConfig, checkConfig,
         };
         root.SetAction(parse =>
         {
+            if (parse.GetValue(checkConfig) is { } configFile)
+                return Holdout.Game.Remote.ConfigCheck.Run(configFile, Console.Out);
             DesktopSettings settings;
             try
             {
@@ -65,6 +71,8 @@ public static class Program
                 Showcase = parse.GetValue(showcase),
                 DebugWriteCounter = parse.GetValue(debugCounter),
                 AdPreview = parse.GetValue(adPreview),
+                SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,
+                RemoteConfig = parse.GetValue(remoteConfig) ?? settings.RemoteConfig,
             };
             return GameHost.Run(settings, Console.Out, Console.Error);
         });

@@ -35,6 +35,7 @@ public static class HoldoutGame
         GameData.Bind(engine.Store, engine.Log);
         Tracking.Tracking.Bind(engine.Services.Get<IAttributionSdk>());
         PopupService.Of(engine);
+        Holdout.Game.Remote.RemoteSetup.Install(engine);
 
         engine.Scenes.Add(BootScene.Definition);
         foreach (var level in LevelScenes.All)
@@ -51,6 +52,7 @@ public static class HoldoutGame
         DontDestroy.ResetCounters();
         Tracking.Tracking.Bind(null);
         Monetize.AdManager.Reset();
+        Holdout.Game.Remote.RemoteSetup.ResetStatics();
     }
 
     /// <summary>

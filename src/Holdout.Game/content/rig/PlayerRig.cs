@@ -77,6 +77,7 @@ public static class PlayerRig
         controller.rifleSlot = rifles;
         controller.offhandSlot = offhand;
         player.AddComponent<generateZombie>();
+        Holdout.Game.Remote.RemoteSetup.AttachTo(player);
         player.AddComponent<EndlessVorn>().Enabled = false;
         var popups = player.AddComponent<PopupManager>();
         popups.gunCam = gunGo;
