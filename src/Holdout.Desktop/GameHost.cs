@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Holdout.Desktop.Audio;
 using Holdout.Desktop.Diagnostics;
@@ -10,6 +11,7 @@ using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Storage;
 using Holdout.Engine.UI;
 using Holdout.Game.Content;
+using Holdout.Game.Content.Sounds;
 using Raylib_cs;
 
 namespace Holdout.Desktop;
@@ -79,6 +81,9 @@ public static class GameHost
 
     private static int RunWindow(DesktopSettings settings, string dataDir, Log log, TextWriter output, TextWriter error)
     {
+        // The sounds take a few hundred milliseconds to make: on their own thread, once the first frame is up
+        // (started earlier, that thread slowed the window's opening more than it saved).
+        GameSounds.HoldSynthesis();
         log.Info($"data folder: {dataDir}");
         var store = new KeyValueStore(Path.Combine(dataDir, StoreFileName), log);
         var engine = new GameEngine(new EngineOptions
@@ -104,7 +109,8 @@ public static class GameHost
         var captured = false;
         try
         {
-            AudioSystem.Install(engine, audio);
+            // A sound asked for before its clip is made starts when it is, instead of holding up the frame.
+            AudioSystem.Install(engine, audio).DeferUnreadyClips = true;
             engine.Input.Source = new RaylibInputSource();
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer = new SceneRenderer(engine);
@@ -145,6 +151,11 @@ public static class GameHost
                     captured = true;
                 }
                 Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    LogFirstFrame(log);
+                    GameSounds.ResumeSynthesis();
+                }
             }
 
             if (settings.Screenshot is { } path)
@@ -167,6 +178,7 @@ public static class GameHost
         }
         finally
         {
+            GameSounds.ResumeSynthesis();
             engine.Quit();
             if (captured)
                 Raylib.UnloadImage(shot);
@@ -174,6 +186,20 @@ public static class GameHost
             renderer?.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>How long the player looked at nothing: from the process start to the first frame on screen.</summary>
+    private static void LogFirstFrame(Log log)
+    {
+        try
+        {
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: first frame shown {since.TotalMilliseconds:0} ms after the process started"));
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            // Some systems do not tell a process when it started; nothing is lost.
         }
     }
 
