@@ -19,6 +19,9 @@ public sealed record DesktopSettings
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
     public int? Seed { get; init; }
+
+    /// <summary>A tester's start: stored as the player's level index ("Level") before the game starts.</summary>
+    public int? Level { get; init; }
     public bool DebugWriteCounter { get; init; }
 
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>

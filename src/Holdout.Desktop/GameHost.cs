@@ -32,12 +32,28 @@ public static class GameHost
     public const string LogFileName = "holdout.log";
     public const string DebugFrameKey = "DebugFrame";
 
+    /// <summary>The game's progress key for the level index (from 0).</summary>
+    public const string LevelKey = "Level";
+
+    /// <summary>What raylib can write, by file extension.</summary>
+    internal static readonly string[] ScreenshotFormats = [".png", ".bmp", ".jpg", ".jpeg", ".qoi"];
+
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public static int Run(DesktopSettings settings, TextWriter output, TextWriter error)
     {
+        // Found out before the window opens, not after every frame has run.
+        if (settings.Screenshot is { } shotPath)
+        {
+            if (ScreenshotProblem(shotPath) is { } problem)
+            {
+                error.WriteLine(problem);
+                return ExitCodes.BadArguments;
+            }
+        }
+
         string dataDir;
         try
         {
@@ -86,6 +102,12 @@ public static class GameHost
         GameSounds.HoldSynthesis();
         log.Info($"data folder: {dataDir}");
         var store = new KeyValueStore(Path.Combine(dataDir, StoreFileName), log);
+        if (settings.Level is { } level)
+        {
+            // Before the game reads its progress, so the level scene opens with this composition.
+            store.SetInt(LevelKey, level);
+            log.Info($"tester: level index set to {level}");
+        }
         var engine = new GameEngine(new EngineOptions
         {
             Seed = settings.Seed ?? new EngineOptions().Seed,
@@ -94,6 +116,19 @@ public static class GameHost
             ScreenWidth = settings.Width,
             ScreenHeight = settings.Height,
         });
+
+        if (settings.Showcase)
+            Showcase.Install(engine);
+        else
+            HoldoutGame.Install(engine, dataDir);
+        // A scene that is not in the build is a typing error: say so before a window opens.
+        int? firstScene = null;
+        if (settings.Scene is { } sceneArg)
+        {
+            firstScene = FindScene(engine, sceneArg, error);
+            if (firstScene is null)
+                return ExitCodes.BadArguments;
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Msaa ? ConfigFlags.Msaa4xHint : 0));
@@ -116,12 +151,7 @@ public static class GameHost
             renderer = new SceneRenderer(engine);
             ui = new UiRenderer(log);
 
-            if (settings.Showcase)
-                Showcase.Install(engine);
-            else
-                HoldoutGame.Install(engine, dataDir);
-
-            if (!OpenFirstScene(engine, settings.Scene, error))
+            if (!OpenFirstScene(engine, firstScene))
                 return ExitCodes.BadArguments;
 
             var drawList = new List<UiDrawCommand>();
@@ -166,8 +196,7 @@ public static class GameHost
                     captured = true;
                 }
                 var full = Path.GetFullPath(path);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                if (!Raylib.ExportImage(shot, full))
+                if (!TryCreateFolderOf(full) || !Raylib.ExportImage(shot, full))
                 {
                     error.WriteLine($"could not write the screenshot to '{full}'");
                     return ExitCodes.ScreenshotFailed;
@@ -189,6 +218,60 @@ public static class GameHost
         }
     }
 
+    /// <summary>
+    /// Why a screenshot could not be written to <paramref name="path"/>, or null if it can. A missing
+    /// folder is made (that is how "shots/last.png" works); the file itself is only probed.
+    /// </summary>
+    internal static string? ScreenshotProblem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+            return "--screenshot needs a file path, e.g. --screenshot last.png";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot '{path}' is not a usable path: {e.Message}";
+        }
+        if (Directory.Exists(full))
+            return $"--screenshot '{path}' is a folder; give a file name in it, e.g. {Path.Combine(path, "last.png")}";
+        var extension = Path.GetExtension(full).ToLowerInvariant();
+        if (Array.IndexOf(ScreenshotFormats, extension) < 0)
+            return $"--screenshot '{path}' must end in one of {string.Join(", ", ScreenshotFormats)} (the picture's format)";
+        var folder = Path.GetDirectoryName(full)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var existed = File.Exists(full);
+            // Opened for writing without truncating: an existing picture stays as it is until the run ends.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (!existed)
+                File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"--screenshot '{path}' cannot be written: {e.Message}";
+        }
+        return null;
+    }
+
+    private static bool TryCreateFolderOf(string file)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>How long the player looked at nothing: from the process start to the first frame on screen.</summary>
     private static void LogFirstFrame(Log log)
     {
@@ -203,29 +286,33 @@ public static class GameHost
         }
     }
 
-    /// <summary>Build index 0, or the scene asked for (by index or name) the game's way: a level needs the game's persistent root first.</summary>
-    private static bool OpenFirstScene(GameEngine engine, string? scene, TextWriter error)
+    /// <summary>The build index of a scene given by index or name; null, with the build's list on <paramref name="error"/>, if there is none.</summary>
+    private static int? FindScene(GameEngine engine, string scene, TextWriter error)
     {
-        if (scene is null)
+        var scenes = engine.Scenes;
+        var index = int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i : scenes.GetBuildIndex(scene);
+        if (scenes.GetSceneName(index) is not null)
+            return index;
+        var known = new List<string>();
+        for (var k = 0; k < scenes.SceneCountInBuild; k++)
+            known.Add($"{k} {scenes.GetSceneName(k)}");
+        error.WriteLine($"no scene '{scene}' in the build; the build has: {string.Join(", ", known)}");
+        return null;
+    }
+
+    /// <summary>Build index 0, or the scene asked for the game's way: a level needs the game's persistent root first.</summary>
+    private static bool OpenFirstScene(GameEngine engine, int? index)
+    {
+        if (index is not { } i)
         {
             engine.Boot();
             return true;
         }
-        var scenes = engine.Scenes;
-        var index = int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i : scenes.GetBuildIndex(scene);
-        var name = scenes.GetSceneName(index);
-        if (name is null)
+        if (engine.Scenes.GetBuildIndex(Showcase.SceneName) == i)
         {
-            var known = new List<string>();
-            for (var k = 0; k < scenes.SceneCountInBuild; k++)
-                known.Add($"{k} {scenes.GetSceneName(k)}");
-            error.WriteLine($"no scene '{scene}' in the build; the build has: {string.Join(", ", known)}");
-            return false;
+            engine.Boot(i);
+            return true;
         }
-        if (engine.Scenes.GetBuildIndex(Showcase.SceneName) == index)
-            engine.Boot(index);
-        else if (!HoldoutGame.OpenSceneDirectly(engine, name))
-            return false;
-        return true;
+        return HoldoutGame.OpenSceneDirectly(engine, i.ToString(CultureInfo.InvariantCulture));
     }
 }
