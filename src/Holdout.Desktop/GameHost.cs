@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Holdout.Desktop.Audio;
 using Holdout.Desktop.Diagnostics;
 using Holdout.Desktop.Input;
@@ -38,9 +39,35 @@ public static class GameHost
     /// <summary>What raylib can write, by file extension.</summary>
     internal static readonly string[] ScreenshotFormats = [".png", ".bmp", ".jpg", ".jpeg", ".qoi"];
 
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay() => DisplayProblem() is null;
+
+    /// <summary>
+    /// Why no window can open here, or null. raylib's window layer speaks X11 only (a Wayland desktop
+    /// serves it through XWayland) and crashes rather than report a display it cannot open, so the
+    /// display is opened once here first.
+    /// </summary>
+    public static unsafe string? DisplayProblem()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "Holdout needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set. (For a virtual one: xvfb-run -a dotnet Holdout.Desktop.dll)"
+                : "Holdout needs a display through XWayland, but DISPLAY is not set (only WAYLAND_DISPLAY is).";
+        }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            return "Holdout needs the X11 client library (libX11.so.6) to open its window; install it (Debian: apt-get install libx11-6).";
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            return null;
+        // Null opens the display named by $DISPLAY, as the window layer will.
+        var connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
+        if (connection == 0)
+            return $"Holdout cannot open the display '{display}': no X server answers there (is it running, and may this user use it?)";
+        ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+        return null;
+    }
 
     public static int Run(DesktopSettings settings, TextWriter output, TextWriter error)
     {
@@ -66,9 +93,9 @@ public static class GameHost
         }
 
         // GLFW cannot start without a display, and raylib crashes rather than report it.
-        if (!HasDisplay())
+        if (DisplayProblem() is { } noDisplay)
         {
-            error.WriteLine("Holdout needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set. (For a virtual one: xvfb-run -a dotnet Holdout.Desktop.dll)");
+            error.WriteLine(noDisplay);
             return ExitCodes.NoDisplay;
         }
 

@@ -39,7 +39,13 @@ public static class Program
             }
             catch (Exception e) when (e is FormatException or InvalidDataException)
             {
-                Console.Error.WriteLine(e.Message);
+                // A broken settings file says where; its inner exception says what.
+                Console.Error.WriteLine(e is InvalidDataException && e.InnerException is { } inner ? $"{e.Message} {inner.Message}" : e.Message);
+                return ExitCodes.BadArguments;
+            }
+            if (parse.GetValue(dataDir) is { } dirText && string.IsNullOrWhiteSpace(dirText))
+            {
+                Console.Error.WriteLine("--data-dir needs a folder (leave it out for the default one)");
                 return ExitCodes.BadArguments;
             }
             var frameCount = parse.GetValue(frames);

@@ -159,13 +159,17 @@ public sealed class ProgramTests
 /// <summary>What the program says when it cannot start; these need no display.</summary>
 public sealed class StartFailureTests
 {
-    [Fact]
-    public void Without_a_display_it_says_so_and_exits_3_without_opening_a_window()
+    // The last row is a display nobody serves: the window layer would crash on it rather than say so.
+    [Theory]
+    [InlineData(null, null, "needs a display")]
+    [InlineData(null, "wayland-0", "through XWayland")]
+    [InlineData(":4711", null, "cannot open the display ':4711'")]
+    public void Without_a_usable_display_it_says_so_and_exits_3_without_opening_a_window(string? display, string? wayland, string says)
     {
         using var data = new TempDataDir();
-        var (exit, _, errors) = DesktopApp.Run(["--data-dir", data.Path, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var (exit, _, errors) = DesktopApp.Run(["--data-dir", data.Path, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
         Assert.Equal(ExitCodes.NoDisplay, exit);
-        Assert.Contains("needs a display", errors);
+        Assert.Contains(says, errors);
     }
 
     [Fact]
@@ -193,6 +197,7 @@ public sealed class StartFailureTests
     [InlineData("--screenshot", "")]
     [InlineData("--screenshot", "{file}/shot.png")]
     [InlineData("--screenshot", "{file}.d")]
+    [InlineData("--data-dir", " ")]
     [InlineData("--bogus", "1")]
     public void Bad_options_exit_1_with_one_clear_line(string option, string value)
     {
@@ -200,7 +205,8 @@ public sealed class StartFailureTests
         var file = data.File("a-file.png");
         File.WriteAllText(file, "x");
 
-        var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, option, value.Replace("{file}", file, StringComparison.Ordinal)], NoDisplay);
+        string[] folder = option == "--data-dir" ? [] : ["--data-dir", data.Path];
+        var (exit, output, errors) = DesktopApp.Run([.. folder, option, value.Replace("{file}", file, StringComparison.Ordinal)], NoDisplay);
 
         Assert.Equal(ExitCodes.BadArguments, exit);
         var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
