@@ -88,7 +88,9 @@ public static class GameHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"Holdout cannot use its data folder{(settings.DataDir is null ? "" : $" '{settings.DataDir}'")}: {e.Message}");
+            error.WriteLine(settings.DataDir is null
+                ? $"Holdout cannot use its data folder: {e.Message} (--data-dir DIR picks another one)"
+                : $"Holdout cannot use its data folder '{settings.DataDir}': {e.Message}");
             return ExitCodes.NoDataFolder;
         }
 
