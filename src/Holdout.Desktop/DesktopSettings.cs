@@ -19,6 +19,9 @@ public sealed record DesktopSettings
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
     public int? Seed { get; init; }
+
+    /// <summary>A tester's start: stored as the player's level index ("Level") before the game starts.</summary>
+    public int? Level { get; init; }
     public bool DebugWriteCounter { get; init; }
 
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
@@ -57,19 +60,38 @@ public sealed record DesktopSettings
         };
         if (section["Window"] is { Length: > 0 } window)
         {
-            var (w, h) = ParseWindow(window);
+            var (w, h) = Setting("Window", () => ParseWindow(window));
             settings = settings with { Width = w, Height = h };
         }
-        if (bool.TryParse(section["Fullscreen"], out var fullscreen))
-            settings = settings with { Fullscreen = fullscreen };
-        if (bool.TryParse(section["Msaa"], out var msaa))
-            settings = settings with { Msaa = msaa };
-        if (int.TryParse(section["Seed"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-            settings = settings with { Seed = seed };
+        if (section["Fullscreen"] is { Length: > 0 } fullscreen)
+            settings = settings with { Fullscreen = Setting("Fullscreen", () => ParseBool(fullscreen)) };
+        if (section["Msaa"] is { Length: > 0 } msaa)
+            settings = settings with { Msaa = Setting("Msaa", () => ParseBool(msaa)) };
+        if (section["Seed"] is { Length: > 0 } seed)
+            settings = settings with { Seed = Setting("Seed", () => ParseInt(seed)) };
         var ads = config.GetSection("Ads");
         settings = settings with { Ads = Monetize.AdSettings.Read(key => ads[key]) };
         return settings;
     }
+
+    // A setting that is there but wrong is a mistake to point out, not to skip in silence.
+    private static T Setting<T>(string key, Func<T> parse)
+    {
+        try
+        {
+            return parse();
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException($"the Desktop:{key} setting (appsettings.json or HOLDOUT_DESKTOP__{key.ToUpperInvariant()}): {e.Message}", e);
+        }
+    }
+
+    private static bool ParseBool(string text) =>
+        bool.TryParse(text.Trim(), out var b) ? b : throw new FormatException($"'{text}' is not true or false");
+
+    private static int ParseInt(string text) =>
+        int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"'{text}' is not a whole number");
 
     /// <summary>"1280x720" (also "1280X720" or "1280×720").</summary>
     public static (int Width, int Height) ParseWindow(string text)

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Holdout.Desktop;
 
@@ -10,10 +12,11 @@ public static class Program
         var window = new Option<string?>("--window") { Description = "Window size, e.g. 1280x720", HelpName = "WxH" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly without a GPU)" };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit", HelpName = "N", CustomParser = WholeNumber("--frames") };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to this path", HelpName = "PATH" };
         var scene = new Option<string?>("--scene") { Description = "Open this build-list scene (index or name) instead of booting", HelpName = "INDEX|NAME" };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N", CustomParser = WholeNumber("--seed") };
+        var level = new Option<int?>("--level") { Description = "Tester's option: store this level index (from 0) as the player's level before the game starts", HelpName = "N", CustomParser = WholeNumber("--level") };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's test scene instead of the game" };
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
         var adFill = new Option<string?>("--ad-fill-rate") { Description = "Share of ad loads that get an ad, 0 to 1 (or a percentage)", HelpName = "RATE" };
@@ -29,6 +32,7 @@ public static class Program
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, debugCounter,
             adFill, adFailure, adPreview,
             settingsServer, remoteConfig, checkConfig,
+            level,
         };
         root.SetAction(parse =>
         {
@@ -50,13 +54,25 @@ public static class Program
             }
             catch (Exception e) when (e is FormatException or InvalidDataException)
             {
-                Console.Error.WriteLine(e.Message);
+                // A broken settings file says where; its inner exception says what.
+                Console.Error.WriteLine(e is InvalidDataException && e.InnerException is { } inner ? $"{e.Message} {inner.Message}" : e.Message);
+                return ExitCodes.BadArguments;
+            }
+            if (parse.GetValue(dataDir) is { } dirText && string.IsNullOrWhiteSpace(dirText))
+            {
+                Console.Error.WriteLine("--data-dir needs a folder (leave it out for the default one)");
                 return ExitCodes.BadArguments;
             }
             var frameCount = parse.GetValue(frames);
             if (frameCount is < 0)
             {
                 Console.Error.WriteLine("--frames must be 0 or more");
+                return ExitCodes.BadArguments;
+            }
+            var levelIndex = parse.GetValue(level);
+            if (levelIndex is < 0)
+            {
+                Console.Error.WriteLine($"--level must be a level index, 0 or more (got {levelIndex})");
                 return ExitCodes.BadArguments;
             }
             settings = settings with
@@ -73,9 +89,27 @@ public static class Program
                 AdPreview = parse.GetValue(adPreview),
                 SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,
                 RemoteConfig = parse.GetValue(remoteConfig) ?? settings.RemoteConfig,
+                Level = levelIndex,
             };
             return GameHost.Run(settings, Console.Out, Console.Error);
         });
-        return root.Parse(args).Invoke();
+        var result = root.Parse(args);
+        // One line a user can act on, not the whole help page after it.
+        if (result.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"{result.Errors[0].Message} (see --help)");
+            return ExitCodes.BadArguments;
+        }
+        return result.Invoke();
     }
+
+    /// <summary>An int option whose bad value is reported in words, not as a .NET type name.</summary>
+    private static Func<ArgumentResult, int?> WholeNumber(string option) => result =>
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            return n;
+        result.AddError($"{option} needs a whole number, not '{text}'");
+        return null;
+    };
 }
