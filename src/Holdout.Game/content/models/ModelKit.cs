@@ -138,6 +138,22 @@ public sealed class PartList
         return this;
     }
 
+    /// <summary>A box of <paramref name="size"/> centred at <paramref name="position"/>.</summary>
+    public PartList Box(Vector3 size, Color color, Vector3 position, Vector3 euler = default) =>
+        Add(PrimitiveMeshes.Cube, color, position, euler, size);
+
+    /// <summary>An upright cylinder (turn it with <paramref name="euler"/>), centred at <paramref name="position"/>.</summary>
+    public PartList Cylinder(float radius, float height, Color color, Vector3 position, Vector3 euler = default, int segments = 8) =>
+        Add(PrimitiveMeshes.Cylinder(0.5f, 1f, segments), color, position, euler, new Vector3(radius * 2f, height, radius * 2f));
+
+    /// <summary>A cone with its tip up (+y) unless turned, centred at <paramref name="position"/>.</summary>
+    public PartList Cone(float radius, float height, Color color, Vector3 position, Vector3 euler = default, int segments = 6) =>
+        Add(PrimitiveMeshes.Cone(0.5f, 1f, segments), color, position, euler, new Vector3(radius * 2f, height, radius * 2f));
+
+    /// <summary>A low-poly ball, stretched by <paramref name="scale"/> if given.</summary>
+    public PartList Ball(float radius, Color color, Vector3 position, Vector3? scale = null, Vector3 euler = default) =>
+        Add(PrimitiveMeshes.Sphere(0.5f, 4, 6), color, position, euler, (scale ?? Vector3.One) * (radius * 2f));
+
     /// <summary>One read-only mesh of everything added so far (not cached; <see cref="ModelKit.Bake"/> caches).</summary>
     public Mesh Bake(string name)
     {

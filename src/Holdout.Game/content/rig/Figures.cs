@@ -2,25 +2,33 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Rig;
 
 /// <summary>Decorative figures for the menus: a shambling zombie, a dead tree, a grave, a lamp.</summary>
 public static class Figures
 {
+    /// <summary>
+    /// A shambling zombie in a shirt and trousers. With one colour for everything it is a silhouette
+    /// against the dusk: no stains or mouth to break it, only the eyes.
+    /// </summary>
     public static GameObject Zombie(GameObject parent, Vector3 position, float yaw, Color skin, Color shirt, Color pants)
     {
         var z = parent.Node("Zombie", position, new Vector3(0, yaw, 0));
-        z.Box("LegL", new Vector3(0.16f, 0.8f, 0.18f), pants, new Vector3(-0.11f, 0.4f, 0), new Vector3(8, 0, 0));
-        z.Box("LegR", new Vector3(0.16f, 0.8f, 0.18f), pants, new Vector3(0.11f, 0.4f, 0.05f), new Vector3(-10, 0, 0));
-        z.Box("Torso", new Vector3(0.44f, 0.6f, 0.24f), shirt, new Vector3(0, 1.1f, 0.03f), new Vector3(12, 0, 3));
-        z.Box("Head", new Vector3(0.26f, 0.28f, 0.26f), skin, new Vector3(0.02f, 1.55f, 0.1f), new Vector3(18, 10, 8));
-        z.Box("EyeL", new Vector3(0.05f, 0.03f, 0.02f), Color.FromHex("#FFE066"), new Vector3(-0.05f, 1.58f, 0.235f), new Vector3(18, 10, 8))
-            .Material.Emission = Color.FromHex("#806010");
-        z.Box("EyeR", new Vector3(0.05f, 0.03f, 0.02f), Color.FromHex("#FFE066"), new Vector3(0.08f, 1.575f, 0.235f), new Vector3(18, 10, 8))
-            .Material.Emission = Color.FromHex("#806010");
-        z.Box("ArmL", new Vector3(0.12f, 0.12f, 0.62f), skin, new Vector3(-0.28f, 1.3f, 0.3f), new Vector3(-8, 4, 0));
-        z.Box("ArmR", new Vector3(0.12f, 0.12f, 0.62f), skin, new Vector3(0.28f, 1.24f, 0.3f), new Vector3(6, -6, 0));
+        var silhouette = skin == shirt && shirt == pants;
+        var look = new HumanLook
+        {
+            Skin = skin,
+            Shirt = shirt,
+            Pants = pants,
+            LongSleeves = false,
+            Shoes = silhouette ? skin : pants.Shade(0.7f),
+            Mouth = silhouette ? skin : Hex("#2A0E0E"),
+            Torn = !silhouette,
+            Seed = 3,
+        };
+        Humanoid.Build(z, $"Zombie {skin} {shirt} {pants}", FigureShape.Man, look).Shamble();
         return z;
     }
 
