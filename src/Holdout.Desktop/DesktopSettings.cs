@@ -24,6 +24,9 @@ public sealed record DesktopSettings
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>Open the bestiary (every enemy kind) instead of booting.</summary>
+    public bool Bestiary { get; init; }
+
     /// <summary>Reads the "Desktop" section (keys DataDir, Window, Fullscreen, Msaa, Seed); environment variables like HOLDOUT_DESKTOP__WINDOW override the file.</summary>
     public static DesktopSettings FromConfiguration(string baseDirectory)
     {

@@ -115,7 +115,7 @@ public static class GameHost
             else
                 HoldoutGame.Install(engine, dataDir);
 
-            if (!OpenFirstScene(engine, settings.Scene, error))
+            if (!OpenFirstScene(engine, settings.Bestiary ? Holdout.Game.Content.Scenes.BestiaryScene.Name : settings.Scene, error))
                 return ExitCodes.BadArguments;
 
             var drawList = new List<UiDrawCommand>();

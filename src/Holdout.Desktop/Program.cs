@@ -15,11 +15,12 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "Open this build-list scene (index or name) instead of booting", HelpName = "INDEX|NAME" };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's test scene instead of the game" };
+        var bestiary = new Option<bool>("--bestiary") { Description = "Show every enemy kind side by side" };
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
 
         var root = new RootCommand("Holdout: hold out against the waves.")
         {
-            dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, debugCounter,
+            dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, bestiary, debugCounter,
         };
         root.SetAction(parse =>
         {
@@ -54,6 +55,7 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 Seed = parse.GetValue(seed) ?? settings.Seed,
                 Showcase = parse.GetValue(showcase),
+                Bestiary = parse.GetValue(bestiary),
                 DebugWriteCounter = parse.GetValue(debugCounter),
             };
             return GameHost.Run(settings, Console.Out, Console.Error);

@@ -154,6 +154,49 @@ public sealed class PartList
     public PartList Ball(float radius, Color color, Vector3 position, Vector3? scale = null, Vector3 euler = default) =>
         Add(PrimitiveMeshes.Sphere(0.5f, 4, 6), color, position, euler, (scale ?? Vector3.One) * (radius * 2f));
 
+    /// <summary>A square-sectioned bar from one point to another (limbs, bones, fingers of a wing).</summary>
+    public PartList Rod(Vector3 from, Vector3 to, float thickness, Color color, float depth = 0f)
+    {
+        var along = to - from;
+        var length = along.Length();
+        if (length < 1e-5f)
+            return this;
+        var m = Matrix4x4.CreateScale(thickness, length, depth > 0f ? depth : thickness)
+            * Matrix4x4.CreateFromQuaternion(FromTo(Vector3.UnitY, along / length))
+            * Matrix4x4.CreateTranslation((from + to) * 0.5f);
+        Parts.Add(new MeshPart(PrimitiveMeshes.Cube, m, color));
+        return this;
+    }
+
+    /// <summary>A flat triangle seen from both sides (wing membranes).</summary>
+    public PartList Sheet(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        var n = Vector3.Cross(c - a, b - a);
+        if (n.LengthSquared() < 1e-12f)
+            return this;
+        n = Vector3.Normalize(n);
+        var mesh = new Mesh("sheet", [a, b, c, a, c, b], [n, n, n, -n, -n, -n], [0, 1, 2, 3, 4, 5]);
+        Parts.Add(new MeshPart(mesh, Matrix4x4.Identity, color));
+        return this;
+    }
+
+    /// <summary>The shortest turn taking direction <paramref name="a"/> to <paramref name="b"/> (both unit length).</summary>
+    public static Quaternion FromTo(Vector3 a, Vector3 b)
+    {
+        var d = Vector3.Dot(a, b);
+        if (d > 0.99999f)
+            return Quaternion.Identity;
+        if (d < -0.99999f)
+        {
+            var axis = Vector3.Cross(Vector3.UnitX, a);
+            if (axis.LengthSquared() < 1e-6f)
+                axis = Vector3.Cross(Vector3.UnitZ, a);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var c = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(c, 1f + d));
+    }
+
     /// <summary>One read-only mesh of everything added so far (not cached; <see cref="ModelKit.Bake"/> caches).</summary>
     public Mesh Bake(string name)
     {
