@@ -20,7 +20,7 @@ public sealed class FirstPersonArms
 
     /// <summary>Where the hands go by default: the right on a rifle's grip, the left under its fore-end.</summary>
     public static readonly Vector3 GripR = new(0.15f, -0.25f, 0.3f);
-    public static readonly Vector3 GripL = new(0.04f, -0.2f, 0.52f);
+    public static readonly Vector3 GripL = new(0f, -0.22f, 0.4f);
 
     private static readonly Color Sleeve = Hex("#3E4C3A");
     private static readonly Color Cuff = Hex("#2C3628");
