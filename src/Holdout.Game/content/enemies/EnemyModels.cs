@@ -105,7 +105,7 @@ public static partial class EnemyModels
 
     /// <summary>The boss's stance: hunched over, head thrust forward, long arms hanging wide, feet apart.</summary>
     public static Skeleton Hunch(this Skeleton sk) => sk
-        .Pose("Spine", V(16, 0, 0)).Pose("Chest", V(20, 0, 0)).Pose("Neck", V(-12, 0, 0)).Pose("Head", V(-18, 0, 6))
+        .Pose("Spine", V(24, 0, 0)).Pose("Chest", V(26, 0, 0)).Pose("Neck", V(-20, 0, 0)).Pose("Head", V(-24, 0, 6))
         .Pose("UpperArm.L", V(-34, 0, -18)).Pose("LowerArm.L", V(-28, 0, 0)).Pose("Hand.L", V(0, 0, -10))
         .Pose("UpperArm.R", V(-24, 0, 20)).Pose("LowerArm.R", V(-34, 0, 0)).Pose("Hand.R", V(0, 0, 10))
         .Pose("UpperLeg.L", V(-6, 0, -8)).Pose("LowerLeg.L", V(10, 0, 0)).Pose("Foot.L", V(-4, 0, 6))
