@@ -27,6 +27,9 @@ public sealed record DesktopSettings
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>Open the bestiary (every enemy kind) instead of booting.</summary>
+    public bool Bestiary { get; init; }
+
     /// <summary>The "Ads" section: SDK key, ad unit ids, fill and failure rates (HOLDOUT_ADS__FILLRATE and so on).</summary>
     public Monetize.AdSettings Ads { get; init; } = new();
 

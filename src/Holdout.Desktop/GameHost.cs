@@ -156,7 +156,7 @@ public static class GameHost
         }
         // A scene that is not in the build is a typing error: say so before a window opens.
         int? firstScene = null;
-        if (settings.Scene is { } sceneArg)
+        if ((settings.Bestiary ? Holdout.Game.Content.Scenes.BestiaryScene.Name : settings.Scene) is { } sceneArg)
         {
             firstScene = FindScene(engine, sceneArg, error);
             if (firstScene is null)

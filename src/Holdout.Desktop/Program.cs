@@ -18,6 +18,7 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N", CustomParser = WholeNumber("--seed") };
         var level = new Option<int?>("--level") { Description = "Tester's option: store this level index (from 0) as the player's level before the game starts", HelpName = "N", CustomParser = WholeNumber("--level") };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's test scene instead of the game" };
+        var bestiary = new Option<bool>("--bestiary") { Description = "Show every enemy kind side by side" };
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
         var adFill = new Option<string?>("--ad-fill-rate") { Description = "Share of ad loads that get an ad, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adFailure = new Option<string?>("--ad-failure-rate") { Description = "Share of ad loads that fail outright, 0 to 1 (or a percentage)", HelpName = "RATE" };
@@ -29,7 +30,7 @@ public static class Program
 
         var root = new RootCommand("Holdout: hold out against the waves.")
         {
-            dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, debugCounter,
+            dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, bestiary, debugCounter,
             adFill, adFailure, adPreview,
             settingsServer, remoteConfig, checkConfig,
             level,
@@ -85,6 +86,7 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 Seed = parse.GetValue(seed) ?? settings.Seed,
                 Showcase = parse.GetValue(showcase),
+                Bestiary = parse.GetValue(bestiary),
                 DebugWriteCounter = parse.GetValue(debugCounter),
                 AdPreview = parse.GetValue(adPreview),
                 SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,
