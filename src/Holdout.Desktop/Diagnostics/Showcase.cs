@@ -288,7 +288,9 @@ public static class Showcase
         burst.Duration = 1.6f;
         burst.StartDelay = delay;
         burst.Emission.RateOverTime = 0f;
+        // A smaller second burst half-way through the cycle, so the sky is never empty for long.
         burst.Emission.Bursts.Add(new ParticleBurst(0f, 110));
+        burst.Emission.Bursts.Add(new ParticleBurst(0.8f, 60));
         burst.Shape.ShapeType = ParticleShapeType.Sphere;
         burst.Shape.Radius = 0.2f;
         burst.StartSpeed = new FloatRange(3.6f, 5f);

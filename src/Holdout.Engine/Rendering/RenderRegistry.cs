@@ -21,6 +21,9 @@ public sealed class RenderRegistry : IEngineSystem
     private readonly Dictionary<Scene, StaticSet> _statics = new(ReferenceEqualityComparer.Instance);
     private readonly List<Scene> _sceneScratch = [];
 
+    // Asked for every frame for scenes without statics: one shared empty answer, not a new one each time.
+    private static readonly MeshRenderer[] NoRenderers = [];
+
     // One counter for every scene's set, so a set made afresh never repeats a version a renderer remembers.
     private int _versionCounter;
 
@@ -57,7 +60,7 @@ public sealed class RenderRegistry : IEngineSystem
 
     /// <summary>The enabled static renderers of a scene, in the order they were enabled.</summary>
     public IReadOnlyList<MeshRenderer> StaticRenderers(Scene scene) =>
-        _statics.TryGetValue(scene, out var set) ? set.Renderers : [];
+        _statics.TryGetValue(scene, out var set) ? set.Renderers : NoRenderers;
 
     /// <summary>Changes whenever the scene's static renderers come or go or change mesh or material.</summary>
     public int StaticVersion(Scene scene) => _statics.TryGetValue(scene, out var set) ? set.Version : 0;
