@@ -242,13 +242,8 @@ internal sealed unsafe class EffectRenderer : IDisposable
                 EmitMesh(ps, mesh, p, center, local ? ps.Transform.Rotation : Quaternion.Identity, fog);
                 return;
             case ParticleRenderMode.StretchedBillboard:
-            {
-                var velocity = local ? Vector3.TransformNormal(p.Velocity, emitter) : p.Velocity;
-                var length = p.Size * ps.LengthScale + velocity.Length() * ps.VelocityScale;
-                if (!EffectGeometry.Stretched(center, velocity, _eye, length, p.Size, corners))
-                    EffectGeometry.Billboard(center, _right, _up, half, p.Rotation, corners);
+                Stretch(ps, p, center, local ? Vector3.TransformNormal(p.Velocity, emitter) : p.Velocity, half, corners);
                 break;
-            }
             case ParticleRenderMode.HorizontalBillboard:
                 EffectGeometry.Billboard(center, Vector3.UnitX, Vector3.UnitZ, half, p.Rotation, corners);
                 break;
@@ -258,6 +253,13 @@ internal sealed unsafe class EffectRenderer : IDisposable
         }
         _batch.SetTexture(Picture(ps.Sprite));
         Quad(corners, GpuMesh.Pack(color), fog);
+    }
+
+    private void Stretch(ParticleSystem ps, in Particle p, Vector3 center, Vector3 velocity, Vector2 half, Span<Vector3> corners)
+    {
+        var length = p.Size * ps.LengthScale + velocity.Length() * ps.VelocityScale;
+        if (!EffectGeometry.Stretched(center, velocity, _eye, length, p.Size, corners))
+            EffectGeometry.Billboard(center, _right, _up, half, p.Rotation, corners);
     }
 
     private void EmitMesh(ParticleSystem ps, Holdout.Engine.Rendering.Mesh mesh, in Particle p, Vector3 center, Quaternion emitterTurn, float fog)

@@ -5,8 +5,8 @@ using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Raylib_cs;
-using EngineCamera = Holdout.Engine.Rendering.Camera;
 using BoundingBox = Holdout.Engine.Rendering.BoundingBox;
+using EngineCamera = Holdout.Engine.Rendering.Camera;
 using EngineColor = Holdout.Engine.Color;
 using Image = Holdout.Engine.UI.Image;
 

@@ -505,50 +505,47 @@ public sealed class ParticleSystem : Behaviour
         var shape = Shape;
         if (!shape.Enabled)
             return (Vector3.Zero, Vector3.UnitZ);
-        switch (shape.ShapeType)
+        return shape.ShapeType switch
         {
-            case ParticleShapeType.Cone:
-            {
-                var maxTilt = Math.Clamp(shape.Angle, 0f, 90f) * MathUtil.Deg2Rad;
-                var radius = MathF.Max(0f, shape.Radius);
-                var around = random.Value * MathF.Tau;
-                var (sin, cos) = MathF.SinCos(around);
-                float tilt, r;
-                if (radius > 0f)
-                {
-                    // Uniform over the disc; the farther out, the more it leans out.
-                    var share = MathF.Sqrt(random.Value);
-                    r = radius * share;
-                    tilt = maxTilt * share;
-                }
-                else
-                {
-                    // From a point: uniform over the cone's cap.
-                    r = 0f;
-                    tilt = MathF.Acos(1f - random.Value * (1f - MathF.Cos(maxTilt)));
-                }
-                var (st, ct) = MathF.SinCos(tilt);
-                return (new Vector3(cos * r, sin * r, 0f), new Vector3(cos * st, sin * st, ct));
-            }
-            case ParticleShapeType.Sphere:
-            case ParticleShapeType.Hemisphere:
-            {
-                var dir = RandomDirection(random);
-                if (shape.ShapeType == ParticleShapeType.Hemisphere && dir.Z < 0f)
-                    dir.Z = -dir.Z;
-                // Cube root: uniform through the volume, not bunched at the centre.
-                var r = MathF.Max(0f, shape.Radius) * MathF.Cbrt(random.Value);
-                return (dir * r, dir);
-            }
-            case ParticleShapeType.Box:
-            {
-                var s = shape.BoxSize;
-                var p = new Vector3((random.Value - 0.5f) * s.X, (random.Value - 0.5f) * s.Y, (random.Value - 0.5f) * s.Z);
-                return (p, Vector3.UnitZ);
-            }
-            default:
-                return (Vector3.Zero, RandomDirection(random));
+            ParticleShapeType.Cone => SampleCone(shape, random),
+            ParticleShapeType.Sphere => SampleBall(shape, random, hemisphere: false),
+            ParticleShapeType.Hemisphere => SampleBall(shape, random, hemisphere: true),
+            ParticleShapeType.Box => (new Vector3((random.Value - 0.5f) * shape.BoxSize.X, (random.Value - 0.5f) * shape.BoxSize.Y, (random.Value - 0.5f) * shape.BoxSize.Z), Vector3.UnitZ),
+            _ => (Vector3.Zero, RandomDirection(random)),
+        };
+    }
+
+    private static (Vector3 Position, Vector3 Direction) SampleCone(ShapeModule shape, SeededRandom random)
+    {
+        var maxTilt = Math.Clamp(shape.Angle, 0f, 90f) * MathUtil.Deg2Rad;
+        var radius = MathF.Max(0f, shape.Radius);
+        var (sin, cos) = MathF.SinCos(random.Value * MathF.Tau);
+        float tilt, r;
+        if (radius > 0f)
+        {
+            // Uniform over the disc; the farther out, the more it leans out.
+            var share = MathF.Sqrt(random.Value);
+            r = radius * share;
+            tilt = maxTilt * share;
         }
+        else
+        {
+            // From a point: uniform over the cone's cap.
+            r = 0f;
+            tilt = MathF.Acos(1f - random.Value * (1f - MathF.Cos(maxTilt)));
+        }
+        var (st, ct) = MathF.SinCos(tilt);
+        return (new Vector3(cos * r, sin * r, 0f), new Vector3(cos * st, sin * st, ct));
+    }
+
+    private static (Vector3 Position, Vector3 Direction) SampleBall(ShapeModule shape, SeededRandom random, bool hemisphere)
+    {
+        var dir = RandomDirection(random);
+        if (hemisphere && dir.Z < 0f)
+            dir.Z = -dir.Z;
+        // Cube root: uniform through the volume, not bunched at the centre.
+        var r = MathF.Max(0f, shape.Radius) * MathF.Cbrt(random.Value);
+        return (dir * r, dir);
     }
 
     private static Vector3 RandomDirection(SeededRandom random)
