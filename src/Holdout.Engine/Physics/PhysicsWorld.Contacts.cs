@@ -121,7 +121,10 @@ public sealed partial class PhysicsWorld
         Vector3 normal;
         if ((data.UsageMask & ContactData.MaskContact0) != 0)
         {
-            point = (Vector3)arbiter.Body1.Position + data.Contact0.RelativePosition1;
+            // Midway between the two surfaces: a fast body is already a little way in.
+            var on1 = (Vector3)arbiter.Body1.Position + data.Contact0.RelativePosition1;
+            var on2 = (Vector3)arbiter.Body2.Position + data.Contact0.RelativePosition2;
+            point = (on1 + on2) * 0.5f;
             // Jitter's normal runs from the arbiter's first body to its second.
             normal = data.Contact0.Normal;
             if (arbiter.Body1 != body1)
