@@ -106,6 +106,22 @@ public sealed class DynamicsTests
     }
 
     [Fact]
+    public void A_body_nested_under_another_falls_on_its_own()
+    {
+        var k = new PhysicsKit();
+        var crate = k.Object("Crate", new Vector3(0, 10, 0));
+        var ball = k.Ball("Ball", new Vector3(3, 10, 0), parent: crate);
+        Body(ball);
+        Body(crate.AddComponent<BoxCollider>());
+
+        k.Step(25);
+
+        Assert.Equal(crate.Transform.Position.Y, ball.Transform.Position.Y, 3);
+        Assert.InRange(crate.Transform.Position.Y, 7f, 9f);
+        Assert.Equal(3f, ball.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void No_step_runs_while_time_stands_still()
     {
         var k = new PhysicsKit();

@@ -75,6 +75,11 @@ public sealed class RegistrationTests
         Assert.Same(flag, hit.Collider);
         Assert.Equal(6.5f, hit.Point.Y, 2);
         Assert.False(k.Physics.Raycast(new Vector3(0.8f, 10, 0), -Vector3.UnitY, out hit) && hit.Collider == flag);
+
+        // A part moved within its body is found where it went.
+        flag.Transform.LocalPosition = new Vector3(-0.8f, 1, 0);
+        Assert.True(k.Physics.Raycast(new Vector3(0.2f, 10, 0), -Vector3.UnitY, out hit));
+        Assert.Same(flag, hit.Collider);
     }
 
     [Fact]
