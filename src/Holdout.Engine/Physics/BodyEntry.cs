@@ -17,6 +17,9 @@ internal sealed class BodyEntry(RigidBody body, Transform frame, Rigidbody? comp
     public readonly int Serial = serial;
     public readonly List<Collider> Colliders = [];
 
+    /// <summary>Farther than this in one step, a kinematic body is placed rather than driven.</summary>
+    private const float MaxDriveShift = 1f;
+
     /// <summary>Centre of mass in the frame's space (rotation only, no scale).</summary>
     public Vector3 Com;
     public int Version = int.MinValue;
@@ -24,11 +27,14 @@ internal sealed class BodyEntry(RigidBody body, Transform frame, Rigidbody? comp
     public int Depth;
     public bool RebuildQueued;
     public bool HasChildColliders;
+    public bool Driven;
     public bool Removed;
 
     public bool IsStatic => Component is null;
 
     public bool IsDynamic => Component is { IsKinematic: false };
+
+    public bool IsKinematic => Component is { IsKinematic: true };
 
     public void ApplyMass()
     {
@@ -52,7 +58,8 @@ internal sealed class BodyEntry(RigidBody body, Transform frame, Rigidbody? comp
     {
         if (Component is null)
             return;
-        var c = Component.Constraints;
+        // A kinematic body goes wherever its transform goes.
+        var c = Component.IsKinematic ? RigidbodyConstraints.None : Component.Constraints;
         var allowed = MotionAxes.All;
         if ((c & RigidbodyConstraints.FreezePositionX) != 0)
             allowed &= ~MotionAxes.LinearX;
@@ -67,6 +74,56 @@ internal sealed class BodyEntry(RigidBody body, Transform frame, Rigidbody? comp
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0)
             allowed &= ~MotionAxes.AngularZ;
         Body.AllowedMotion = allowed;
+    }
+
+    /// <summary>
+    /// A kinematic body is not teleported for a step: it gets the velocity that carries it to its frame's
+    /// pose over the step, which is cheaper for Jitter and lets it push dynamic bodies on its way.
+    /// </summary>
+    public void DriveToFrame(float dt)
+    {
+        var rotation = Frame.Rotation;
+        var target = Frame.Position + Vector3.Transform(Com, rotation);
+        if (!Finite(target) || !Finite(rotation))
+            return;
+        ref var data = ref Body.Data;
+        var shift = target - (Vector3)data.Position;
+        if (shift.LengthSquared() > MaxDriveShift * MaxDriveShift)
+        {
+            // Too far for one step: a teleport, which must not sweep through what lies between.
+            PlaceKinematic();
+            return;
+        }
+        data.Velocity = shift / dt;
+        var turn = rotation * Quaternion.Conjugate(data.Orientation);
+        if (turn.W < 0f)
+            turn = -turn;
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        var sinHalf = axis.Length();
+        data.AngularVelocity = sinHalf > 1e-9f ? axis * (2f * MathF.Atan2(sinHalf, turn.W) / (sinHalf * dt)) : Vector3.Zero;
+        Driven = true;
+    }
+
+    /// <summary>Puts a kinematic body where its frame is, at rest, without Jitter's bookkeeping for teleports.</summary>
+    public void PlaceKinematic()
+    {
+        var rotation = Frame.Rotation;
+        var position = Frame.Position + Vector3.Transform(Com, rotation);
+        if (!Finite(position) || !Finite(rotation))
+            return;
+        ref var data = ref Body.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        data.Velocity = JVector.Zero;
+        data.AngularVelocity = JVector.Zero;
+    }
+
+    public void StopDriving()
+    {
+        ref var data = ref Body.Data;
+        data.Velocity = JVector.Zero;
+        data.AngularVelocity = JVector.Zero;
+        Driven = false;
     }
 
     /// <summary>Puts the body where its frame is now.</summary>

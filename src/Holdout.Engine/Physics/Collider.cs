@@ -29,6 +29,11 @@ public abstract class Collider : Behaviour
     internal Vector3 SyncedScale;
     internal Vector3 RelPosition;
     internal Quaternion RelRotation = Quaternion.Identity;
+    internal int Index = -1;
+    internal bool Listening;
+    internal int SeenOwnCount = -1;
+    internal int SeenBodyCount = -1;
+    internal GameObject? SeenBodyObject;
 
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
     public Vector3 Center
@@ -113,7 +118,15 @@ public abstract class Collider : Behaviour
             Engine.Physics.ColliderChanged(this);
     }
 
-    internal static Vector3 ScaleOf(Transform t) => Vector3.Abs(t.LossyScale);
+    /// <summary>World scale along the object's own axes, read off its matrix (which a pose read needs anyway).</summary>
+    internal static Vector3 ScaleOf(Transform t)
+    {
+        var m = t.LocalToWorldMatrix;
+        return new Vector3(
+            new Vector3(m.M11, m.M12, m.M13).Length(),
+            new Vector3(m.M21, m.M22, m.M23).Length(),
+            new Vector3(m.M31, m.M32, m.M33).Length());
+    }
 
     /// <summary>The shape at the origin, along its own axes, at this scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);

@@ -18,6 +18,11 @@ public sealed partial class PhysicsWorld
     private List<PhysicsEvent> _delivering = [];
     private readonly List<Behaviour> _handlers = [];
     private int _stamp;
+    private readonly List<Collider> _listeners = [];
+    private bool _listenersDirty;
+
+    // With more listeners than this, asking the broad phase is cheaper than checking each of them.
+    private const int ListenerScanLimit = 48;
 
     private enum EventKind
     {
@@ -157,8 +162,9 @@ public sealed partial class PhysicsWorld
     {
         if (c.Entry is not { } e)
             return Vector3.Zero;
-        if (!e.IsDynamic)
-            return e.Component?.StoredVelocity ?? Vector3.Zero;
+        if (e.IsStatic)
+            return Vector3.Zero;
+        // A kinematic body has its velocity for the step it is driven through.
         var body = e.Body;
         return (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, point - (Vector3)body.Position);
     }
@@ -183,6 +189,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void EvaluateOverlaps()
     {
+        RefreshListeners();
         if (_moved.Count == 0)
             return;
         _stamp++;
@@ -200,37 +207,25 @@ public sealed partial class PhysicsWorld
     {
         var shape = x.Shape!;
         var box = shape.WorldBoundingBox;
-        _candidates.Clear();
-        World.DynamicTree.Query(_candidates, box);
-        for (var i = 0; i < _candidates.Count; i++)
+        if (x.Listening || _listeners.Count > ListenerScanLimit)
         {
-            if (_candidates[i] is not ColliderShape other)
-                continue;
-            var y = other.Collider;
-            if (y == x || y.Entry is null || !y.Wanted || !Qualifies(x, y))
-                continue;
-            _pairs.TryGetValue(Key(x, y), out var p);
-            if (p is not null && (p.FromContacts || p.Stamp == _stamp))
-                continue;
-            var otherBox = other.WorldBoundingBox;
-            if (JBoundingBox.Disjoint(box, otherBox) || !Overlap(shape, other))
-                continue;
-            var trigger = x.IsTrigger || y.IsTrigger;
-            if (p is not null && p.IsTrigger != trigger)
+            _candidates.Clear();
+            World.DynamicTree.Query(_candidates, box);
+            for (var i = 0; i < _candidates.Count; i++)
             {
-                Enqueue(p.IsTrigger ? EventKind.TriggerExit : EventKind.CollisionExit, p, Vector3.Zero, Vector3.Zero);
-                RemovePair(p);
-                p = null;
+                if (_candidates[i] is ColliderShape other)
+                    Consider(x, shape, other, box);
             }
-            if (p is null)
+            _candidates.Clear();
+        }
+        else
+        {
+            // Nobody listens to x, so only its pairs with listeners matter: a handful, no tree walk needed.
+            for (var i = 0; i < _listeners.Count; i++)
             {
-                p = AddPair(x, y, trigger);
-                if (trigger)
-                    Enqueue(EventKind.TriggerEnter, p, Vector3.Zero, Vector3.Zero);
-                else
-                    EnqueueTouch(p);
+                if (_listeners[i].Shape is { } other)
+                    Consider(x, shape, other, box);
             }
-            p.Stamp = _stamp;
         }
         var pairs = x.Pairs;
         if (pairs is null)
@@ -246,6 +241,89 @@ public sealed partial class PhysicsWorld
             RemovePair(p);
         }
     }
+
+    private void Consider(Collider x, ColliderShape shape, ColliderShape other, in JBoundingBox box)
+    {
+        var y = other.Collider;
+        if (y == x || y.Entry is null || !y.Wanted || !Qualifies(x, y))
+            return;
+        _pairs.TryGetValue(Key(x, y), out var p);
+        if (p is not null && (p.FromContacts || p.Stamp == _stamp))
+            return;
+        var otherBox = other.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(box, otherBox) || !Overlap(shape, other))
+            return;
+        var trigger = x.IsTrigger || y.IsTrigger;
+        if (p is not null && p.IsTrigger != trigger)
+        {
+            Enqueue(p.IsTrigger ? EventKind.TriggerExit : EventKind.CollisionExit, p, Vector3.Zero, Vector3.Zero);
+            RemovePair(p);
+            p = null;
+        }
+        if (p is null)
+        {
+            p = AddPair(x, y, trigger);
+            if (trigger)
+                Enqueue(EventKind.TriggerEnter, p, Vector3.Zero, Vector3.Zero);
+            else
+                EnqueueTouch(p);
+        }
+        p.Stamp = _stamp;
+    }
+
+    /// <summary>
+    /// Colliders whose object, or whose body's object, has a contact or trigger handler. Only their pairs
+    /// are tracked by overlap tests. A change of an object's component count is what makes us look again.
+    /// </summary>
+    private void RefreshListeners()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var own = c.GameObject.Components.Count;
+            var bodyObject = c.Entry?.Component?.GameObject;
+            var bodyCount = bodyObject?.Components.Count ?? 0;
+            if (own == c.SeenOwnCount && bodyObject == c.SeenBodyObject && bodyCount == c.SeenBodyCount)
+                continue;
+            c.SeenOwnCount = own;
+            c.SeenBodyObject = bodyObject;
+            c.SeenBodyCount = bodyCount;
+            var listening = HasHandlers(c.GameObject) || (bodyObject is not null && bodyObject != c.GameObject && HasHandlers(bodyObject));
+            if (listening == c.Listening)
+                continue;
+            c.Listening = listening;
+            _listenersDirty = true;
+            // A new listener looks around at once, for what it already overlaps.
+            if (listening && !c.Moved)
+            {
+                c.Moved = true;
+                _moved.Add(c);
+            }
+        }
+        if (!_listenersDirty)
+            return;
+        _listenersDirty = false;
+        _listeners.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].Listening)
+                _listeners.Add(_colliders[i]);
+        }
+        _listeners.Sort(ByJoinOrder);
+    }
+
+    private static bool HasHandlers(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ICollisionEnterHandler or ICollisionExitHandler or ITriggerEnterHandler or ITriggerExitHandler)
+                return true;
+        }
+        return false;
+    }
+
+    private static readonly Comparison<Collider> ByJoinOrder = static (x, y) => x.Serial.CompareTo(y.Serial);
 
     /// <summary>Which pairs the overlap tests look after (the rest is Jitter's, or nobody's).</summary>
     private static bool Qualifies(Collider x, Collider y)
@@ -310,7 +388,7 @@ public sealed partial class PhysicsWorld
         if (_events.Count == 0)
             return;
         (_events, _delivering) = (_delivering, _events);
-        _delivering.Sort(EventOrder.Instance);
+        _delivering.Sort(EventOrder);
         for (var i = 0; i < _delivering.Count; i++)
         {
             var ev = _delivering[i];
@@ -429,17 +507,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private sealed class EventOrder : IComparer<PhysicsEvent>
+    private static readonly Comparison<PhysicsEvent> EventOrder = static (x, y) =>
     {
-        public static readonly EventOrder Instance = new();
-
-        public int Compare(PhysicsEvent x, PhysicsEvent y)
-        {
-            var c = x.A.Serial.CompareTo(y.A.Serial);
-            if (c != 0)
-                return c;
-            c = x.B.Serial.CompareTo(y.B.Serial);
-            return c != 0 ? c : x.Kind.CompareTo(y.Kind);
-        }
-    }
+        var c = x.A.Serial.CompareTo(y.A.Serial);
+        if (c != 0)
+            return c;
+        c = x.B.Serial.CompareTo(y.B.Serial);
+        return c != 0 ? c : x.Kind.CompareTo(y.Kind);
+    };
 }

@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
             tree.RayCast(origin, direction, _rayPre, _rayCollect, out _, out _, out _);
         else
             tree.RayCast(origin, direction, maxDistance, _rayPre, _rayCollect, out _, out _, out _);
-        _rayHits.Sort(NearestFirst.Instance);
+        _rayHits.Sort(NearestFirst);
         for (var i = 0; i < _rayHits.Count; i++)
         {
             var h = _rayHits[i];
@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
                 results.Add(shape.Collider);
         }
         _candidates.Clear();
-        results.Sort(JoinOrder.Instance);
+        results.Sort(JoinOrder);
         return results.Count;
     }
 
@@ -175,21 +175,11 @@ public sealed partial class PhysicsWorld
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    private sealed class NearestFirst : IComparer<RayHit>
+    private static readonly Comparison<RayHit> NearestFirst = static (x, y) =>
     {
-        public static readonly NearestFirst Instance = new();
+        var c = x.Distance.CompareTo(y.Distance);
+        return c != 0 ? c : x.Shape.Collider.Serial.CompareTo(y.Shape.Collider.Serial);
+    };
 
-        public int Compare(RayHit x, RayHit y)
-        {
-            var c = x.Distance.CompareTo(y.Distance);
-            return c != 0 ? c : x.Shape.Collider.Serial.CompareTo(y.Shape.Collider.Serial);
-        }
-    }
-
-    private sealed class JoinOrder : IComparer<Collider>
-    {
-        public static readonly JoinOrder Instance = new();
-
-        public int Compare(Collider? x, Collider? y) => x!.Serial.CompareTo(y!.Serial);
-    }
+    private static readonly Comparison<Collider> JoinOrder = static (x, y) => x.Serial.CompareTo(y.Serial);
 }

@@ -20,21 +20,28 @@ public sealed partial class PhysicsWorld : IEngineSystem
     // What a ray cast looks at when the caller leaves the mask alone.
     private const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
+    // Kinematic bodies never sleep: they are moved by writing their state, which does not wake them.
+    private static readonly TimeSpan KinematicWakeTime = TimeSpan.FromDays(365);
+    private static readonly TimeSpan DynamicRestTime = TimeSpan.FromSeconds(1);
+
     private readonly GameEngine _engine;
     private readonly List<BodyEntry> _entries = [];
     private readonly List<BodyEntry> _dynamic = [];
     private readonly List<BodyEntry> _written = [];
     private readonly List<BodyEntry> _rebuild = [];
+    private readonly List<BodyEntry> _driven = [];
     private readonly List<Rigidbody> _pendingBodies = [];
     private readonly List<Collider> _pendingColliders = [];
     private readonly List<Rigidbody> _queued = [];
     private readonly List<Collider> _moved = [];
+    private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _scratchColliders = [];
     private readonly Dictionary<ulong, ColliderShape> _shapes = [];
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private bool _structureDirty;
     private bool _dynamicDirty;
+    private bool _treeStale;
     private int _nextSerial;
 
     internal PhysicsWorld(GameEngine engine)
@@ -64,12 +71,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     private World World => _world ??= CreateWorld();
 
-    private World CreateWorld() => new()
+    private World CreateWorld()
     {
-        Gravity = _gravity,
-        BroadPhaseFilter = new ContactFilter(),
-        AllowDeactivation = true,
-    };
+        var world = new World { Gravity = _gravity, AllowDeactivation = true };
+        world.DynamicTree.Filter = MayTouch;
+        return world;
+    }
 
     public void Run(FramePhase phase)
     {
@@ -85,7 +92,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         try
         {
             ApplyMoves();
-            Sync();
+            Sync(dt);
             if (_world is null)
                 return;
             SyncJoints();
@@ -94,6 +101,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             WriteBack();
             ValidateContacts();
             EvaluateOverlaps();
+            StopDriving();
         }
         catch (Exception ex) when (_engine.CatchBehaviourExceptions)
         {
@@ -146,17 +154,20 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (rb.IsKinematic)
         {
             body.MotionType = MotionType.Kinematic;
+            body.DeactivationTime = KinematicWakeTime;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
         }
         else
         {
             body.MotionType = MotionType.Dynamic;
+            body.DeactivationTime = DynamicRestTime;
             body.AffectedByGravity = rb.UseGravity;
             body.Velocity = rb.StoredVelocity;
             body.AngularVelocity = rb.StoredAngularVelocity;
             body.SetActivationState(true);
         }
+        e.ApplyConstraints();
         _dynamicDirty = true;
         // New shapes drop the arbiters made under the old motion type.
         QueueRebuild(e);
@@ -164,8 +175,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     // ---- keeping Jitter in step with the scene ----
 
-    /// <summary>Applies registrations, then brings every body whose transform moved up to date.</summary>
-    internal void Sync()
+    /// <summary>
+    /// Applies registrations, then brings every body whose transform moved up to date: at once for a
+    /// query, or (kinematic bodies) over the coming step when <paramref name="stepDt"/> is given.
+    /// </summary>
+    internal void Sync(float stepDt = 0f)
     {
         if (_structureDirty)
             SyncStructure();
@@ -173,10 +187,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             var e = _entries[i];
             if (e.Frame.Version != e.Version || (e.HasChildColliders && ChildMoved(e)))
-                Repose(e);
+                Repose(e, stepDt);
         }
         if (_rebuild.Count > 0)
             RunRebuilds();
+        if (_treeStale)
+        {
+            _treeStale = false;
+            World.DynamicTree.Update(false, 0f);
+        }
     }
 
     private static bool ChildMoved(BodyEntry e)
@@ -191,7 +210,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return false;
     }
 
-    private void Repose(BodyEntry e)
+    private void Repose(BodyEntry e, float stepDt)
     {
         var frame = e.Frame;
         var list = e.Colliders;
@@ -227,9 +246,55 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         if (offsets)
             UpdateOffsets(e);
-        e.TakeFramePose();
+        if (!e.IsKinematic)
+        {
+            e.TakeFramePose();
+        }
+        else if (stepDt > 0f)
+        {
+            e.DriveToFrame(stepDt);
+            if (e.Driven)
+                _driven.Add(e);
+        }
+        else
+        {
+            e.PlaceKinematic();
+            RefreshProxies(e);
+        }
         e.Version = frame.Version;
         MarkMoved(e);
+    }
+
+    // A kinematic body placed for a query: the broad phase only needs to hear of it once it has left
+    // the slack the tree keeps around each shape, and then one pass over the moving shapes does for all.
+    private void RefreshProxies(BodyEntry e)
+    {
+        var tree = World.DynamicTree;
+        var list = e.Colliders;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Shape is not { } shape)
+                continue;
+            shape.UpdateWorldBoundingBox();
+            var bounds = shape.WorldBoundingBox;
+            ref readonly var slack = ref tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+            if (!Inside(bounds, slack.Min, slack.Max))
+                _treeStale = true;
+        }
+    }
+
+    private static bool Inside(in JBoundingBox box, in JVector min, in JVector max) =>
+        box.Min.X >= min.X && box.Min.Y >= min.Y && box.Min.Z >= min.Z
+        && box.Max.X <= max.X && box.Max.Y <= max.Y && box.Max.Z <= max.Z;
+
+    private void StopDriving()
+    {
+        for (var i = 0; i < _driven.Count; i++)
+        {
+            if (!_driven[i].Removed)
+                _driven[i].StopDriving();
+        }
+        _driven.Clear();
     }
 
     // A part moved within its body: shift its shape in place, so contacts and pairs survive.
@@ -307,6 +372,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         rb.Entry = e;
         AddEntry(e);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.DeactivationTime = rb.IsKinematic ? KinematicWakeTime : DynamicRestTime;
         body.AffectedByGravity = rb.UseGravity;
         e.ApplyDamping();
         e.ApplyConstraints();
@@ -356,10 +422,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             Detach(c);
             DropPairs(c);
+            Unlist(c);
             return;
         }
         if (c.Serial == 0)
             c.Serial = ++_nextSerial;
+        if (c.Index < 0)
+        {
+            c.Index = _colliders.Count;
+            _colliders.Add(c);
+        }
         var target = BodyFor(c);
         if (target is null)
         {
@@ -399,6 +471,24 @@ public sealed partial class PhysicsWorld : IEngineSystem
             DestroyEntry(e);
         else
             QueueRebuild(e);
+    }
+
+    private void Unlist(Collider c)
+    {
+        if (c.Index < 0)
+            return;
+        var last = _colliders[^1];
+        _colliders[c.Index] = last;
+        last.Index = c.Index;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.Index = -1;
+        if (c.Listening)
+        {
+            c.Listening = false;
+            _listenersDirty = true;
+        }
+        c.SeenOwnCount = -1;
+        c.SeenBodyObject = null;
     }
 
     private void ForgetShape(Collider c)
@@ -596,7 +686,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 if (_entries[i].IsDynamic)
                     _dynamic.Add(_entries[i]);
             }
-            _dynamic.Sort(DepthOrder.Instance);
+            _dynamic.Sort(DepthOrder);
             _dynamicDirty = false;
         }
         _written.Clear();
@@ -656,31 +746,29 @@ public sealed partial class PhysicsWorld : IEngineSystem
             e.TakeFramePose();
     }
 
-    private sealed class DepthOrder : IComparer<BodyEntry>
+    // Comparisons rather than comparers: sorting with a comparer makes a delegate every time.
+    private static readonly Comparison<BodyEntry> DepthOrder = static (a, b) =>
     {
-        public static readonly DepthOrder Instance = new();
+        var d = a.Depth.CompareTo(b.Depth);
+        return d != 0 ? d : a.Serial.CompareTo(b.Serial);
+    };
 
-        public int Compare(BodyEntry? a, BodyEntry? b)
-        {
-            var d = a!.Depth.CompareTo(b!.Depth);
-            return d != 0 ? d : a.Serial.CompareTo(b.Serial);
-        }
-    }
-
-    /// <summary>Jitter never builds contacts for triggers, for an ignore group, or between two bodies that cannot move each other.</summary>
-    private sealed class ContactFilter : IBroadPhaseFilter
+    /// <summary>
+    /// The broad phase never pairs shapes of one body, triggers, an ignore group, or two bodies that cannot
+    /// move each other. It decides once per pair, which is why changing any of these rebuilds the shapes.
+    /// </summary>
+    private static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
-                return true;
-            var ca = a.Collider;
-            var cb = b.Collider;
-            if (ca.IsTrigger || cb.IsTrigger)
-                return false;
-            if (ca.IgnoreGroup != 0 && ca.IgnoreGroup == cb.IgnoreGroup)
-                return false;
-            return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
-        }
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        if (a.RigidBody == b.RigidBody)
+            return false;
+        var ca = a.Collider;
+        var cb = b.Collider;
+        if (ca.IsTrigger || cb.IsTrigger)
+            return false;
+        if (ca.IgnoreGroup != 0 && ca.IgnoreGroup == cb.IgnoreGroup)
+            return false;
+        return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
     }
 }
