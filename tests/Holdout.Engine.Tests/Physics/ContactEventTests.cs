@@ -126,6 +126,22 @@ public sealed class ContactEventTests
         Assert.Equal(["Zone.TriggerEnter Coin", "Zone.TriggerEnter Coin"], k.Lines);
     }
 
+    [Fact]
+    public void A_handler_added_later_hears_of_what_already_overlaps()
+    {
+        var k = new PhysicsKit();
+        var zone = k.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+        zone.IsTrigger = true;
+        Body(k.Ball("Coin", Vector3.Zero), kinematic: true);
+        k.Step(5);
+        Assert.Empty(k.Lines);
+
+        zone.GameObject.AddComponent<ContactLog>();
+        k.Step(5);
+
+        Assert.Equal(["Zone.TriggerEnter Coin"], k.Lines);
+    }
+
     [Theory]
     [InlineData(0, 0, true)]
     [InlineData(7, 0, true)]

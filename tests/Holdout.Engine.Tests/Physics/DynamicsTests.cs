@@ -121,6 +121,31 @@ public sealed class DynamicsTests
         Assert.Equal(3f, ball.Transform.Position.X, 3);
     }
 
+    [Theory]
+    [InlineData(0.05f, true)]
+    [InlineData(12f, false)]
+    public void A_kinematic_body_moved_by_its_transform_pushes_what_it_meets_but_a_teleport_does_not_sweep(float stepPerFrame, bool pushed)
+    {
+        var k = new PhysicsKit();
+        k.Floor();
+        var crate = k.Box("Crate", new Vector3(3, 0.5f, 0));
+        Body(crate);
+        var plough = k.Box("Plough", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 3));
+        Body(plough, kinematic: true);
+        k.Step(30);
+
+        for (var x = stepPerFrame; x <= 12f; x += stepPerFrame)
+        {
+            plough.Transform.Position = new Vector3(x, 0.5f, 0);
+            k.Step();
+        }
+        k.Step(30);
+
+        Assert.Equal(pushed, crate.Transform.Position.X > 6f);
+        if (!pushed)
+            Assert.Equal(3f, crate.Transform.Position.X, 1);
+    }
+
     [Fact]
     public void No_step_runs_while_time_stands_still()
     {
