@@ -62,7 +62,7 @@ public sealed class ContactEventTests
         player.GameObject.AddComponent<ContactLog>();
         var fireball = k.Ball("Fireball", new Vector3(0, 1, 5), 0.3f);
         Body(fireball, kinematic: true);
-        fireball.GameObject.AddComponent<ContactLog>();
+        var fireballLog = fireball.GameObject.AddComponent<ContactLog>();
 
         for (var z = 5f; z > -5f; z -= 0.25f)
         {
@@ -75,6 +75,9 @@ public sealed class ContactEventTests
         Assert.Equal(
             ["Fireball.CollisionEnter Player", "Fireball.CollisionExit Player", "Player.CollisionEnter Fireball", "Player.CollisionExit Fireball"],
             k.Lines.Order());
+        // The fireball moved 0.25 a step: it came in at 12.5 units a second.
+        Near(new Vector3(0, 0, -12.5f), fireballLog.Collisions[0].RelativeVelocity, 0.01f);
+        Near(Vector3.UnitZ, fireballLog.Collisions[0].Normal, 0.01f);
     }
 
     [Theory]

@@ -122,28 +122,29 @@ public sealed class DynamicsTests
     }
 
     [Theory]
-    [InlineData(0.05f, true)]
-    [InlineData(12f, false)]
-    public void A_kinematic_body_moved_by_its_transform_pushes_what_it_meets_but_a_teleport_does_not_sweep(float stepPerFrame, bool pushed)
+    [InlineData(0.05f, 12f, true)]
+    [InlineData(2.6f, 2.6f, false)]
+    public void A_kinematic_body_moved_by_its_transform_pushes_what_it_meets_but_a_teleport_does_not_fling_it(float stepPerFrame, float end, bool ploughed)
     {
         var k = new PhysicsKit();
         k.Floor();
         var crate = k.Box("Crate", new Vector3(3, 0.5f, 0));
-        Body(crate);
+        var body = Body(crate);
         var plough = k.Box("Plough", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 3));
         Body(plough, kinematic: true);
         k.Step(30);
 
-        for (var x = stepPerFrame; x <= 12f; x += stepPerFrame)
+        for (var x = stepPerFrame; x <= end + 1e-4f; x += stepPerFrame)
         {
             plough.Transform.Position = new Vector3(x, 0.5f, 0);
             k.Step();
+            Assert.True(body.Velocity.Length() < 15f, $"flung at {body.Velocity}");
         }
         k.Step(30);
 
-        Assert.Equal(pushed, crate.Transform.Position.X > 6f);
-        if (!pushed)
-            Assert.Equal(3f, crate.Transform.Position.X, 1);
+        // Ploughed along to the end, or only eased out of the spot the plough jumped into.
+        Assert.Equal(ploughed, crate.Transform.Position.X > 6f);
+        Assert.True(crate.Transform.Position.X > plough.Transform.Position.X + 0.9f);
     }
 
     [Fact]
