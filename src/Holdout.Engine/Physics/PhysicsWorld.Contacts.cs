@@ -389,6 +389,18 @@ public sealed partial class PhysicsWorld
             return;
         (_events, _delivering) = (_delivering, _events);
         _delivering.Sort(EventOrder);
+        try
+        {
+            DeliverAll();
+        }
+        finally
+        {
+            _delivering.Clear();
+        }
+    }
+
+    private void DeliverAll()
+    {
         for (var i = 0; i < _delivering.Count; i++)
         {
             var ev = _delivering[i];
@@ -407,7 +419,6 @@ public sealed partial class PhysicsWorld
                     break;
             }
         }
-        _delivering.Clear();
     }
 
     private static bool Live(Collider c) => c.Wanted && c.Entry is not null && !c.IsDestroyed;

@@ -101,11 +101,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
             WriteBack();
             ValidateContacts();
             EvaluateOverlaps();
-            StopDriving();
         }
         catch (Exception ex) when (_engine.CatchBehaviourExceptions)
         {
             Report("the step", ex);
+        }
+        finally
+        {
+            StopDriving();
         }
         Deliver();
     }
