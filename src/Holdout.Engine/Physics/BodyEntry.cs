@@ -147,6 +147,11 @@ internal sealed class ColliderShape(RigidBodyShape shape, in JVector translation
     : TransformedShape(shape, translation, rotation)
 {
     public Collider Collider { get; } = collider;
+
+    /// <summary>Moved for a query beyond the slack of its broad-phase box: queries test it directly until the next step.</summary>
+    public bool OutOfTree;
+
+    public bool IsCurrent => Collider.Shape == this && Collider.Wanted && Collider.Entry is not null;
 }
 
 /// <summary>Two colliders that touch or overlap, from enter to exit.</summary>

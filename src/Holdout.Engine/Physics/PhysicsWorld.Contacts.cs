@@ -5,8 +5,9 @@ using Jitter2.LinearMath;
 
 namespace Holdout.Engine.Physics;
 
-// Who touches whom: Jitter's contacts for pairs with a dynamic body, overlap tests after the step for
-// triggers and for kinematic or moving static colliders; enter and exit go out once per pair.
+// Who touches whom: Jitter's contacts for pairs with a dynamic body; overlap tests after the step for
+// triggers and for kinematic or static colliders, kept only where some behaviour listens. Enter and
+// exit go out once per pair, after the step, in the order the colliders joined the world.
 public sealed partial class PhysicsWorld
 {
     private readonly Action<Arbiter> _onBeginCollide;

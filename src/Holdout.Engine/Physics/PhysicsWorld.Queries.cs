@@ -37,9 +37,14 @@ public sealed partial class PhysicsWorld
         var found = float.IsPositiveInfinity(maxDistance)
             ? tree.RayCast(origin, direction, _rayPre, _rayPost, out proxy, out normal, out lambda)
             : tree.RayCast(origin, direction, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape)
+        var best = found ? proxy as ColliderShape : null;
+        if (best is null)
+            lambda = float.PositiveInfinity;
+        if (_outOfTree.Count > 0)
+            RayOutOfTree(origin, direction, maxDistance, ref best, ref lambda, ref normal);
+        if (best is null)
             return false;
-        hit = MakeHit(shape.Collider, origin + direction * lambda, normal, lambda);
+        hit = MakeHit(best.Collider, origin + direction * lambda, normal, lambda);
         return true;
     }
 
@@ -58,6 +63,13 @@ public sealed partial class PhysicsWorld
             tree.RayCast(origin, direction, _rayPre, _rayCollect, out _, out _, out _);
         else
             tree.RayCast(origin, direction, maxDistance, _rayPre, _rayCollect, out _, out _, out _);
+        if (_outOfTree.Count > 0)
+        {
+            ColliderShape? none = null;
+            var far = float.PositiveInfinity;
+            JVector n = default;
+            RayOutOfTree(origin, direction, maxDistance, ref none, ref far, ref n, collect: true);
+        }
         _rayHits.Sort(NearestFirst);
         for (var i = 0; i < _rayHits.Count; i++)
         {
@@ -85,18 +97,16 @@ public sealed partial class PhysicsWorld
         var sphere = SupportPrimitives.CreateSphere(r);
         for (var i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not ColliderShape shape || !Accepts(shape.Collider))
-                continue;
-            var bounds = shape.WorldBoundingBox;
-            if (JBoundingBox.Disjoint(box, bounds))
-                continue;
-            var body = shape.RigidBody;
-            var orientation = body.Orientation;
-            JVector relative = (Vector3)body.Position - center;
-            if (NarrowPhase.Overlap(sphere, shape, orientation, relative))
+            if (_candidates[i] is ColliderShape { OutOfTree: false } shape && TouchesSphere(shape, sphere, center, box))
                 results.Add(shape.Collider);
         }
         _candidates.Clear();
+        for (var i = 0; i < _outOfTree.Count; i++)
+        {
+            var shape = _outOfTree[i];
+            if (shape.IsCurrent && TouchesSphere(shape, sphere, center, box))
+                results.Add(shape.Collider);
+        }
         results.Sort(JoinOrder);
         return results.Count;
     }
@@ -127,6 +137,38 @@ public sealed partial class PhysicsWorld
         return best;
     }
 
+    private bool TouchesSphere(ColliderShape shape, in SupportPrimitives.Sphere sphere, Vector3 center, in JBoundingBox box)
+    {
+        if (!Accepts(shape.Collider) || JBoundingBox.Disjoint(box, shape.WorldBoundingBox))
+            return false;
+        var body = shape.RigidBody;
+        var orientation = body.Orientation;
+        JVector relative = (Vector3)body.Position - center;
+        return NarrowPhase.Overlap(sphere, shape, orientation, relative);
+    }
+
+    // Shapes a query moved beyond their broad-phase box are tested one by one (they are few, and only until the next step).
+    private void RayOutOfTree(Vector3 origin, Vector3 direction, float maxDistance, ref ColliderShape? best, ref float bestDistance, ref JVector bestNormal, bool collect = false)
+    {
+        JVector o = origin;
+        JVector d = direction;
+        for (var i = 0; i < _outOfTree.Count; i++)
+        {
+            var shape = _outOfTree[i];
+            if (!shape.IsCurrent || !Accepts(shape.Collider))
+                continue;
+            var bounds = shape.WorldBoundingBox;
+            if (!bounds.RayIntersect(o, d, out var enter) || enter > maxDistance || (!collect && enter > bestDistance))
+                continue;
+            if (!shape.RayCast(o, d, out var normal, out var lambda) || !(lambda > 0f) || lambda >= maxDistance)
+                continue;
+            if (collect)
+                _rayHits.Add(new RayHit(shape, lambda, normal));
+            else if (lambda < bestDistance)
+                (best, bestDistance, bestNormal) = (shape, lambda, normal);
+        }
+    }
+
     private bool PrepareRay(Vector3 origin, ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         Sync();
@@ -145,7 +187,7 @@ public sealed partial class PhysicsWorld
         (_queryMask & (1 << (c.GameObject.Layer & 31))) != 0
         && (_queryTriggers == QueryTriggerInteraction.Collide || !c.IsTrigger);
 
-    private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider);
+    private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape { OutOfTree: false } shape && Accepts(shape.Collider);
 
     // A ray that starts inside a collider does not strike it.
     private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<BodyEntry> _written = [];
     private readonly List<BodyEntry> _rebuild = [];
     private readonly List<BodyEntry> _driven = [];
+    private readonly List<ColliderShape> _outOfTree = [];
     private readonly List<Rigidbody> _pendingBodies = [];
     private readonly List<Collider> _pendingColliders = [];
     private readonly List<Rigidbody> _queued = [];
@@ -41,7 +42,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private bool _structureDirty;
     private bool _dynamicDirty;
-    private bool _treeStale;
     private int _nextSerial;
 
     internal PhysicsWorld(GameEngine engine)
@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             SyncJoints();
             ApplyForces();
             _world.Step(dt, false);
+            BackInTree();
             WriteBack();
             ValidateContacts();
             EvaluateOverlaps();
@@ -194,11 +195,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         if (_rebuild.Count > 0)
             RunRebuilds();
-        if (_treeStale)
-        {
-            _treeStale = false;
-            World.DynamicTree.Update(false, 0f);
-        }
     }
 
     private static bool ChildMoved(BodyEntry e)
@@ -268,8 +264,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         MarkMoved(e);
     }
 
-    // A kinematic body placed for a query: the broad phase only needs to hear of it once it has left
-    // the slack the tree keeps around each shape, and then one pass over the moving shapes does for all.
+    // A kinematic body placed for a query. Refitting the broad phase costs more than the query, so a shape
+    // that left the slack of its tree box is only noted, and queries test the noted ones directly; the
+    // next step refits the tree anyway.
     private void RefreshProxies(BodyEntry e)
     {
         var tree = World.DynamicTree;
@@ -279,16 +276,29 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (list[i].Shape is not { } shape)
                 continue;
             shape.UpdateWorldBoundingBox();
+            if (shape.OutOfTree)
+                continue;
             var bounds = shape.WorldBoundingBox;
             ref readonly var slack = ref tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
             if (!Inside(bounds, slack.Min, slack.Max))
-                _treeStale = true;
+            {
+                shape.OutOfTree = true;
+                _outOfTree.Add(shape);
+            }
         }
     }
 
     private static bool Inside(in JBoundingBox box, in JVector min, in JVector max) =>
         box.Min.X >= min.X && box.Min.Y >= min.Y && box.Min.Z >= min.Z
         && box.Max.X <= max.X && box.Max.Y <= max.Y && box.Max.Z <= max.Z;
+
+    // The step refits every moving shape's box, so none is out of the tree any more.
+    private void BackInTree()
+    {
+        for (var i = 0; i < _outOfTree.Count; i++)
+            _outOfTree[i].OutOfTree = false;
+        _outOfTree.Clear();
+    }
 
     private void StopDriving()
     {

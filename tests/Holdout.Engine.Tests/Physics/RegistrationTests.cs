@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Physics;
+using Holdout.Engine.Rendering;
 using static Holdout.Engine.Tests.Physics.PhysicsKit;
 
 namespace Holdout.Engine.Tests.Physics;
@@ -115,6 +116,10 @@ public sealed class RegistrationTests
         hinge.Transform.Rotate(new Vector3(0, 90, 0));
         Assert.Null(Struck(k, Vector3.Zero, Vector3.UnitZ));
         Assert.Equal("Door", Struck(k, Vector3.Zero, Vector3.UnitX));
+        var hits = new List<RaycastHit>();
+        Assert.Equal(1, k.Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitX), hits));
+        Assert.Empty(k.Physics.OverlapSphere(new Vector3(0, 0, 5), 0.5f));
+        Assert.Same(door, Assert.Single(k.Physics.OverlapSphere(new Vector3(5, 0, 0), 0.5f)));
         door.Size = new Vector3(2, 2, 3);
         Assert.True(k.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
         Assert.Equal(3.5f, hit.Distance, 3);
