@@ -85,6 +85,7 @@ public static class PlayerRig
         player.AddComponent<PlayerStatus>();
         player.AddComponent<PlayerPositionInScene>().gunCam = gunGo;
         player.AddComponent<UIInput>();
+        CameraControl.AttachTo(rig);
         return new PlayerParts(player, rig, cam, gunGo, controller);
     }
 

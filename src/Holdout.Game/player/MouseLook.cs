@@ -1,0 +1,54 @@
+using Holdout.Engine;
+using Holdout.Engine.UI;
+
+namespace Holdout.Game;
+
+/// <summary>
+/// The captured cursor of a desktop: while <see cref="Captured"/> holds, mouse motion turns the view
+/// without a press and the left button is only the trigger. The host captures and frees the cursor;
+/// the look step says when it may (<see cref="Allowed"/>).
+/// </summary>
+public sealed class MouseLook
+{
+    private readonly List<Selectable> _scratch = [];
+
+    private MouseLook()
+    {
+    }
+
+    public static MouseLook Of(GameEngine engine)
+    {
+        var m = engine.Services.Get<MouseLook>();
+        if (m is null)
+        {
+            m = new MouseLook();
+            engine.Services.Register(m);
+        }
+        return m;
+    }
+
+    /// <summary>Set by the host while it holds the cursor.</summary>
+    public bool Captured { get; set; }
+
+    /// <summary>Written by the look step every frame: a level is in play and no popup wants the pointer.</summary>
+    public bool Allowed { get; internal set; }
+
+    /// <summary>A popup with a control on it (a button, even one not yet pressable) needs a free cursor.</summary>
+    public bool PopupWantsPointer(GameEngine engine)
+    {
+        var root = PopupService.Of(engine).Root;
+        if (root is null)
+            return false;
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var popup = root.GetChild(i).GameObject;
+            if (!popup.ActiveInHierarchy || popup.IsDestroyed)
+                continue;
+            _scratch.Clear();
+            popup.CollectInChildren(_scratch);
+            if (_scratch.Count > 0)
+                return true;
+        }
+        return false;
+    }
+}
