@@ -161,6 +161,7 @@ public static class SettingsPanel
 
         manager.slider = slider;
         manager.vibration = toggle;
+        SensitivityControl.Build(e, card.Transform, -400f);
 
         UiKit.Button(e, card.Transform, "Close", "CLOSE", Palette.Blood, 40, flow.CloseSettings)
             .Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(300, 96));
