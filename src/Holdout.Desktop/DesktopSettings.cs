@@ -24,11 +24,20 @@ public sealed record DesktopSettings
     public int? Level { get; init; }
     public bool DebugWriteCounter { get; init; }
 
+    /// <summary>Window tests: print the look angles, the cursor hold, the magazine and the kills every few frames.</summary>
+    public bool DebugProbe { get; init; }
+
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
     public bool Showcase { get; init; }
 
     /// <summary>Open the bestiary (every enemy kind) instead of booting.</summary>
     public bool Bestiary { get; init; }
+
+    /// <summary>The development keys of the game (time scale, knife and grenade, inspect, holster); off for players.</summary>
+    public bool DevKeys { get; init; }
+
+    /// <summary>The game plays itself: the scripted player turns, aims and fires (a demo).</summary>
+    public bool Autoplay { get; init; }
 
     /// <summary>The "Ads" section: SDK key, ad unit ids, fill and failure rates (HOLDOUT_ADS__FILLRATE and so on).</summary>
     public Monetize.AdSettings Ads { get; init; } = new();

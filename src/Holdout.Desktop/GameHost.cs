@@ -153,6 +153,8 @@ public static class GameHost
             engine.Services.Register(settings.Ads);
             Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
             HoldoutGame.Install(engine, dataDir);
+            Holdout.Game.DevKeys.Enabled = settings.DevKeys;
+            HudKeys.Install(engine);
         }
         // A scene that is not in the build is a typing error: say so before a window opens.
         int? firstScene = null;
@@ -169,6 +171,8 @@ public static class GameHost
         if (settings.Fullscreen)
             Raylib.ToggleFullscreen();
         Raylib.SetTargetFPS(60);
+        // Esc first gives back a captured cursor; the input source says when it should close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
 
         var audio = RaylibAudioBackend.Open(log);
         SceneRenderer? renderer = null;
@@ -179,7 +183,8 @@ public static class GameHost
         {
             // A sound asked for before its clip is made starts when it is, instead of holding up the frame.
             AudioSystem.Install(engine, audio).DeferUnreadyClips = true;
-            engine.Input.Source = new RaylibInputSource();
+            var input = new RaylibInputSource(engine);
+            engine.Input.Source = input;
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer = new SceneRenderer(engine);
             ui = new UiRenderer(log);
@@ -190,10 +195,11 @@ public static class GameHost
             if (settings.AdPreview is { } preview && engine.Services.Get<Holdout.Engine.Services.IAdSdk>() is Monetize.HouseAds.HouseAdSdk house)
                 house.Preview(preview);
 
+            var probe = settings.DebugProbe ? new InputProbe(engine, output) : null;
             var drawList = new List<UiDrawCommand>();
             var uiSystem = UiSystem.Of(engine);
             var frame = 0;
-            while (!Raylib.WindowShouldClose() && (settings.Frames <= 0 || frame < settings.Frames))
+            while (!Raylib.WindowShouldClose() && !input.CloseRequested && (settings.Frames <= 0 || frame < settings.Frames))
             {
                 frame++;
                 var w = Raylib.GetScreenWidth();
@@ -205,6 +211,7 @@ public static class GameHost
                 engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f));
                 if (settings.DebugWriteCounter)
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {frame} flushed"));
+                probe?.AfterFrame(frame);
 
                 Raylib.BeginDrawing();
                 renderer.Draw(w, h);

@@ -19,7 +19,10 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "Tester's option: store this level index (from 0) as the player's level before the game starts", HelpName = "N", CustomParser = WholeNumber("--level") };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's test scene instead of the game" };
         var bestiary = new Option<bool>("--bestiary") { Description = "Show every enemy kind side by side" };
+        var devKeys = new Option<bool>("--dev-keys") { Description = "Turn on the development keys (time scale 1-5, knife and grenade Q/F/G, inspect T, holster E)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself (a demo): it turns to the nearest enemy and fires" };
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
+        var debugProbe = new Option<bool>("--debug-probe") { Hidden = true };
         var adFill = new Option<string?>("--ad-fill-rate") { Description = "Share of ad loads that get an ad, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adFailure = new Option<string?>("--ad-failure-rate") { Description = "Share of ad loads that fail outright, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adPreview = new Option<string?>("--ad-preview") { Description = "Show one house ad at once: interstitial, rewarded, banner or mrec", HelpName = "FORMAT" };
@@ -33,7 +36,7 @@ public static class Program
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, bestiary, debugCounter,
             adFill, adFailure, adPreview,
             settingsServer, remoteConfig, checkConfig,
-            level,
+            level, devKeys, autoplay, debugProbe,
         };
         root.SetAction(parse =>
         {
@@ -88,10 +91,13 @@ public static class Program
                 Showcase = parse.GetValue(showcase),
                 Bestiary = parse.GetValue(bestiary),
                 DebugWriteCounter = parse.GetValue(debugCounter),
+                DebugProbe = parse.GetValue(debugProbe),
                 AdPreview = parse.GetValue(adPreview),
                 SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,
                 RemoteConfig = parse.GetValue(remoteConfig) ?? settings.RemoteConfig,
                 Level = levelIndex,
+                DevKeys = parse.GetValue(devKeys),
+                Autoplay = parse.GetValue(autoplay),
             };
             return GameHost.Run(settings, Console.Out, Console.Error);
         });
