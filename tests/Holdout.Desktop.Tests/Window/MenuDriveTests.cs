@@ -31,8 +31,13 @@ public sealed class MenuDriveTests
         await ClickUntil(app, window, continueAt, () => Logged(data, "scene loaded: Main"), "the boot screen never let the player continue");
         await ClickUntil(app, window, playAt, () => Logged(data, $"scene loaded: {level}"), $"pressing play never opened '{level}'");
 
-        // Esc closes the window the way a player would; the store must say the first start is over.
+        // Esc closes the window the way a player would (a first Esc only frees the cursor if a click in the level
+        // took it); the store must say the first start is over.
         Xdotool("key", "--window", window, "Escape");
+        for (var i = 0; i < 10 && !app.HasExited; i++)
+            await Task.Delay(100);
+        if (!app.HasExited)
+            Xdotool("key", "--window", window, "Escape");
         Assert.Equal(0, app.WaitForExit(60));
         var log = new Log();
         var store = new KeyValueStore(data.File(GameHost.StoreFileName), log);
