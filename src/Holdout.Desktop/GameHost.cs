@@ -191,6 +191,12 @@ public static class GameHost
 
             if (!OpenFirstScene(engine, firstScene))
                 return ExitCodes.BadArguments;
+            // The demo: the game's own player takes the mouse; keys and the window's close still pass through.
+            if (settings.Autoplay && !settings.Showcase)
+            {
+                Holdout.Game.ScriptedPlayer.Attach(engine);
+                log.Info("autoplay: the scripted player is playing");
+            }
             // A look at one house ad over whatever scene opened (screenshots of the ads).
             if (settings.AdPreview is { } preview && engine.Services.Get<Holdout.Engine.Services.IAdSdk>() is Monetize.HouseAds.HouseAdSdk house)
                 house.Preview(preview);
