@@ -19,12 +19,33 @@ public sealed record DesktopSettings
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
     public int? Seed { get; init; }
+
+    /// <summary>A tester's start: stored as the player's level index ("Level") before the game starts.</summary>
+    public int? Level { get; init; }
     public bool DebugWriteCounter { get; init; }
 
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
     public bool Showcase { get; init; }
 
-    /// <summary>Reads the "Desktop" section (keys DataDir, Window, Fullscreen, Msaa, Seed); environment variables like HOLDOUT_DESKTOP__WINDOW override the file.</summary>
+    /// <summary>Open the bestiary (every enemy kind) instead of booting.</summary>
+    public bool Bestiary { get; init; }
+
+    /// <summary>The "Ads" section: SDK key, ad unit ids, fill and failure rates (HOLDOUT_ADS__FILLRATE and so on).</summary>
+    public Monetize.AdSettings Ads { get; init; } = new();
+
+    /// <summary>Show one house ad at once ("interstitial", "rewarded", "banner", "mrec") for a look at it.</summary>
+    public string? AdPreview { get; init; }
+
+    /// <summary>The settings server's base address (https, or http to a loopback address); none leaves the settings client off.</summary>
+    public string? SettingsServer { get; init; }
+
+    /// <summary>The application's name on the settings server.</summary>
+    public string? AppName { get; init; }
+
+    /// <summary>Where the wave tables come from: a URL or a file of keys and values.</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>Reads the "Desktop" section (keys DataDir, Window, Fullscreen, Msaa, Seed, SettingsServer, AppName, RemoteConfig); environment variables like HOLDOUT_DESKTOP__WINDOW override the file.</summary>
     public static DesktopSettings FromConfiguration(string baseDirectory)
     {
         var config = new ConfigurationBuilder()
@@ -33,20 +54,47 @@ public sealed record DesktopSettings
             .AddEnvironmentVariables("HOLDOUT_")
             .Build();
         var section = config.GetSection("Desktop");
-        var settings = new DesktopSettings { DataDir = NullIfEmpty(section["DataDir"]) };
+        var settings = new DesktopSettings
+        {
+            DataDir = NullIfEmpty(section["DataDir"]),
+            SettingsServer = NullIfEmpty(section["SettingsServer"]),
+            AppName = NullIfEmpty(section["AppName"]),
+            RemoteConfig = NullIfEmpty(section["RemoteConfig"]),
+        };
         if (section["Window"] is { Length: > 0 } window)
         {
-            var (w, h) = ParseWindow(window);
+            var (w, h) = Setting("Window", () => ParseWindow(window));
             settings = settings with { Width = w, Height = h };
         }
-        if (bool.TryParse(section["Fullscreen"], out var fullscreen))
-            settings = settings with { Fullscreen = fullscreen };
-        if (bool.TryParse(section["Msaa"], out var msaa))
-            settings = settings with { Msaa = msaa };
-        if (int.TryParse(section["Seed"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-            settings = settings with { Seed = seed };
+        if (section["Fullscreen"] is { Length: > 0 } fullscreen)
+            settings = settings with { Fullscreen = Setting("Fullscreen", () => ParseBool(fullscreen)) };
+        if (section["Msaa"] is { Length: > 0 } msaa)
+            settings = settings with { Msaa = Setting("Msaa", () => ParseBool(msaa)) };
+        if (section["Seed"] is { Length: > 0 } seed)
+            settings = settings with { Seed = Setting("Seed", () => ParseInt(seed)) };
+        var ads = config.GetSection("Ads");
+        settings = settings with { Ads = Monetize.AdSettings.Read(key => ads[key]) };
         return settings;
     }
+
+    // A setting that is there but wrong is a mistake to point out, not to skip in silence.
+    private static T Setting<T>(string key, Func<T> parse)
+    {
+        try
+        {
+            return parse();
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException($"the Desktop:{key} setting (appsettings.json or HOLDOUT_DESKTOP__{key.ToUpperInvariant()}): {e.Message}", e);
+        }
+    }
+
+    private static bool ParseBool(string text) =>
+        bool.TryParse(text.Trim(), out var b) ? b : throw new FormatException($"'{text}' is not true or false");
+
+    private static int ParseInt(string text) =>
+        int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"'{text}' is not a whole number");
 
     /// <summary>"1280x720" (also "1280X720" or "1280×720").</summary>
     public static (int Width, int Height) ParseWindow(string text)

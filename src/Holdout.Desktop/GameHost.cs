@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Holdout.Desktop.Audio;
 using Holdout.Desktop.Diagnostics;
 using Holdout.Desktop.Input;
@@ -10,6 +12,7 @@ using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Storage;
 using Holdout.Engine.UI;
 using Holdout.Game.Content;
+using Holdout.Game.Content.Sounds;
 using Raylib_cs;
 
 namespace Holdout.Desktop;
@@ -30,12 +33,54 @@ public static class GameHost
     public const string LogFileName = "holdout.log";
     public const string DebugFrameKey = "DebugFrame";
 
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>The game's progress key for the level index (from 0).</summary>
+    public const string LevelKey = "Level";
+
+    /// <summary>What raylib can write, by file extension.</summary>
+    internal static readonly string[] ScreenshotFormats = [".png", ".bmp", ".jpg", ".jpeg", ".qoi"];
+
+    public static bool HasDisplay() => DisplayProblem() is null;
+
+    /// <summary>
+    /// Why no window can open here, or null. raylib's window layer speaks X11 only (a Wayland desktop
+    /// serves it through XWayland) and crashes rather than report a display it cannot open, so the
+    /// display is opened once here first.
+    /// </summary>
+    public static unsafe string? DisplayProblem()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "Holdout needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set. (For a virtual one: xvfb-run -a dotnet Holdout.Desktop.dll)"
+                : "Holdout needs a display through XWayland, but DISPLAY is not set (only WAYLAND_DISPLAY is).";
+        }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            return "Holdout needs the X11 client library (libX11.so.6) to open its window; install it (Debian: apt-get install libx11-6).";
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            return null;
+        // Null opens the display named by $DISPLAY, as the window layer will.
+        var connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
+        if (connection == 0)
+            return $"Holdout cannot open the display '{display}': no X server answers there (is it running, and may this user use it?)";
+        ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+        return null;
+    }
 
     public static int Run(DesktopSettings settings, TextWriter output, TextWriter error)
     {
+        // Found out before the window opens, not after every frame has run.
+        if (settings.Screenshot is { } shotPath)
+        {
+            if (ScreenshotProblem(shotPath) is { } problem)
+            {
+                error.WriteLine(problem);
+                return ExitCodes.BadArguments;
+            }
+        }
+
         string dataDir;
         try
         {
@@ -43,14 +88,16 @@ public static class GameHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"Holdout cannot use its data folder{(settings.DataDir is null ? "" : $" '{settings.DataDir}'")}: {e.Message}");
+            error.WriteLine(settings.DataDir is null
+                ? $"Holdout cannot use its data folder: {e.Message} (--data-dir DIR picks another one)"
+                : $"Holdout cannot use its data folder '{settings.DataDir}': {e.Message}");
             return ExitCodes.NoDataFolder;
         }
 
         // GLFW cannot start without a display, and raylib crashes rather than report it.
-        if (!HasDisplay())
+        if (DisplayProblem() is { } noDisplay)
         {
-            error.WriteLine("Holdout needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set. (For a virtual one: xvfb-run -a dotnet Holdout.Desktop.dll)");
+            error.WriteLine(noDisplay);
             return ExitCodes.NoDisplay;
         }
 
@@ -79,8 +126,17 @@ public static class GameHost
 
     private static int RunWindow(DesktopSettings settings, string dataDir, Log log, TextWriter output, TextWriter error)
     {
+        // The sounds take a few hundred milliseconds to make: on their own thread, once the first frame is up
+        // (started earlier, that thread slowed the window's opening more than it saved).
+        GameSounds.HoldSynthesis();
         log.Info($"data folder: {dataDir}");
         var store = new KeyValueStore(Path.Combine(dataDir, StoreFileName), log);
+        if (settings.Level is { } level)
+        {
+            // Before the game reads its progress, so the level scene opens with this composition.
+            store.SetInt(LevelKey, level);
+            log.Info($"tester: level index set to {level}");
+        }
         var engine = new GameEngine(new EngineOptions
         {
             Seed = settings.Seed ?? new EngineOptions().Seed,
@@ -89,6 +145,23 @@ public static class GameHost
             ScreenWidth = settings.Width,
             ScreenHeight = settings.Height,
         });
+
+        if (settings.Showcase)
+            Showcase.Install(engine);
+        else
+        {
+            engine.Services.Register(settings.Ads);
+            Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
+            HoldoutGame.Install(engine, dataDir);
+        }
+        // A scene that is not in the build is a typing error: say so before a window opens.
+        int? firstScene = null;
+        if ((settings.Bestiary ? Holdout.Game.Content.Scenes.BestiaryScene.Name : settings.Scene) is { } sceneArg)
+        {
+            firstScene = FindScene(engine, sceneArg, error);
+            if (firstScene is null)
+                return ExitCodes.BadArguments;
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Msaa ? ConfigFlags.Msaa4xHint : 0));
@@ -104,19 +177,18 @@ public static class GameHost
         var captured = false;
         try
         {
-            AudioSystem.Install(engine, audio);
+            // A sound asked for before its clip is made starts when it is, instead of holding up the frame.
+            AudioSystem.Install(engine, audio).DeferUnreadyClips = true;
             engine.Input.Source = new RaylibInputSource();
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer = new SceneRenderer(engine);
             ui = new UiRenderer(log);
 
-            if (settings.Showcase)
-                Showcase.Install(engine);
-            else
-                HoldoutGame.Install(engine, dataDir);
-
-            if (!OpenFirstScene(engine, settings.Scene, error))
+            if (!OpenFirstScene(engine, firstScene))
                 return ExitCodes.BadArguments;
+            // A look at one house ad over whatever scene opened (screenshots of the ads).
+            if (settings.AdPreview is { } preview && engine.Services.Get<Holdout.Engine.Services.IAdSdk>() is Monetize.HouseAds.HouseAdSdk house)
+                house.Preview(preview);
 
             var drawList = new List<UiDrawCommand>();
             var uiSystem = UiSystem.Of(engine);
@@ -145,6 +217,11 @@ public static class GameHost
                     captured = true;
                 }
                 Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    LogFirstFrame(log);
+                    GameSounds.ResumeSynthesis();
+                }
             }
 
             if (settings.Screenshot is { } path)
@@ -155,8 +232,7 @@ public static class GameHost
                     captured = true;
                 }
                 var full = Path.GetFullPath(path);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                if (!Raylib.ExportImage(shot, full))
+                if (!TryCreateFolderOf(full) || !Raylib.ExportImage(shot, full))
                 {
                     error.WriteLine($"could not write the screenshot to '{full}'");
                     return ExitCodes.ScreenshotFailed;
@@ -167,6 +243,7 @@ public static class GameHost
         }
         finally
         {
+            GameSounds.ResumeSynthesis();
             engine.Quit();
             if (captured)
                 Raylib.UnloadImage(shot);
@@ -177,29 +254,101 @@ public static class GameHost
         }
     }
 
-    /// <summary>Build index 0, or the scene asked for (by index or name) the game's way: a level needs the game's persistent root first.</summary>
-    private static bool OpenFirstScene(GameEngine engine, string? scene, TextWriter error)
+    /// <summary>
+    /// Why a screenshot could not be written to <paramref name="path"/>, or null if it can. A missing
+    /// folder is made (that is how "shots/last.png" works); the file itself is only probed.
+    /// </summary>
+    internal static string? ScreenshotProblem(string path)
     {
-        if (scene is null)
+        if (string.IsNullOrWhiteSpace(path))
+            return "--screenshot needs a file path, e.g. --screenshot last.png";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot '{path}' is not a usable path: {e.Message}";
+        }
+        if (Directory.Exists(full))
+            return $"--screenshot '{path}' is a folder; give a file name in it, e.g. {Path.Combine(path, "last.png")}";
+        var extension = Path.GetExtension(full).ToLowerInvariant();
+        if (Array.IndexOf(ScreenshotFormats, extension) < 0)
+            return $"--screenshot '{path}' must end in one of {string.Join(", ", ScreenshotFormats)} (the picture's format)";
+        var folder = Path.GetDirectoryName(full)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var existed = File.Exists(full);
+            // Opened for writing without truncating: an existing picture stays as it is until the run ends.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (!existed)
+                File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"--screenshot '{path}' cannot be written: {e.Message}";
+        }
+        return null;
+    }
+
+    private static bool TryCreateFolderOf(string file)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>How long the player looked at nothing: from the process start to the first frame on screen.</summary>
+    private static void LogFirstFrame(Log log)
+    {
+        try
+        {
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: first frame shown {since.TotalMilliseconds:0} ms after the process started"));
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            // Some systems do not tell a process when it started; nothing is lost.
+        }
+    }
+
+    /// <summary>The build index of a scene given by index or name; null, with the build's list on <paramref name="error"/>, if there is none.</summary>
+    private static int? FindScene(GameEngine engine, string scene, TextWriter error)
+    {
+        var scenes = engine.Scenes;
+        var index = int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i : scenes.GetBuildIndex(scene);
+        if (scenes.GetSceneName(index) is not null)
+            return index;
+        var known = new List<string>();
+        for (var k = 0; k < scenes.SceneCountInBuild; k++)
+            known.Add($"{k} {scenes.GetSceneName(k)}");
+        error.WriteLine($"no scene '{scene}' in the build; the build has: {string.Join(", ", known)}");
+        return null;
+    }
+
+    /// <summary>Build index 0, or the scene asked for the game's way: a level needs the game's persistent root first.</summary>
+    private static bool OpenFirstScene(GameEngine engine, int? index)
+    {
+        if (index is not { } i)
         {
             engine.Boot();
             return true;
         }
-        var scenes = engine.Scenes;
-        var index = int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i : scenes.GetBuildIndex(scene);
-        var name = scenes.GetSceneName(index);
-        if (name is null)
+        if (engine.Scenes.GetBuildIndex(Showcase.SceneName) == i)
         {
-            var known = new List<string>();
-            for (var k = 0; k < scenes.SceneCountInBuild; k++)
-                known.Add($"{k} {scenes.GetSceneName(k)}");
-            error.WriteLine($"no scene '{scene}' in the build; the build has: {string.Join(", ", known)}");
-            return false;
+            engine.Boot(i);
+            return true;
         }
-        if (engine.Scenes.GetBuildIndex(Showcase.SceneName) == index)
-            engine.Boot(index);
-        else if (!HoldoutGame.OpenSceneDirectly(engine, name))
-            return false;
-        return true;
+        return HoldoutGame.OpenSceneDirectly(engine, i.ToString(CultureInfo.InvariantCulture));
     }
 }

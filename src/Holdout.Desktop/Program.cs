@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Holdout.Desktop;
 
@@ -10,19 +12,33 @@ public static class Program
         var window = new Option<string?>("--window") { Description = "Window size, e.g. 1280x720", HelpName = "WxH" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly without a GPU)" };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit", HelpName = "N", CustomParser = WholeNumber("--frames") };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to this path", HelpName = "PATH" };
         var scene = new Option<string?>("--scene") { Description = "Open this build-list scene (index or name) instead of booting", HelpName = "INDEX|NAME" };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N", CustomParser = WholeNumber("--seed") };
+        var level = new Option<int?>("--level") { Description = "Tester's option: store this level index (from 0) as the player's level before the game starts", HelpName = "N", CustomParser = WholeNumber("--level") };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's test scene instead of the game" };
+        var bestiary = new Option<bool>("--bestiary") { Description = "Show every enemy kind side by side" };
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
+        var adFill = new Option<string?>("--ad-fill-rate") { Description = "Share of ad loads that get an ad, 0 to 1 (or a percentage)", HelpName = "RATE" };
+        var adFailure = new Option<string?>("--ad-failure-rate") { Description = "Share of ad loads that fail outright, 0 to 1 (or a percentage)", HelpName = "RATE" };
+        var adPreview = new Option<string?>("--ad-preview") { Description = "Show one house ad at once: interstitial, rewarded, banner or mrec", HelpName = "FORMAT" };
+        adPreview.AcceptOnlyFromAmong(Monetize.HouseAds.HouseAdSdk.PreviewFormats);
+        var settingsServer = new Option<string?>("--settings-server") { Description = "Base address of the settings server (https; http only to this machine)", HelpName = "URL" };
+        var remoteConfig = new Option<string?>("--remote-config") { Description = "Where the wave tables come from: a URL or a JSON file", HelpName = "URL|FILE" };
+        var checkConfig = new Option<string?>("--check-config") { Description = "Check a remote-config document or a level table CSV and exit (no window)", HelpName = "FILE" };
 
         var root = new RootCommand("Holdout: hold out against the waves.")
         {
-            dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, debugCounter,
+            dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, bestiary, debugCounter,
+            adFill, adFailure, adPreview,
+            settingsServer, remoteConfig, checkConfig,
+            level,
         };
         root.SetAction(parse =>
         {
+            if (parse.GetValue(checkConfig) is { } configFile)
+                return Holdout.Game.Remote.ConfigCheck.Run(configFile, Console.Out);
             DesktopSettings settings;
             try
             {
@@ -32,16 +48,32 @@ public static class Program
                     var (w, h) = DesktopSettings.ParseWindow(size);
                     settings = settings with { Width = w, Height = h };
                 }
+                if (parse.GetValue(adFill) is { } fill)
+                    settings = settings with { Ads = settings.Ads with { FillRate = Monetize.AdSettings.ParseRate(fill, "--ad-fill-rate") } };
+                if (parse.GetValue(adFailure) is { } failure)
+                    settings = settings with { Ads = settings.Ads with { FailureRate = Monetize.AdSettings.ParseRate(failure, "--ad-failure-rate") } };
             }
             catch (Exception e) when (e is FormatException or InvalidDataException)
             {
-                Console.Error.WriteLine(e.Message);
+                // A broken settings file says where; its inner exception says what.
+                Console.Error.WriteLine(e is InvalidDataException && e.InnerException is { } inner ? $"{e.Message} {inner.Message}" : e.Message);
+                return ExitCodes.BadArguments;
+            }
+            if (parse.GetValue(dataDir) is { } dirText && string.IsNullOrWhiteSpace(dirText))
+            {
+                Console.Error.WriteLine("--data-dir needs a folder (leave it out for the default one)");
                 return ExitCodes.BadArguments;
             }
             var frameCount = parse.GetValue(frames);
             if (frameCount is < 0)
             {
                 Console.Error.WriteLine("--frames must be 0 or more");
+                return ExitCodes.BadArguments;
+            }
+            var levelIndex = parse.GetValue(level);
+            if (levelIndex is < 0)
+            {
+                Console.Error.WriteLine($"--level must be a level index, 0 or more (got {levelIndex})");
                 return ExitCodes.BadArguments;
             }
             settings = settings with
@@ -54,10 +86,32 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 Seed = parse.GetValue(seed) ?? settings.Seed,
                 Showcase = parse.GetValue(showcase),
+                Bestiary = parse.GetValue(bestiary),
                 DebugWriteCounter = parse.GetValue(debugCounter),
+                AdPreview = parse.GetValue(adPreview),
+                SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,
+                RemoteConfig = parse.GetValue(remoteConfig) ?? settings.RemoteConfig,
+                Level = levelIndex,
             };
             return GameHost.Run(settings, Console.Out, Console.Error);
         });
-        return root.Parse(args).Invoke();
+        var result = root.Parse(args);
+        // One line a user can act on, not the whole help page after it.
+        if (result.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"{result.Errors[0].Message} (see --help)");
+            return ExitCodes.BadArguments;
+        }
+        return result.Invoke();
     }
+
+    /// <summary>An int option whose bad value is reported in words, not as a .NET type name.</summary>
+    private static Func<ArgumentResult, int?> WholeNumber(string option) => result =>
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            return n;
+        result.AddError($"{option} needs a whole number, not '{text}'");
+        return null;
+    };
 }

@@ -35,7 +35,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the sound device; without one, a silent backend that keeps the same state (said once in the log).</summary>
     public static IAudioBackend Open(Log log)
     {
+        // Without a sound card, ALSA and raylib print dozens of lines; the one below says it all.
+        AlsaQuiet.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("no sound device: the game runs silent");
@@ -344,6 +348,29 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         _clips.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>Gives ALSA's library (which the sound device loads) an error handler that prints nothing.</summary>
+    private static class AlsaQuiet
+    {
+        private static bool _installed;
+
+        public static void Install()
+        {
+            if (_installed || !OperatingSystem.IsLinux())
+                return;
+            _installed = true;
+            if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa))
+                return;
+            if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+                ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)setHandler)(&Ignore);
+        }
+
+        // ALSA's handler is variadic; the extra arguments are never read, so the fixed ones are enough.
+        [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+        private static void Ignore(nint file, int line, nint function, int error, nint format)
+        {
+        }
     }
 
     private sealed record ClipData(Sound Sound, short[] Pcm, int SampleRate, int Channels);

@@ -100,7 +100,7 @@ public sealed class GameEngine
     public void Boot(int buildIndex = 0) => Scenes.LoadImmediately(buildIndex);
 
     /// <summary>
-    /// One frame: input, work posted from other threads, physics steps, every-frame calls, sequences, after-frame calls,
+    /// One frame: input, work posted from other threads, physics steps, every-frame calls, sequences, animation, after-frame calls,
     /// destructions and scene switch, store flush. The host draws afterwards.
     /// </summary>
     public void Step(float realDeltaTime)
@@ -126,6 +126,7 @@ public sealed class GameEngine
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
         Scheduler.Resume();
+        RunSystems(FramePhase.Animation);
         Lifecycle.RunLateUpdate();
         RunSystems(FramePhase.AfterFrame);
         Lifecycle.ProcessDestroys();
@@ -355,6 +356,9 @@ public enum FramePhase
 {
     Input,
     FixedStep,
+
+    /// <summary>After every-frame calls and sequences, before after-frame calls.</summary>
+    Animation,
     AfterFrame,
     EndOfFrame,
 }

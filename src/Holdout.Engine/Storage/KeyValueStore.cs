@@ -16,6 +16,9 @@ namespace Holdout.Engine.Storage;
 /// <remarks>
 /// A flush writes "&lt;file&gt;.tmp", syncs it to disk, then renames it over the file, so a
 /// process killed at any instant leaves either the previous or the new complete file.
+/// A file that was read and does not parse is moved aside; one that cannot be read at all (its
+/// permissions, a lock, a disk error) may hold good progress, so it is left alone and the run keeps
+/// its values in memory only (<see cref="SavingDisabled"/>).
 /// Floats that are NaN or infinite are stored as the strings "NaN", "Infinity" and "-Infinity"
 /// (JSON numbers cannot hold them); every NaN reads back as <see cref="float.NaN"/>.
 /// </remarks>
@@ -47,6 +50,12 @@ public sealed class KeyValueStore
     private readonly string? _tempPath;
 
     public KeyValueStore(string filePath, Log log)
+        : this(filePath, log, File.ReadAllBytes)
+    {
+    }
+
+    /// <summary>With the file read through <paramref name="readFile"/> (tests stand in failing disks).</summary>
+    internal KeyValueStore(string filePath, Log log, Func<string, byte[]> readFile)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
@@ -54,8 +63,9 @@ public sealed class KeyValueStore
         FilePath = Path.GetFullPath(filePath);
         _tempPath = FilePath + ".tmp";
         CreateFolder(FilePath);
-        RemoveUnfinishedSave(_tempPath);
-        Load(FilePath);
+        Load(FilePath, readFile);
+        if (!SavingDisabled)
+            RemoveUnfinishedSave(_tempPath);
     }
 
     private KeyValueStore(Log log)
@@ -69,6 +79,12 @@ public sealed class KeyValueStore
 
     public string? FilePath { get; }
 
+    /// <summary>
+    /// True when the file was there but could not be read: this run never writes over it, and
+    /// <see cref="Flush"/> keeps the values in memory only.
+    /// </summary>
+    public bool SavingDisabled { get; private set; }
+
     /// <summary>True when a value changed since the last successful flush (or the file was set aside).</summary>
     public bool IsDirty { get; private set; }
 
@@ -77,6 +93,14 @@ public sealed class KeyValueStore
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var e) && e.Kind == EntryKind.Int ? e.Int : defaultValue;
+
+    /// <summary>False when the key is absent or holds another type.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = _values.TryGetValue(key, out var e) && e.Kind == EntryKind.Int;
+        value = found ? e.Int : 0;
+        return found;
+    }
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(key, out var e) && e.Kind == EntryKind.Float ? e.Float : defaultValue;
@@ -123,7 +147,7 @@ public sealed class KeyValueStore
     {
         if (!IsDirty)
             return;
-        if (FilePath is null || _tempPath is null)
+        if (FilePath is null || _tempPath is null || SavingDisabled)
         {
             IsDirty = false;
             return;
@@ -173,17 +197,17 @@ public sealed class KeyValueStore
         Changed?.Invoke();
     }
 
-    private void Load(string path)
+    private void Load(string path, Func<string, byte[]> readFile)
     {
         byte[] bytes;
         try
         {
             if (Directory.Exists(path))
             {
-                SetAside(path, "a folder is in its place");
+                CannotRead(path, "a folder is in its place", "move that folder away");
                 return;
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = readFile(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -191,7 +215,7 @@ public sealed class KeyValueStore
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            SetAside(path, "it could not be read: " + e.Message);
+            CannotRead(path, e.Message, "check its permissions");
             return;
         }
 
@@ -201,6 +225,13 @@ public sealed class KeyValueStore
             _values.Clear();
             SetAside(path, problem);
         }
+    }
+
+    /// <summary>Leaves an unreadable file as it is and plays this run from memory.</summary>
+    private void CannotRead(string path, string reason, string remedy)
+    {
+        SavingDisabled = true;
+        _log.Warning($"Storage: cannot read '{path}' ({reason}); your progress is kept there untouched — {remedy}; this run plays without saving.");
     }
 
     /// <summary>Moves a damaged file to the first free "&lt;file&gt;.damaged-N" and starts empty.</summary>

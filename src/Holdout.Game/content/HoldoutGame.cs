@@ -8,14 +8,16 @@ using Holdout.Game.Content.Sounds;
 namespace Holdout.Game.Content;
 
 /// <summary>
-/// Puts the game into an engine: the build list ("Loding" at 0, the nine levels at 1–9, then "Main"
-/// and "Blank"), the game's process-wide state bound to this engine, and its sounds.
+/// Puts the game into an engine: the build list ("Loding" at 0, the nine levels at 1–9, then "Main",
+/// "Blank" and, outside the play flow, "Bestiary"), the game's process-wide state bound to this engine, and its sounds.
 /// </summary>
 public static class HoldoutGame
 {
     public static int MainIndex { get; private set; }
 
     public static int BlankIndex { get; private set; }
+
+    public static int BestiaryIndex { get; private set; }
 
     /// <summary>
     /// Installs the game. With a data folder, events go to "events.jsonl" there unless the host
@@ -28,15 +30,21 @@ public static class HoldoutGame
             engine.Services.Register<IAttributionSdk>(new JsonLinesAttributionSdk(Path.Combine(dataDir, "events.jsonl"), engine.Log));
         if (engine.Services.Get<IAnalyticsSdk>() is null)
             engine.Services.Register<IAnalyticsSdk>(new LocalAnalyticsSdk());
+        if (engine.Services.Get<IHaptics>() is null)
+            engine.Services.Register<IHaptics>(new DesktopHaptics());
+        Monetize.HouseAds.HouseAdSdk.Install(engine);
+        Monetize.AdManager.Bind(engine.Log);
         GameData.Bind(engine.Store, engine.Log);
         Tracking.Tracking.Bind(engine.Services.Get<IAttributionSdk>());
         PopupService.Of(engine);
+        Holdout.Game.Remote.RemoteSetup.Install(engine);
 
         engine.Scenes.Add(BootScene.Definition);
         foreach (var level in LevelScenes.All)
             engine.Scenes.Add(level);
         MainIndex = engine.Scenes.Add(MainScene.Definition);
         BlankIndex = engine.Scenes.Add(BlankScene.Definition);
+        BestiaryIndex = engine.Scenes.Add(BestiaryScene.Definition);
         GameSounds.Warm();
     }
 
@@ -46,6 +54,8 @@ public static class HoldoutGame
         GameData.Reset();
         DontDestroy.ResetCounters();
         Tracking.Tracking.Bind(null);
+        Monetize.AdManager.Reset();
+        Holdout.Game.Remote.RemoteSetup.ResetStatics();
     }
 
     /// <summary>
@@ -62,9 +72,9 @@ public static class HoldoutGame
             engine.Log.Error($"no scene '{nameOrIndex}' in the build");
             return false;
         }
-        if (index == 0)
+        if (index == 0 || index == BestiaryIndex)
         {
-            engine.Boot(0);
+            engine.Boot(index);
             return true;
         }
         engine.Boot(MainIndex);

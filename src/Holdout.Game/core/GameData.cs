@@ -91,39 +91,49 @@ public static class GameData
         _coinListeners = [];
         _diamondListeners = [];
         var s = Store;
-        _coins = s.GetInt("Coins", 0);
-        _diamonds = s.GetInt("Diamonds", 0);
-        _currentLevel = s.GetInt("Level", 0);
-        _isRifleZeroLocked = s.GetInt("RifleZero", 0);
-        _isRifleOneLocked = s.GetInt("RifleOne", 1);
-        _isRifleTwoLocked = s.GetInt("RifleTwo", 1);
-        _isRifleThreeLocked = s.GetInt("RifleThree", 1);
-        _isRifleFourLocked = s.GetInt("RifleFour", 1);
-        _isRifleFiveLocked = s.GetInt("RifleFive", 1);
-        _isRifleSixLocked = s.GetInt("RifleSix", 1);
-        _isRifleSevenLocked = s.GetInt("RifleSeven", 1);
-        _isRifleEightLocked = s.GetInt("RifleEight", 1);
-        _tempCoins = s.GetInt("TempCoins", 0);
-        _isVibration = s.GetInt("isVibration", 0);
-        _isItemOnelocked = s.GetInt("ItemOne", 0);
-        _isItemTwolocked = s.GetInt("ItemTwo", 0);
-        _isItemThreelocked = s.GetInt("ItemThree", 0);
-        _rifleIndex = s.GetInt("RifleIndex", 0);
-        _handIndex = s.GetInt("HandIndex", 0);
-        _isHandZeroLocked = s.GetInt("HandZero", 0);
-        _isHandOneLocked = s.GetInt("HandOne", 1);
-        _isHandTwoLocked = s.GetInt("HandTwo", 1);
-        _isHandThreeLocked = s.GetInt("HandThree", 1);
-        _isHandFourLocked = s.GetInt("HandFour", 1);
-        _isHandFiveLocked = s.GetInt("HandFive", 1);
-        _isHandSixLocked = s.GetInt("HandSix", 1);
-        _isHandSevenLocked = s.GetInt("HandSeven", 1);
-        _isHandEightLocked = s.GetInt("HandEight", 1);
-        _returnSceneIndex = s.GetInt("ReturnSceneIndex", 3);
-        _totalEndlessKilled = s.GetInt("TotalEndlessKill", 0);
-        _tutorialIndex = s.GetInt("TutorialIndex", 0);
-        _isFirstTimeStart = s.GetInt("IsFirstTimeStart", -1);
-        _sceneCount = s.GetInt("SceneCount", 0);
+        _coins = Read(s, "Coins", 0);
+        _diamonds = Read(s, "Diamonds", 0);
+        _currentLevel = Read(s, "Level", 0);
+        _isRifleZeroLocked = Read(s, "RifleZero", 0);
+        _isRifleOneLocked = Read(s, "RifleOne", 1);
+        _isRifleTwoLocked = Read(s, "RifleTwo", 1);
+        _isRifleThreeLocked = Read(s, "RifleThree", 1);
+        _isRifleFourLocked = Read(s, "RifleFour", 1);
+        _isRifleFiveLocked = Read(s, "RifleFive", 1);
+        _isRifleSixLocked = Read(s, "RifleSix", 1);
+        _isRifleSevenLocked = Read(s, "RifleSeven", 1);
+        _isRifleEightLocked = Read(s, "RifleEight", 1);
+        _tempCoins = Read(s, "TempCoins", 0);
+        _isVibration = Read(s, "isVibration", 0);
+        _isItemOnelocked = Read(s, "ItemOne", 0);
+        _isItemTwolocked = Read(s, "ItemTwo", 0);
+        _isItemThreelocked = Read(s, "ItemThree", 0);
+        _rifleIndex = Read(s, "RifleIndex", 0);
+        _handIndex = Read(s, "HandIndex", 0);
+        _isHandZeroLocked = Read(s, "HandZero", 0);
+        _isHandOneLocked = Read(s, "HandOne", 1);
+        _isHandTwoLocked = Read(s, "HandTwo", 1);
+        _isHandThreeLocked = Read(s, "HandThree", 1);
+        _isHandFourLocked = Read(s, "HandFour", 1);
+        _isHandFiveLocked = Read(s, "HandFive", 1);
+        _isHandSixLocked = Read(s, "HandSix", 1);
+        _isHandSevenLocked = Read(s, "HandSeven", 1);
+        _isHandEightLocked = Read(s, "HandEight", 1);
+        _returnSceneIndex = Read(s, "ReturnSceneIndex", 3);
+        _totalEndlessKilled = Read(s, "TotalEndlessKill", 0);
+        _tutorialIndex = Read(s, "TutorialIndex", 0);
+        _isFirstTimeStart = Read(s, "IsFirstTimeStart", -1);
+        _sceneCount = Read(s, "SceneCount", 0);
+    }
+
+    // A hand-edited file may hold another type under a known key: say so, then use the default.
+    private static int Read(KeyValueStore s, string key, int defaultValue)
+    {
+        if (s.TryGetInt(key, out var value))
+            return value;
+        if (s.HasKey(key))
+            (_log ??= new Log()).Warning($"GameData: the saved \"{key}\" is not a whole number; using {defaultValue} instead.");
+        return defaultValue;
     }
 
     private static void Write(ref int field, string key, int value)

@@ -43,6 +43,28 @@ public sealed class SettingsAndInputTests
         }
     }
 
+    // Seed is left out: the test above sets it in the environment, which would win over the file.
+    [Theory]
+    [InlineData("Window", "\"wide\"", "WIDTHxHEIGHT")]
+    [InlineData("Fullscreen", "\"maybe\"", "true or false")]
+    [InlineData("Msaa", "2", "true or false")]
+    public void A_setting_that_is_there_but_wrong_is_refused_by_its_name(string key, string json, string says)
+    {
+        var dir = Directory.CreateTempSubdirectory("holdout-settings-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "appsettings.json"), $$"""{ "Desktop": { "{{key}}": {{json}} } }""");
+            var e = Assert.Throws<FormatException>(() => DesktopSettings.FromConfiguration(dir));
+            Assert.Contains($"Desktop:{key}", e.Message);
+            Assert.Contains($"HOLDOUT_DESKTOP__{key.ToUpperInvariant()}", e.Message);
+            Assert.Contains(says, e.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData(100f, 200f, 100f, 200f, true, true)]    // raylib's copy of the held mouse
     [InlineData(100f, 200f, 100f, 200f, false, false)]  // a finger where the idle mouse happens to be

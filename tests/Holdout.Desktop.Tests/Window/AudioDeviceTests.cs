@@ -54,6 +54,63 @@ public sealed class AudioDeviceTests
         }
     }
 
+    [SkippableFact]
+    public void Sounds_asked_for_before_their_clips_are_made_play_once_they_are_and_a_stop_cancels_them()
+    {
+        var log = new Log();
+        var capture = new CapturingLogSink();
+        log.AddSink(capture);
+        var backend = RaylibAudioBackend.Open(log);
+        try
+        {
+            Skip.If(backend is HeadlessAudioBackend, "no sound device here");
+            var engine = new GameEngine(new EngineOptions { Log = log });
+            AudioSystem.Install(engine, backend).DeferUnreadyClips = true;
+            var humClip = Later("hum", 220f, 0.25f);
+            var beepClip = Later("beep", 880f, 0.3f);
+            var hum = Source(engine, "hum", humClip, loop: true);
+            var beep = Source(engine, "beep", beepClip, loop: false);
+            var cancelled = Source(engine, "cancelled", Later("cancelled", 440f, 0.3f), loop: true);
+            engine.Step(1f / 60f);
+
+            hum.Play();
+            beep.Play();
+            beep.PlayOneShot(beepClip);
+            cancelled.Play();
+            engine.Step(1f / 60f);
+            cancelled.Stop();
+            Assert.False(backend.IsPlaying(hum), "the device started a clip that was not made yet");
+
+            humClip.Prepare();
+            beepClip.Prepare();
+            cancelled.Clip!.Prepare();
+            engine.Step(1f / 60f);
+
+            Assert.True(backend.IsPlaying(hum));
+            Assert.True(backend.IsPlaying(beep));
+            Assert.False(cancelled.IsPlaying);
+            Assert.True(PumpUntil(backend, () => !beep.IsPlaying, 5f), "the late 0.3 s clip never finished playing");
+            PumpUntil(backend, () => false, 0.4f);
+            Assert.True(hum.IsPlaying, "the late loop stopped by itself");
+            Assert.False(backend.IsPlaying(cancelled));
+            Assert.DoesNotContain(capture.Entries, e => e.Level != LogLevel.Info);
+        }
+        finally
+        {
+            (backend as IDisposable)?.Dispose();
+        }
+    }
+
+    private static AudioSource Source(GameEngine engine, string name, AudioClip clip, bool loop)
+    {
+        var source = engine.CreateObject(name).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        return source;
+    }
+
+    private static AudioClip Later(string name, float hz, float seconds) => AudioClip.Deferred(name, () => Tone(name, hz, seconds).Samples, Rate);
+
     /// <summary>A whole number of periods, so a loop of it has no seam.</summary>
     private static AudioClip Tone(string name, float hz, float seconds)
     {

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Audio;
 using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Storage;
 using Holdout.Engine.UI;
 using Holdout.Game.Content;
+using Holdout.Game.Content.Sounds;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -43,6 +45,9 @@ public sealed class MenuDriveTests
         var engine = new GameEngine(new EngineOptions { ScreenWidth = Width, ScreenHeight = Height, Log = new Log() });
         try
         {
+            // The layout needs no sound: nothing is made for it (the sound loading test wants them unmade).
+            GameSounds.HoldSynthesis();
+            AudioSystem.Of(engine).DeferUnreadyClips = true;
             HoldoutGame.Install(engine);
             var host = new HeadlessHost(engine);
             engine.Boot();

@@ -66,13 +66,73 @@ public sealed class ProgramTests
     }
 
     [SkippableFact]
-    public async Task Every_flushed_frame_survives_a_kill_at_any_moment()
+    public void A_store_that_cannot_be_read_is_left_as_it_is_and_the_game_runs_without_saving()
+    {
+        Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
+        using var data = new TempDataDir();
+        // A folder where the file should be cannot be read, whoever runs the test (root reads any file).
+        var inPlace = data.File(GameHost.StoreFileName);
+        Directory.CreateDirectory(inPlace);
+        File.WriteAllText(Path.Combine(inPlace, "keep.txt"), "mine");
+
+        var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, "--frames", "30", "--level", "2"]);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
+        var log = File.ReadAllLines(data.File(GameHost.LogFileName));
+        var warning = Assert.Single(log, l => l.StartsWith("[warning]", StringComparison.Ordinal));
+        Assert.Contains("cannot read", warning);
+        Assert.Equal(["keep.txt"], Directory.EnumerateFileSystemEntries(inPlace).Select(Path.GetFileName));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(inPlace, "keep.txt")));
+        Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(data.Path), p => Path.GetFileName(p).StartsWith(GameHost.StoreFileName + ".", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_saved_value_of_the_wrong_type_is_reported_by_name_and_the_default_used()
+    {
+        Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
+        using var data = new TempDataDir();
+        File.WriteAllText(data.File(GameHost.StoreFileName), """{"version":1,"values":{"Coins":{"string":"abc"},"Diamonds":{"int":7}}}""");
+
+        // The start menu shows the balances, so the progress is read.
+        var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, "--frames", "30", "--scene", "Main"]);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
+        var log = File.ReadAllLines(data.File(GameHost.LogFileName));
+        var warning = Assert.Single(log, l => l.StartsWith("[warning]", StringComparison.Ordinal));
+        Assert.Contains("\"Coins\"", warning);
+        Assert.DoesNotContain("Diamonds", warning);
+    }
+
+    [SkippableFact]
+    public void The_level_option_stores_the_level_before_the_level_scene_opens()
+    {
+        Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
+        using var data = new TempDataDir();
+
+        var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, "--frames", "10", "--scene", "3", "--level", "8"]);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
+        var store = new KeyValueStore(data.File(GameHost.StoreFileName), new Log());
+        Assert.Equal(8, store.GetInt(GameHost.LevelKey, -1));
+        var lines = output.Split('\n', StringSplitOptions.TrimEntries);
+        var levelSet = Array.IndexOf(lines, "tester: level index set to 8");
+        var levelOpened = Array.FindIndex(lines, l => l.StartsWith("scene loaded: ", StringComparison.Ordinal) && l != "scene loaded: Main");
+        Assert.True(levelSet >= 0 && levelOpened > levelSet, $"the level was not set before the level scene loaded:\n{output}");
+    }
+
+    // Fixed moments after the first flushed frame, so a failure can be run again as it was.
+    [SkippableTheory]
+    [InlineData(200)]
+    [InlineData(650)]
+    [InlineData(1100)]
+    [InlineData(1500)]
+    public async Task Every_flushed_frame_survives_a_kill_at_any_moment(int killAfterMs)
     {
         Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
         using var data = new TempDataDir();
         using var app = DesktopApp.Start(["--data-dir", data.Path, "--debug-write-counter"]);
 
-        // Wait for the game to be writing, then kill it somewhere in the next second and a half.
+        // Wait for the game to be writing, then kill it.
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!app.Lines.Any(l => l.StartsWith("frame ", StringComparison.Ordinal)))
         {
@@ -80,7 +140,7 @@ public sealed class ProgramTests
             Assert.True(DateTime.UtcNow < deadline, "no frame was flushed within a minute");
             await Task.Delay(20);
         }
-        await Task.Delay(200 + Random.Shared.Next(1300));
+        await Task.Delay(killAfterMs);
         app.Kill();
 
         var last = app.Lines.Where(l => l.StartsWith("frame ", StringComparison.Ordinal) && l.EndsWith(" flushed", StringComparison.Ordinal)).Last();
@@ -99,13 +159,17 @@ public sealed class ProgramTests
 /// <summary>What the program says when it cannot start; these need no display.</summary>
 public sealed class StartFailureTests
 {
-    [Fact]
-    public void Without_a_display_it_says_so_and_exits_3_without_opening_a_window()
+    // The last row is a display nobody serves: the window layer would crash on it rather than say so.
+    [Theory]
+    [InlineData(null, null, "needs a display")]
+    [InlineData(null, "wayland-0", "through XWayland")]
+    [InlineData(":4711", null, "cannot open the display ':4711'")]
+    public void Without_a_usable_display_it_says_so_and_exits_3_without_opening_a_window(string? display, string? wayland, string says)
     {
         using var data = new TempDataDir();
-        var (exit, _, errors) = DesktopApp.Run(["--data-dir", data.Path, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var (exit, _, errors) = DesktopApp.Run(["--data-dir", data.Path, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
         Assert.Equal(ExitCodes.NoDisplay, exit);
-        Assert.Contains("needs a display", errors);
+        Assert.Contains(says, errors);
     }
 
     [Fact]
@@ -119,13 +183,36 @@ public sealed class StartFailureTests
         Assert.Contains("cannot use its data folder", errors);
     }
 
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    // "{file}" stands for a plain file in a fresh folder, for paths that need one in the way.
     [Theory]
     [InlineData("--window", "huge")]
     [InlineData("--frames", "-3")]
-    public void Bad_options_exit_1(string option, string value)
+    [InlineData("--frames", "many")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--level", "-1")]
+    [InlineData("--level", "eight")]
+    [InlineData("--level", "99999999999")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--screenshot", "{file}/shot.png")]
+    [InlineData("--screenshot", "{file}.d")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--bogus", "1")]
+    public void Bad_options_exit_1_with_one_clear_line(string option, string value)
     {
-        var (exit, _, errors) = DesktopApp.Run([option, value], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        using var data = new TempDataDir();
+        var file = data.File("a-file.png");
+        File.WriteAllText(file, "x");
+
+        string[] folder = option == "--data-dir" ? [] : ["--data-dir", data.Path];
+        var (exit, output, errors) = DesktopApp.Run([.. folder, option, value.Replace("{file}", file, StringComparison.Ordinal)], NoDisplay);
+
         Assert.Equal(ExitCodes.BadArguments, exit);
-        Assert.NotEmpty(errors);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 1, $"expected one line, got:\n{errors}");
+        Assert.DoesNotContain("Exception", errors);
+        Assert.DoesNotContain("Usage:", output);
+        Assert.Equal("x", File.ReadAllText(file));
     }
 }

@@ -100,18 +100,92 @@ public sealed class StoreFileTroubleTests : IDisposable
         Assert.Equal(2, _folder.Warnings.Count());
     }
 
-    [Fact]
-    public void A_folder_where_the_file_should_be_is_set_aside_too()
+    // Each makes the store file unreadable at open and returns how to open it; all but the permission bits work as root.
+    private static readonly Dictionary<string, Func<TempFolder, Func<KeyValueStore>>> Unreadable = new()
     {
-        Directory.CreateDirectory(_folder.StorePath);
+        ["a folder in its place"] = f =>
+        {
+            File.Delete(f.StorePath);
+            Directory.CreateDirectory(f.StorePath);
+            File.WriteAllText(Path.Combine(f.StorePath, "inside.txt"), "mine");
+            return f.Open;
+        },
+        ["no read permission"] = f =>
+        {
+            if (OperatingSystem.IsWindows())
+                throw new PlatformNotSupportedException();
+            File.SetUnixFileMode(f.StorePath, UnixFileMode.None);
+            return f.Open;
+        },
+        ["locked by another program"] = f => () => new KeyValueStore(f.StorePath, f.Log, _ => throw new IOException("The process cannot access the file because it is being used by another process.")),
+        ["a disk error"] = f => () => new KeyValueStore(f.StorePath, f.Log, _ => throw new IOException("Input/output error")),
+        ["access denied"] = f => () => new KeyValueStore(f.StorePath, f.Log, _ => throw new UnauthorizedAccessException("Access to the path is denied.")),
+    };
 
-        var store = _folder.Open();
+    public static TheoryData<string> UnreadableCases => [.. Unreadable.Keys.Where(name =>
+        name != "no read permission" || (!OperatingSystem.IsWindows() && !Environment.IsPrivilegedProcess))];
+
+    [Theory]
+    [MemberData(nameof(UnreadableCases))]
+    public void A_file_that_cannot_be_read_is_left_untouched_with_one_warning_and_the_run_plays_from_memory(string trouble)
+    {
+        File.WriteAllText(_folder.StorePath, Good);
+        File.WriteAllText(_folder.StorePath + ".tmp", "an older unfinished save");
+        var open = Unreadable[trouble](_folder);
+        var before = Snapshot(_folder.StorePath);
+
+        var store = open();
         store.SetInt("Coins", 5);
         store.Flush();
+        store.SetInt("Coins", 6);
+        store.Flush();
 
-        Assert.Single(_folder.Warnings);
-        Assert.True(Directory.Exists(_folder.StorePath + ".damaged-1"));
-        Assert.Equal(5, _folder.Open().GetInt("Coins"));
+        Assert.True(store.SavingDisabled);
+        Assert.False(store.IsDirty);
+        Assert.Equal(6, store.GetInt("Coins"));
+        var warning = Assert.Single(_folder.Warnings);
+        Assert.Contains($"cannot read '{_folder.StorePath}'", warning.Message);
+        Assert.Contains("untouched", warning.Message);
+        Assert.Contains("without saving", warning.Message);
+        Assert.Equal(before, Snapshot(_folder.StorePath));
+        Assert.Equal("an older unfinished save", File.ReadAllText(_folder.StorePath + ".tmp"));
+        Assert.False(File.Exists(_folder.StorePath + ".damaged-1") || Directory.Exists(_folder.StorePath + ".damaged-1"));
+    }
+
+    [Fact]
+    public void Once_the_file_can_be_read_again_the_progress_in_it_is_all_there()
+    {
+        File.WriteAllText(_folder.StorePath, Good);
+        var locked = new KeyValueStore(_folder.StorePath, _folder.Log, _ => throw new IOException("locked"));
+        locked.SetInt("Coins", 0);
+        locked.Flush();
+
+        Assert.Equal(120, _folder.Open().GetInt("Coins"));
+    }
+
+    /// <summary>The bytes of a file, or the names and bytes inside a folder.</summary>
+    private static string Snapshot(string path)
+    {
+        if (File.Exists(path))
+            return Convert.ToHexString(RawBytes(path));
+        return string.Join(";", Directory.EnumerateFiles(path).Order(StringComparer.Ordinal).Select(f => $"{Path.GetFileName(f)}={File.ReadAllText(f)}"));
+    }
+
+    // Reads even a file with its permissions taken away (the test owns the folder and may restore them).
+    private static byte[] RawBytes(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return File.ReadAllBytes(path);
+        var mode = File.GetUnixFileMode(path);
+        try
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead);
+            return File.ReadAllBytes(path);
+        }
+        finally
+        {
+            File.SetUnixFileMode(path, mode);
+        }
     }
 
     public static TheoryData<string> AcceptedVariantNames => [.. AcceptedVariants.Keys];

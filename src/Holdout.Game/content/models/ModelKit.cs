@@ -6,8 +6,9 @@ using Holdout.Engine.Rendering;
 namespace Holdout.Game.Content.Models;
 
 /// <summary>
-/// What models are assembled with: a root object per model and child parts, one primitive each,
-/// with a flat colour. Parts inherit the root's static flag so scenery merges at load.
+/// What every model is assembled with: a root or group per model and child parts, one primitive each,
+/// with a flat colour; or several primitives baked into one mesh. Children take their parent's layer
+/// and static flag, so scenery merges at load and a weapon stays on the weapon camera's layer.
 /// </summary>
 public static class ModelKit
 {
@@ -20,6 +21,7 @@ public static class ModelKit
         {
             Tag = tag,
             IsStatic = isStatic,
+            Layer = parent.GameObject.Layer,
         };
         go.Transform.LocalPosition = position;
         if (yaw != 0f)
@@ -27,10 +29,20 @@ public static class ModelKit
         return go;
     }
 
+    /// <summary>A top-level object of the scene (a set, a camera, a light), not static.</summary>
+    public static GameObject Group(GameEngine e, string name, Vector3 position, Vector3 euler = default, int layer = 0)
+    {
+        var go = new GameObject(e, name) { Layer = layer };
+        go.Transform.LocalPosition = position;
+        if (euler != Vector3.Zero)
+            go.Transform.LocalRotation = MathUtil.FromEuler(euler);
+        return go;
+    }
+
     /// <summary>An empty child, for grouping parts that turn together.</summary>
     public static GameObject Node(this GameObject parent, string name, Vector3 position, Vector3 euler = default)
     {
-        var go = new GameObject(parent.Engine, name, parent.Transform) { IsStatic = parent.IsStatic };
+        var go = new GameObject(parent.Engine, name, parent.Transform) { IsStatic = parent.IsStatic, Layer = parent.Layer };
         go.Transform.LocalPosition = position;
         if (euler != Vector3.Zero)
             go.Transform.LocalRotation = MathUtil.FromEuler(euler);
@@ -49,6 +61,19 @@ public static class ModelKit
         return go.Draw(mesh, material);
     }
 
+    public static MeshRenderer Box(this GameObject parent, string name, Vector3 size, Color color, Vector3 position, Vector3 euler = default) =>
+        parent.Part(PrimitiveMeshes.Box(size), color, position, euler, name: name);
+
+    public static MeshRenderer Cylinder(this GameObject parent, string name, float radius, float height, Color color, Vector3 position, Vector3 euler = default, int segments = 8) =>
+        parent.Part(PrimitiveMeshes.Cylinder(radius, height, segments), color, position, euler, name: name);
+
+    /// <summary>A cone pointing forward (+z) unless turned otherwise.</summary>
+    public static MeshRenderer Cone(this GameObject parent, string name, float radius, float height, Color color, Vector3 position, Vector3? euler = null) =>
+        parent.Part(PrimitiveMeshes.Cone(radius, height, 8), color, position, euler ?? new Vector3(90, 0, 0), name: name);
+
+    public static MeshRenderer Sphere(this GameObject parent, string name, float radius, Color color, Vector3 position) =>
+        parent.Part(PrimitiveMeshes.Sphere(radius, 5, 8), color, position, name: name);
+
     /// <summary>Puts a renderer on the object itself.</summary>
     public static MeshRenderer Draw(this GameObject go, Mesh mesh, Material material)
     {
@@ -56,6 +81,22 @@ public static class ModelKit
         r.Mesh = mesh;
         r.Material = material;
         return r;
+    }
+
+    /// <summary>Marks a part as never moving, under a parent that does (a backdrop's ground beside its swaying figures).</summary>
+    public static MeshRenderer Static(this MeshRenderer part)
+    {
+        part.GameObject.IsStatic = true;
+        return part;
+    }
+
+    /// <summary>Puts a whole subtree on one layer (weapon and menu-backdrop layers are per camera).</summary>
+    public static GameObject InLayer(this GameObject go, int layer)
+    {
+        go.Layer = layer;
+        foreach (var c in go.Transform.Children)
+            c.GameObject.InLayer(layer);
+        return go;
     }
 
     /// <summary>A glowing material: lamps, windows, flames, the moon.</summary>
@@ -69,9 +110,7 @@ public static class ModelKit
     {
         var parts = new PartList();
         build(parts);
-        var mesh = MeshCombiner.Combine(parts.Parts, n)[0];
-        mesh.MakeReadOnly();
-        return mesh;
+        return parts.Bake(n);
     });
 
     public static Color Hex(string hex) => Color.FromHex(hex);
@@ -90,10 +129,79 @@ public sealed class PartList
 {
     internal List<MeshPart> Parts { get; } = [];
 
+    public bool IsEmpty => Parts.Count == 0;
+
     public PartList Add(Mesh mesh, Color color, Vector3 position, Vector3 euler = default, Vector3? scale = null)
     {
         var m = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(euler)) * Matrix4x4.CreateTranslation(position);
         Parts.Add(new MeshPart(mesh, m, color));
         return this;
+    }
+
+    /// <summary>A box of <paramref name="size"/> centred at <paramref name="position"/>.</summary>
+    public PartList Box(Vector3 size, Color color, Vector3 position, Vector3 euler = default) =>
+        Add(PrimitiveMeshes.Cube, color, position, euler, size);
+
+    /// <summary>An upright cylinder (turn it with <paramref name="euler"/>), centred at <paramref name="position"/>.</summary>
+    public PartList Cylinder(float radius, float height, Color color, Vector3 position, Vector3 euler = default, int segments = 8) =>
+        Add(PrimitiveMeshes.Cylinder(0.5f, 1f, segments), color, position, euler, new Vector3(radius * 2f, height, radius * 2f));
+
+    /// <summary>A cone with its tip up (+y) unless turned, centred at <paramref name="position"/>.</summary>
+    public PartList Cone(float radius, float height, Color color, Vector3 position, Vector3 euler = default, int segments = 6) =>
+        Add(PrimitiveMeshes.Cone(0.5f, 1f, segments), color, position, euler, new Vector3(radius * 2f, height, radius * 2f));
+
+    /// <summary>A low-poly ball, stretched by <paramref name="scale"/> if given.</summary>
+    public PartList Ball(float radius, Color color, Vector3 position, Vector3? scale = null, Vector3 euler = default) =>
+        Add(PrimitiveMeshes.Sphere(0.5f, 4, 6), color, position, euler, (scale ?? Vector3.One) * (radius * 2f));
+
+    /// <summary>A square-sectioned bar from one point to another (limbs, bones, fingers of a wing).</summary>
+    public PartList Rod(Vector3 from, Vector3 to, float thickness, Color color, float depth = 0f)
+    {
+        var along = to - from;
+        var length = along.Length();
+        if (length < 1e-5f)
+            return this;
+        var m = Matrix4x4.CreateScale(thickness, length, depth > 0f ? depth : thickness)
+            * Matrix4x4.CreateFromQuaternion(FromTo(Vector3.UnitY, along / length))
+            * Matrix4x4.CreateTranslation((from + to) * 0.5f);
+        Parts.Add(new MeshPart(PrimitiveMeshes.Cube, m, color));
+        return this;
+    }
+
+    /// <summary>A flat triangle seen from both sides (wing membranes).</summary>
+    public PartList Sheet(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        var n = Vector3.Cross(c - a, b - a);
+        if (n.LengthSquared() < 1e-12f)
+            return this;
+        n = Vector3.Normalize(n);
+        var mesh = new Mesh("sheet", [a, b, c, a, c, b], [n, n, n, -n, -n, -n], [0, 1, 2, 3, 4, 5]);
+        Parts.Add(new MeshPart(mesh, Matrix4x4.Identity, color));
+        return this;
+    }
+
+    /// <summary>The shortest turn taking direction <paramref name="a"/> to <paramref name="b"/> (both unit length).</summary>
+    public static Quaternion FromTo(Vector3 a, Vector3 b)
+    {
+        var d = Vector3.Dot(a, b);
+        if (d > 0.99999f)
+            return Quaternion.Identity;
+        if (d < -0.99999f)
+        {
+            var axis = Vector3.Cross(Vector3.UnitX, a);
+            if (axis.LengthSquared() < 1e-6f)
+                axis = Vector3.Cross(Vector3.UnitZ, a);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var c = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(c, 1f + d));
+    }
+
+    /// <summary>One read-only mesh of everything added so far (not cached; <see cref="ModelKit.Bake"/> caches).</summary>
+    public Mesh Bake(string name)
+    {
+        var mesh = MeshCombiner.Combine(Parts, name)[0];
+        mesh.MakeReadOnly();
+        return mesh;
     }
 }

@@ -1,72 +1,83 @@
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Content.Models;
+using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Rig;
 
 /// <summary>Decorative figures for the menus: a shambling zombie, a dead tree, a grave, a lamp.</summary>
 public static class Figures
 {
-    public static GameObject Zombie(GameEngine e, Transform parent, Vector3 position, float yaw, Color skin, Color shirt, Color pants)
+    /// <summary>
+    /// A shambling zombie in a shirt and trousers. With one colour for everything it is a silhouette
+    /// against the dusk: no stains or mouth to break it, only the eyes.
+    /// </summary>
+    public static GameObject Zombie(GameObject parent, Vector3 position, float yaw, Color skin, Color shirt, Color pants)
     {
-        var z = Parts.Group(e, parent, "Zombie", position, new Vector3(0, yaw, 0), parent.GameObject.Layer);
-        Parts.Box(e, z.Transform, "LegL", new Vector3(0.16f, 0.8f, 0.18f), pants, new Vector3(-0.11f, 0.4f, 0), new Vector3(8, 0, 0));
-        Parts.Box(e, z.Transform, "LegR", new Vector3(0.16f, 0.8f, 0.18f), pants, new Vector3(0.11f, 0.4f, 0.05f), new Vector3(-10, 0, 0));
-        Parts.Box(e, z.Transform, "Torso", new Vector3(0.44f, 0.6f, 0.24f), shirt, new Vector3(0, 1.1f, 0.03f), new Vector3(12, 0, 3));
-        Parts.Box(e, z.Transform, "Head", new Vector3(0.26f, 0.28f, 0.26f), skin, new Vector3(0.02f, 1.55f, 0.1f), new Vector3(18, 10, 8));
-        Parts.Box(e, z.Transform, "EyeL", new Vector3(0.05f, 0.03f, 0.02f), Color.FromHex("#FFE066"), new Vector3(-0.05f, 1.58f, 0.235f), new Vector3(18, 10, 8))
-            .Material.Emission = Color.FromHex("#806010");
-        Parts.Box(e, z.Transform, "EyeR", new Vector3(0.05f, 0.03f, 0.02f), Color.FromHex("#FFE066"), new Vector3(0.08f, 1.575f, 0.235f), new Vector3(18, 10, 8))
-            .Material.Emission = Color.FromHex("#806010");
-        Parts.Box(e, z.Transform, "ArmL", new Vector3(0.12f, 0.12f, 0.62f), skin, new Vector3(-0.28f, 1.3f, 0.3f), new Vector3(-8, 4, 0));
-        Parts.Box(e, z.Transform, "ArmR", new Vector3(0.12f, 0.12f, 0.62f), skin, new Vector3(0.28f, 1.24f, 0.3f), new Vector3(6, -6, 0));
+        var z = parent.Node("Zombie", position, new Vector3(0, yaw, 0));
+        var silhouette = skin == shirt && shirt == pants;
+        var look = new HumanLook
+        {
+            Skin = skin,
+            Shirt = shirt,
+            Pants = pants,
+            LongSleeves = false,
+            Shoes = silhouette ? skin : pants.Shade(0.7f),
+            Mouth = silhouette ? skin : Hex("#2A0E0E"),
+            Torn = !silhouette,
+            Seed = 3,
+        };
+        Humanoid.Build(z, $"Zombie {skin} {shirt} {pants}", FigureShape.Man, look).Shamble();
         return z;
     }
 
-    public static void DeadTree(GameEngine e, Transform parent, Vector3 position, float height, float yaw, bool isStatic = true)
+    public static void DeadTree(GameObject parent, Vector3 position, float height, float yaw)
     {
         var bark = Color.FromHex("#2A2420");
-        var t = Parts.Group(e, parent, "DeadTree", position, new Vector3(0, yaw, 0), parent.GameObject.Layer);
-        Parts.Cylinder(e, t.Transform, "Trunk", 0.18f, height, bark, new Vector3(0, height / 2, 0), null, 6, isStatic);
-        Branch(e, t.Transform, "Branch1", new Vector3(0.1f, height * 0.62f, 0), -50f, 0f, height * 0.4f, 0.07f, bark, isStatic);
-        Branch(e, t.Transform, "Branch2", new Vector3(-0.08f, height * 0.74f, 0.02f), 55f, 12f, height * 0.34f, 0.06f, bark, isStatic);
-        Branch(e, t.Transform, "Branch3", new Vector3(0, height * 0.86f, -0.05f), 8f, -42f, height * 0.26f, 0.045f, bark, isStatic);
-        Branch(e, t.Transform, "Twig", new Vector3(0.05f, height * 0.45f, 0.05f), -35f, 40f, height * 0.2f, 0.04f, bark, isStatic);
+        var t = parent.Node("DeadTree", position, new Vector3(0, yaw, 0));
+        t.IsStatic = true;
+        t.Cylinder("Trunk", 0.18f, height, bark, new Vector3(0, height / 2, 0), default, 6);
+        Branch(t, "Branch1", new Vector3(0.1f, height * 0.62f, 0), -50f, 0f, height * 0.4f, 0.07f, bark);
+        Branch(t, "Branch2", new Vector3(-0.08f, height * 0.74f, 0.02f), 55f, 12f, height * 0.34f, 0.06f, bark);
+        Branch(t, "Branch3", new Vector3(0, height * 0.86f, -0.05f), 8f, -42f, height * 0.26f, 0.045f, bark);
+        Branch(t, "Twig", new Vector3(0.05f, height * 0.45f, 0.05f), -35f, 40f, height * 0.2f, 0.04f, bark);
     }
 
     // A branch growing out of the trunk at `from`, leaning by the two angles (degrees about z, then x).
-    private static void Branch(GameEngine e, Transform parent, string name, Vector3 from, float leanZ, float leanX, float length, float radius, Color color, bool isStatic)
+    private static void Branch(GameObject parent, string name, Vector3 from, float leanZ, float leanX, float length, float radius, Color color)
     {
         var rot = MathUtil.FromEuler(leanX, 0, leanZ);
         var dir = Vector3.Transform(Vector3.UnitY, rot);
-        Parts.Cylinder(e, parent, name, radius, length, color, from + dir * (length / 2), new Vector3(leanX, 0, leanZ), 5, isStatic);
+        parent.Cylinder(name, radius, length, color, from + dir * (length / 2), new Vector3(leanX, 0, leanZ), 5);
     }
 
-    public static void Grave(GameEngine e, Transform parent, Vector3 position, float yaw, float tilt)
+    public static void Grave(GameObject parent, Vector3 position, float yaw, float tilt)
     {
         var stone = Color.FromHex("#6E7278");
-        var g = Parts.Group(e, parent, "Grave", position, new Vector3(tilt, yaw, tilt * 0.5f), parent.GameObject.Layer);
-        Parts.Box(e, g.Transform, "Slab", new Vector3(0.6f, 0.8f, 0.14f), stone, new Vector3(0, 0.4f, 0), null, true);
-        Parts.Part(e, g.Transform, "Top", PrimitiveMeshes.Cylinder(0.3f, 0.14f, 10), stone, new Vector3(0, 0.8f, 0), new Vector3(90, 0, 0), null, true);
-        Parts.Box(e, g.Transform, "Mound", new Vector3(0.8f, 0.12f, 1.6f), Color.FromHex("#3B3127"), new Vector3(0, 0.04f, 0.9f), null, true);
+        var g = parent.Node("Grave", position, new Vector3(tilt, yaw, tilt * 0.5f));
+        g.IsStatic = true;
+        g.Box("Slab", new Vector3(0.6f, 0.8f, 0.14f), stone, new Vector3(0, 0.4f, 0));
+        g.Part(PrimitiveMeshes.Cylinder(0.3f, 0.14f, 10), stone, new Vector3(0, 0.8f, 0), new Vector3(90, 0, 0), name: "Top");
+        g.Box("Mound", new Vector3(0.8f, 0.12f, 1.6f), Color.FromHex("#3B3127"), new Vector3(0, 0.04f, 0.9f));
     }
 
-    public static void Lamp(GameEngine e, Transform parent, Vector3 position, Color glow)
+    public static void Lamp(GameObject parent, Vector3 position, Color glow)
     {
         var iron = Color.FromHex("#1E2226");
-        var l = Parts.Group(e, parent, "Lamp", position, null, parent.GameObject.Layer);
-        Parts.Cylinder(e, l.Transform, "Post", 0.07f, 3.4f, iron, new Vector3(0, 1.7f, 0), null, 6, true);
-        Parts.Box(e, l.Transform, "Arm", new Vector3(0.6f, 0.06f, 0.06f), iron, new Vector3(0.25f, 3.35f, 0), null, true);
-        var bulb = Parts.Box(e, l.Transform, "Bulb", new Vector3(0.22f, 0.26f, 0.22f), glow, new Vector3(0.5f, 3.2f, 0));
+        var l = parent.Node("Lamp", position);
+        l.Cylinder("Post", 0.07f, 3.4f, iron, new Vector3(0, 1.7f, 0), default, 6).Static();
+        l.Box("Arm", new Vector3(0.6f, 0.06f, 0.06f), iron, new Vector3(0.25f, 3.35f, 0)).Static();
+        var bulb = l.Box("Bulb", new Vector3(0.22f, 0.26f, 0.22f), glow, new Vector3(0.5f, 3.2f, 0));
         bulb.Material.Unlit = true;
-        var lightGo = Parts.Group(e, l.Transform, "Glow", new Vector3(0.5f, 3.0f, 0), null, parent.GameObject.Layer);
+        var lightGo = l.Node("Glow", new Vector3(0.5f, 3.0f, 0));
         var light = lightGo.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = glow;
         light.Intensity = 2.2f;
         light.Range = 9f;
         // The menu's own lamp must not light the levels.
-        if (parent.GameObject.Layer == Layers.MenuBackdrop)
+        if (parent.Layer == Layers.MenuBackdrop)
             light.CullingMask = 1 << Layers.MenuBackdrop;
     }
 }

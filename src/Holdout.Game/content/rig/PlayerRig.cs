@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Content.Models;
 using Popups;
 
 namespace Holdout.Game.Content.Rig;
@@ -26,8 +27,8 @@ public static class PlayerRig
         body.UseGravity = false;
         player.AddComponent<AudioSource>();
 
-        var rig = Parts.Group(e, player.Transform, "CameraRig", new Vector3(0, EyeHeight, 0));
-        var camGo = Parts.Group(e, rig.Transform, "Main Camera", Vector3.Zero);
+        var rig = player.Node("CameraRig", new Vector3(0, EyeHeight, 0));
+        var camGo = rig.Node("Main Camera", Vector3.Zero);
         camGo.Tag = "MainCamera";
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 60f;
@@ -36,7 +37,7 @@ public static class PlayerRig
         cam.Depth = 0;
         cam.CullingMask = Layers.WorldMask;
 
-        var gunGo = Parts.Group(e, camGo.Transform, "Gun Camera", Vector3.Zero, layer: Layers.Weapon);
+        var gunGo = camGo.Node("Gun Camera", Vector3.Zero).InLayer(Layers.Weapon);
         var gunCam = gunGo.AddComponent<Camera>();
         gunCam.FieldOfView = 55f;
         gunCam.NearClip = 0.02f;
@@ -44,12 +45,12 @@ public static class PlayerRig
         gunCam.Depth = 1;
         gunCam.ClearFlags = CameraClear.DepthOnly;
         gunCam.CullingMask = 1 << Layers.Weapon;
-        var lampGo = Parts.Group(e, gunGo.Transform, "Weapon Light", new Vector3(0.4f, 0.5f, -0.3f), new Vector3(35, -30, 0), Layers.Weapon);
+        var lampGo = gunGo.Node("Weapon Light", new Vector3(0.4f, 0.5f, -0.3f), new Vector3(35, -30, 0));
         var lamp = lampGo.AddComponent<Light>();
         lamp.Intensity = 0.7f;
         lamp.CullingMask = 1 << Layers.Weapon;
 
-        var weapons = Parts.Group(e, gunGo.Transform, "Weapons", Vector3.Zero, layer: Layers.Weapon);
+        var weapons = gunGo.Node("Weapons", Vector3.Zero);
         var rifles = new GameObject[9];
         var offhand = new GameObject[9];
         for (var i = 0; i < 9; i++)
@@ -77,6 +78,7 @@ public static class PlayerRig
         controller.rifleSlot = rifles;
         controller.offhandSlot = offhand;
         player.AddComponent<generateZombie>();
+        Holdout.Game.Remote.RemoteSetup.AttachTo(player);
         player.AddComponent<EndlessVorn>().Enabled = false;
         var popups = player.AddComponent<PopupManager>();
         popups.gunCam = gunGo;

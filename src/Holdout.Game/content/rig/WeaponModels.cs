@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Game.Content.Models;
 
 namespace Holdout.Game.Content.Rig;
 
@@ -28,70 +29,70 @@ public static class WeaponModels
     public static void BuildRifle(GameEngine e, GameObject root, int index)
     {
         var body = RifleFinish[index % RifleFinish.Length];
-        var g = Parts.Group(e, root.Transform, "Model", new Vector3(0.16f, -0.17f, 0.72f), new Vector3(2, -4, 0), root.Layer);
+        var g = root.Node("Model", new Vector3(0.16f, -0.17f, 0.72f), new Vector3(2, -4, 0));
         g.Transform.LocalScale = new Vector3(0.7f);
-        Arm(e, g.Transform);
+        Arm(g);
         if (index == 8)
         {
             // Rotary gun: a barrel cluster and a drum.
-            Parts.Box(e, g.Transform, "Body", new Vector3(0.14f, 0.16f, 0.42f), body, new Vector3(0, 0, 0));
+            g.Box("Body", new Vector3(0.14f, 0.16f, 0.42f), body, new Vector3(0, 0, 0));
             for (var i = 0; i < 6; i++)
             {
                 var a = i * MathF.PI / 3f;
-                Parts.Cylinder(e, g.Transform, "Barrel" + i, 0.018f, 0.55f, Steel,
+                g.Cylinder("Barrel" + i, 0.018f, 0.55f, Steel,
                     new Vector3(MathF.Cos(a) * 0.045f, 0.02f + MathF.Sin(a) * 0.045f, 0.45f), new Vector3(90, 0, 0), 6);
             }
-            Parts.Cylinder(e, g.Transform, "Drum", 0.09f, 0.12f, Gunmetal, new Vector3(0, -0.1f, 0.02f), new Vector3(0, 0, 90), 10);
+            g.Cylinder("Drum", 0.09f, 0.12f, Gunmetal, new Vector3(0, -0.1f, 0.02f), new Vector3(0, 0, 90), 10);
             return;
         }
         var length = 0.5f + index % 3 * 0.06f;
-        Parts.Box(e, g.Transform, "Receiver", new Vector3(0.07f, 0.1f, length * 0.55f), body, Vector3.Zero);
-        Parts.Cylinder(e, g.Transform, "Barrel", 0.017f, length * 0.6f, Gunmetal, new Vector3(0, 0.02f, length * 0.52f), new Vector3(90, 0, 0), 6);
-        Parts.Box(e, g.Transform, "Handguard", new Vector3(0.068f, 0.07f, length * 0.3f), index % 2 == 0 ? Wood : Gunmetal, new Vector3(0, -0.005f, length * 0.36f));
-        Parts.Box(e, g.Transform, "FrontSight", new Vector3(0.012f, 0.04f, 0.012f), Gunmetal, new Vector3(0, 0.05f, length * 0.72f));
-        Parts.Box(e, g.Transform, "Magazine", new Vector3(0.045f, 0.16f, 0.07f), Gunmetal, new Vector3(0, -0.11f, 0.06f), new Vector3(-12, 0, 0));
-        Parts.Box(e, g.Transform, "Stock", new Vector3(0.06f, 0.09f, 0.2f), index % 2 == 0 ? Wood : body, new Vector3(0, -0.03f, -length * 0.38f));
-        Parts.Box(e, g.Transform, "Grip", new Vector3(0.045f, 0.11f, 0.05f), Gunmetal, new Vector3(0, -0.09f, -0.07f), new Vector3(15, 0, 0));
-        Parts.Box(e, g.Transform, "Sight", new Vector3(0.03f, 0.03f, 0.08f), Gunmetal, new Vector3(0, 0.065f, 0.02f));
+        g.Box("Receiver", new Vector3(0.07f, 0.1f, length * 0.55f), body, Vector3.Zero);
+        g.Cylinder("Barrel", 0.017f, length * 0.6f, Gunmetal, new Vector3(0, 0.02f, length * 0.52f), new Vector3(90, 0, 0), 6);
+        g.Box("Handguard", new Vector3(0.068f, 0.07f, length * 0.3f), index % 2 == 0 ? Wood : Gunmetal, new Vector3(0, -0.005f, length * 0.36f));
+        g.Box("FrontSight", new Vector3(0.012f, 0.04f, 0.012f), Gunmetal, new Vector3(0, 0.05f, length * 0.72f));
+        g.Box("Magazine", new Vector3(0.045f, 0.16f, 0.07f), Gunmetal, new Vector3(0, -0.11f, 0.06f), new Vector3(-12, 0, 0));
+        g.Box("Stock", new Vector3(0.06f, 0.09f, 0.2f), index % 2 == 0 ? Wood : body, new Vector3(0, -0.03f, -length * 0.38f));
+        g.Box("Grip", new Vector3(0.045f, 0.11f, 0.05f), Gunmetal, new Vector3(0, -0.09f, -0.07f), new Vector3(15, 0, 0));
+        g.Box("Sight", new Vector3(0.03f, 0.03f, 0.08f), Gunmetal, new Vector3(0, 0.065f, 0.02f));
     }
 
     /// <summary>An offhand weapon: pistols 0–3, rocket launcher 4, pump shotgun 5, sniper rifles 6–8.</summary>
     public static void BuildOffhand(GameEngine e, GameObject root, int index)
     {
         var finish = OffhandFinish[index % OffhandFinish.Length];
-        var g = Parts.Group(e, root.Transform, "Model", new Vector3(0.19f, -0.19f, 0.55f), new Vector3(0, -3, 0), root.Layer);
+        var g = root.Node("Model", new Vector3(0.19f, -0.19f, 0.55f), new Vector3(0, -3, 0));
         g.Transform.LocalScale = new Vector3(0.75f);
-        Arm(e, g.Transform);
+        Arm(g);
         switch (index)
         {
             case <= 3:
-                Parts.Box(e, g.Transform, "Slide", new Vector3(0.045f, 0.05f, 0.2f + index * 0.02f), finish, new Vector3(0, 0.03f, 0.05f));
-                Parts.Box(e, g.Transform, "Frame", new Vector3(0.04f, 0.03f, 0.16f), Gunmetal, new Vector3(0, -0.005f, 0.04f));
-                Parts.Box(e, g.Transform, "Grip", new Vector3(0.04f, 0.12f, 0.055f), index == 2 ? Wood : Gunmetal, new Vector3(0, -0.07f, -0.02f), new Vector3(12, 0, 0));
+                g.Box("Slide", new Vector3(0.045f, 0.05f, 0.2f + index * 0.02f), finish, new Vector3(0, 0.03f, 0.05f));
+                g.Box("Frame", new Vector3(0.04f, 0.03f, 0.16f), Gunmetal, new Vector3(0, -0.005f, 0.04f));
+                g.Box("Grip", new Vector3(0.04f, 0.12f, 0.055f), index == 2 ? Wood : Gunmetal, new Vector3(0, -0.07f, -0.02f), new Vector3(12, 0, 0));
                 break;
             case 4:
-                Parts.Cylinder(e, g.Transform, "Tube", 0.06f, 0.8f, finish, new Vector3(0, 0.04f, 0.1f), new Vector3(90, 0, 0), 8);
-                Parts.Cone(e, g.Transform, "Warhead", 0.055f, 0.16f, Color.FromHex("#8E2B2B"), new Vector3(0, 0.04f, 0.58f));
-                Parts.Box(e, g.Transform, "Grip", new Vector3(0.04f, 0.12f, 0.05f), Gunmetal, new Vector3(0, -0.05f, 0.0f));
+                g.Cylinder("Tube", 0.06f, 0.8f, finish, new Vector3(0, 0.04f, 0.1f), new Vector3(90, 0, 0), 8);
+                g.Cone("Warhead", 0.055f, 0.16f, Color.FromHex("#8E2B2B"), new Vector3(0, 0.04f, 0.58f));
+                g.Box("Grip", new Vector3(0.04f, 0.12f, 0.05f), Gunmetal, new Vector3(0, -0.05f, 0.0f));
                 break;
             case 5:
-                Parts.Box(e, g.Transform, "Receiver", new Vector3(0.07f, 0.09f, 0.25f), Gunmetal, Vector3.Zero);
-                Parts.Cylinder(e, g.Transform, "Barrel", 0.024f, 0.55f, Steel, new Vector3(0, 0.03f, 0.38f), new Vector3(90, 0, 0), 6);
-                Parts.Box(e, g.Transform, "Pump", new Vector3(0.07f, 0.06f, 0.16f), finish, new Vector3(0, -0.015f, 0.34f));
-                Parts.Box(e, g.Transform, "Stock", new Vector3(0.06f, 0.1f, 0.24f), Wood, new Vector3(0, -0.03f, -0.22f));
+                g.Box("Receiver", new Vector3(0.07f, 0.09f, 0.25f), Gunmetal, Vector3.Zero);
+                g.Cylinder("Barrel", 0.024f, 0.55f, Steel, new Vector3(0, 0.03f, 0.38f), new Vector3(90, 0, 0), 6);
+                g.Box("Pump", new Vector3(0.07f, 0.06f, 0.16f), finish, new Vector3(0, -0.015f, 0.34f));
+                g.Box("Stock", new Vector3(0.06f, 0.1f, 0.24f), Wood, new Vector3(0, -0.03f, -0.22f));
                 break;
             default:
-                Parts.Box(e, g.Transform, "Receiver", new Vector3(0.065f, 0.085f, 0.35f), finish, Vector3.Zero);
-                Parts.Cylinder(e, g.Transform, "Barrel", 0.016f, 0.7f, Gunmetal, new Vector3(0, 0.02f, 0.5f), new Vector3(90, 0, 0), 6);
-                Parts.Cylinder(e, g.Transform, "Scope", 0.028f, 0.28f, Color.Black, new Vector3(0, 0.09f, 0.02f), new Vector3(90, 0, 0), 8);
-                Parts.Box(e, g.Transform, "Stock", new Vector3(0.06f, 0.11f, 0.28f), index == 6 ? Wood : Gunmetal, new Vector3(0, -0.03f, -0.3f));
+                g.Box("Receiver", new Vector3(0.065f, 0.085f, 0.35f), finish, Vector3.Zero);
+                g.Cylinder("Barrel", 0.016f, 0.7f, Gunmetal, new Vector3(0, 0.02f, 0.5f), new Vector3(90, 0, 0), 6);
+                g.Cylinder("Scope", 0.028f, 0.28f, Color.Black, new Vector3(0, 0.09f, 0.02f), new Vector3(90, 0, 0), 8);
+                g.Box("Stock", new Vector3(0.06f, 0.11f, 0.28f), index == 6 ? Wood : Gunmetal, new Vector3(0, -0.03f, -0.3f));
                 break;
         }
     }
 
-    private static void Arm(GameEngine e, Transform parent)
+    private static void Arm(GameObject parent)
     {
-        Parts.Box(e, parent, "Sleeve", new Vector3(0.09f, 0.09f, 0.32f), Sleeve, new Vector3(0.02f, -0.12f, -0.2f), new Vector3(-10, -8, 0));
-        Parts.Box(e, parent, "Hand", new Vector3(0.07f, 0.08f, 0.09f), Skin, new Vector3(0, -0.09f, -0.05f));
+        parent.Box("Sleeve", new Vector3(0.09f, 0.09f, 0.32f), Sleeve, new Vector3(0.02f, -0.12f, -0.2f), new Vector3(-10, -8, 0));
+        parent.Box("Hand", new Vector3(0.07f, 0.08f, 0.09f), Skin, new Vector3(0, -0.09f, -0.05f));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Game.Content.Models;
 using Holdout.Game.Content.Rig;
 
 namespace Holdout.Game.Content.Scenes;
@@ -14,19 +15,19 @@ public static class BlankScene
     private static void Build(Scene scene, GameEngine e)
     {
         MainScene.NightMenuLook(scene.RenderSettings);
-        var moonGo = Parts.Group(e, null, "Moonlight", new Vector3(0, 10, 0), new Vector3(35, 160, 0));
+        var moonGo = ModelKit.Group(e, "Moonlight", new Vector3(0, 10, 0), new Vector3(35, 160, 0));
         var moon = moonGo.AddComponent<Holdout.Engine.Rendering.Light>();
         moon.Color = Color.FromHex("#9FB4E0");
         moon.Intensity = 0.8f;
-        var set = Parts.Group(e, null, "Backdrop", Vector3.Zero);
-        var ground = Parts.Part(e, set.Transform, "Ground", Holdout.Engine.Rendering.PrimitiveMeshes.Terrain(90, 90, 18, (x, z) => z > 20 ? (z - 20) * 0.15f : 0f),
-            Color.FromHex("#27301F"), Vector3.Zero, isStatic: true);
+        var set = ModelKit.Group(e, "Backdrop", Vector3.Zero);
+        var ground = set.Part(Holdout.Engine.Rendering.PrimitiveMeshes.Terrain(90, 90, 18, (x, z) => z > 20 ? (z - 20) * 0.15f : 0f),
+            Color.FromHex("#27301F"), Vector3.Zero, name: "Ground").Static();
         ground.GameObject.Tag = "Dirt";
         var rnd = new SeededRandom(11);
         for (var i = 0; i < 12; i++)
-            Figures.Grave(e, set.Transform, new Vector3(rnd.Range(-9f, 9f), 0, rnd.Range(8f, 22f)), rnd.Range(-15f, 15f), rnd.Range(-6f, 6f));
-        Figures.DeadTree(e, set.Transform, new Vector3(-7f, 0, 14f), 6f, 10f);
-        Figures.DeadTree(e, set.Transform, new Vector3(8f, 0, 18f), 7f, 100f);
-        Figures.Lamp(e, set.Transform, new Vector3(3f, 0, 7f), Color.FromHex("#FFB25C"));
+            Figures.Grave(set, new Vector3(rnd.Range(-9f, 9f), 0, rnd.Range(8f, 22f)), rnd.Range(-15f, 15f), rnd.Range(-6f, 6f));
+        Figures.DeadTree(set, new Vector3(-7f, 0, 14f), 6f, 10f);
+        Figures.DeadTree(set, new Vector3(8f, 0, 18f), 7f, 100f);
+        Figures.Lamp(set, new Vector3(3f, 0, 7f), Color.FromHex("#FFB25C"));
     }
 }

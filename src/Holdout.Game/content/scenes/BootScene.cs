@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
+using Holdout.Game.Content.Models;
 using Holdout.Game.Content.Rig;
 using Holdout.Game.Content.UI;
 
@@ -24,28 +25,28 @@ public static class BootScene
         r.FogDensity = 0.03f;
         r.FogStart = 4f;
 
-        var camGo = Parts.Group(e, null, "Boot Camera", new Vector3(0, 1.4f, -6f), new Vector3(-4, 0, 0));
+        var camGo = ModelKit.Group(e, "Boot Camera", new Vector3(0, 1.4f, -6f), new Vector3(-4, 0, 0));
         camGo.AddComponent<Camera>().FieldOfView = 55f;
-        var sunGo = Parts.Group(e, null, "Dusk", new Vector3(0, 10, 0), new Vector3(12, 200, 0));
+        var sunGo = ModelKit.Group(e, "Dusk", new Vector3(0, 10, 0), new Vector3(12, 200, 0));
         var sun = sunGo.AddComponent<Light>();
         sun.Color = Color.FromHex("#FF8A5C");
         sun.Intensity = 1.1f;
 
-        var set = Parts.Group(e, null, "Set", Vector3.Zero);
-        var ground = Parts.Part(e, set.Transform, "Ground", PrimitiveMeshes.Terrain(80, 80, 16, (x, z) => 0.3f * MathF.Sin(x * 0.2f + z * 0.1f)),
-            Color.FromHex("#2A1E1E"), Vector3.Zero, isStatic: true);
+        var set = ModelKit.Group(e, "Set", Vector3.Zero);
+        var ground = set.Part(PrimitiveMeshes.Terrain(80, 80, 16, (x, z) => 0.3f * MathF.Sin(x * 0.2f + z * 0.1f)),
+            Color.FromHex("#2A1E1E"), Vector3.Zero, name: "Ground").Static();
         ground.GameObject.Tag = "Dirt";
-        Figures.DeadTree(e, set.Transform, new Vector3(-5f, 0, 6f), 6f, 30f);
-        Figures.DeadTree(e, set.Transform, new Vector3(6f, 0, 10f), 7.5f, -20f);
-        Figures.DeadTree(e, set.Transform, new Vector3(-12f, 0, 16f), 8f, 60f);
+        Figures.DeadTree(set, new Vector3(-5f, 0, 6f), 6f, 30f);
+        Figures.DeadTree(set, new Vector3(6f, 0, 10f), 7.5f, -20f);
+        Figures.DeadTree(set, new Vector3(-12f, 0, 16f), 8f, 60f);
         var shadow = Color.FromHex("#140C10");
         for (var i = 0; i < 5; i++)
         {
-            var z = Figures.Zombie(e, set.Transform, new Vector3(-4f + i * 2f, 0, 9f + (i % 2) * 1.5f), 180f + (i - 2) * 10f, shadow, shadow, shadow);
+            var z = Figures.Zombie(set, new Vector3(-4f + i * 2f, 0, 9f + (i % 2) * 1.5f), 180f + (i - 2) * 10f, shadow, shadow, shadow);
             var sway = z.AddComponent<Sway>();
             sway.phase = i;
         }
-        var sunDisc = Parts.Sphere(e, set.Transform, "Sun", 7f, Color.FromHex("#FF5A36"), new Vector3(10f, 8f, 120f));
+        var sunDisc = set.Sphere("Sun", 7f, Color.FromHex("#FF5A36"), new Vector3(10f, 8f, 120f));
         sunDisc.Material.Unlit = true;
         sunDisc.Material.NoFog = true;
 

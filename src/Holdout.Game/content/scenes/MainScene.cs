@@ -39,6 +39,7 @@ public static class MainScene
         audioGo.AddComponent<AudioManager>().sounds = GameSounds.NamedSounds(e);
         new GameObject(e, "Analytics", root.Transform).AddComponent<Tracking.AnalyticsStarter>();
         new GameObject(e, "Tutorial", root.Transform).AddComponent<TutorialManager>();
+        Monetize.MediationAds.Build(e);
 
         var menuCam = MenuBackdrop.Build(e, root.Transform, out var menuLight);
 

@@ -71,9 +71,8 @@ public static class PlayHud
 {
     public static Image Build(GameEngine e, Transform view, Loading loading, MenuFlow flow, PlayerParts player, out GameObject bloodScreen)
     {
-        var blood = UiKit.Panel(e, view, "BloodScreen", Palette.Blood.WithAlpha(0f));
-        blood.RaycastTarget = false;
-        bloodScreen = blood.GameObject;
+        bloodScreen = CombatOverlays.BloodScreen(e, view);
+        CombatOverlays.GreenScreen(e, view);
 
         var cross = UiKit.Node(e, view, "Crosshair").Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)).GameObject;
         foreach (var (name, pos, size) in new[]

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Holdout.Desktop.Diagnostics;
+using Holdout.Engine;
+using Holdout.Engine.Diagnostics;
+using Holdout.Game.Content;
+
+namespace Holdout.Bench;
+
+/// <summary>
+/// One row of the tables: a name and a function that builds a fresh engine at the start of the
+/// stretch to measure. The measuring code (<see cref="HeadlessMeasure"/>, <see cref="DesktopMeasure"/>)
+/// calls Setup again for each warm-up pass and once more for the measured run, so a setup must give
+/// the same world every time (seeded, no wall clock).
+/// </summary>
+public sealed record Scenario(string Name, Func<GameEngine> Setup);
+
+/// <summary>
+/// The rows. To add one (a level with 30 enemies walking and attacking, combat with the scripted
+/// player), write a function that returns the engine in that state and list it in <see cref="All"/>.
+/// </summary>
+public static class Scenarios
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    /// <summary>Frames stepped after a level opens: past its opening popup and loading bar, into play.</summary>
+    public const int LevelSettleFrames = 420;
+
+    /// <summary>Every row, or those whose name or build index is <paramref name="only"/>.</summary>
+    public static List<Scenario> All(string? only, bool showcase, int movers)
+    {
+        var rows = new List<Scenario>();
+        if (showcase)
+        {
+            rows.Add(new Scenario($"{Showcase.SceneName} ({movers} movers)", () => ShowcaseScene(movers)));
+            return rows;
+        }
+        var probe = NewEngine();
+        HoldoutGame.Install(probe);
+        for (var index = 1; index <= 9 && index < probe.Scenes.SceneCountInBuild; index++)
+        {
+            var name = probe.Scenes.GetSceneName(index)!;
+            if (only is not null && only != name && only != index.ToString(CultureInfo.InvariantCulture))
+                continue;
+            var i = index;
+            rows.Add(new Scenario($"{index} {name}", () => LevelWithPlayer(i)));
+        }
+        HoldoutGame.ResetStatics();
+        return rows;
+    }
+
+    /// <summary>A level scene opened the way the start menu opens it, with the player placed and the level under way.</summary>
+    public static GameEngine LevelWithPlayer(int buildIndex)
+    {
+        var engine = NewEngine();
+        HoldoutGame.Install(engine);
+        HoldoutGame.OpenSceneDirectly(engine, buildIndex.ToString(CultureInfo.InvariantCulture));
+        for (var f = 0; f < LevelSettleFrames; f++)
+            engine.Step(1f / 60f);
+        return engine;
+    }
+
+    /// <summary>The renderer's test scene: static props, moving figures, an overlay camera, every kind of UI.</summary>
+    public static GameEngine ShowcaseScene(int movers)
+    {
+        var engine = NewEngine();
+        engine.Scenes.Add(new SceneDefinition(Showcase.SceneName, (scene, e) => Showcase.Build(scene, e, movers)));
+        engine.Boot(0);
+        engine.Step(1f / 60f);
+        return engine;
+    }
+
+    private static GameEngine NewEngine() => new(new EngineOptions { Log = new Log(), ScreenWidth = Width, ScreenHeight = Height });
+}

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Holdout.Fuzz;
+
+/// <summary>
+/// Feeds generated malformed input through the real remote-configuration handlers: settings-server bodies
+/// for the four endpoints (through the body cap and the UTF-8 decoding first), wave-table strings, level
+/// table CSV files and remote-config documents (through the real service, from files). Each case knows,
+/// from how it was made, the outcome it must have; the run counts outcomes and mismatches, times every
+/// case, and a watchdog ends the run if one case hangs.
+/// Usage: Holdout.Fuzz [--count N] [--seed N]   (exit 0: no crash, no mismatch, no hang)
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var count = 100_000;
+        var seed = 20261224;
+        for (var i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--count")
+                count = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--seed")
+                seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+        }
+
+        var report = new Report();
+        using var watchdog = new Watchdog(TimeSpan.FromSeconds(10));
+        var total = Stopwatch.StartNew();
+        var random = new Random(seed);
+
+        // Shares of the run: the four endpoints' bodies, table strings, level tables, documents.
+        var documents = Math.Max(1, count / 20);
+        var csv = count * 15 / 100;
+        var tables = count / 5;
+        var bodies = count - documents - csv - tables;
+
+        var settings = new SettingsBodies(random);
+        for (var i = 0; i < bodies; i++)
+            report.Run("settings body", watchdog, () => settings.Case(i % 4));
+        var tableCases = new TableStrings(random);
+        for (var i = 0; i < tables; i++)
+            report.Run("table string", watchdog, tableCases.Case);
+        var csvCases = new LevelTables(random);
+        for (var i = 0; i < csv; i++)
+            report.Run("level table CSV", watchdog, csvCases.Case);
+        using (var docCases = new Documents(random))
+        {
+            for (var i = 0; i < documents; i++)
+                report.Run("remote-config document", watchdog, docCases.Case);
+        }
+        total.Stop();
+
+        report.Print(Console.Out, total.Elapsed, seed);
+        return report.Mismatches + report.Crashes == 0 ? 0 : 1;
+    }
+}
+
+/// <summary>What a case came to, and whether that is what its construction called for.</summary>
+public readonly record struct Outcome(string Name, bool AsExpected, string? Detail = null);
+
+public sealed class Report
+{
+    private readonly SortedDictionary<string, SortedDictionary<string, int>> _counts = new(StringComparer.Ordinal);
+    private readonly List<string> _examples = [];
+    private readonly Stopwatch _case = new();
+
+    public int Cases { get; private set; }
+
+    public int Mismatches { get; private set; }
+
+    public int Crashes { get; private set; }
+
+    public TimeSpan Slowest { get; private set; }
+
+    public string SlowestTarget { get; private set; } = "";
+
+    public void Run(string target, Watchdog watchdog, Func<Outcome> body)
+    {
+        Cases++;
+        Outcome outcome;
+        watchdog.Begin(target);
+        _case.Restart();
+        try
+        {
+            outcome = body();
+        }
+        catch (Exception e)
+        {
+            Crashes++;
+            outcome = new Outcome("crash", false, e.GetType().Name + ": " + e.Message);
+        }
+        _case.Stop();
+        watchdog.End();
+        if (_case.Elapsed > Slowest)
+        {
+            Slowest = _case.Elapsed;
+            SlowestTarget = target;
+        }
+        if (!_counts.TryGetValue(target, out var byOutcome))
+            _counts[target] = byOutcome = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        byOutcome[outcome.Name] = byOutcome.GetValueOrDefault(outcome.Name) + 1;
+        if (!outcome.AsExpected)
+        {
+            Mismatches++;
+            if (_examples.Count < 20)
+                _examples.Add($"{target} / {outcome.Name}: {outcome.Detail}");
+        }
+    }
+
+    public void Print(TextWriter o, TimeSpan elapsed, int seed)
+    {
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fuzz run: {Cases} cases, seed {seed}, {elapsed.TotalSeconds:0.0} s, slowest case {Slowest.TotalMilliseconds:0.0} ms ({SlowestTarget})"));
+        foreach (var (target, byOutcome) in _counts)
+        {
+            o.WriteLine($"  {target}: {byOutcome.Values.Sum()}");
+            foreach (var (name, n) in byOutcome)
+                o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {n,7}  {name}"));
+        }
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"crashes: {Crashes}, outcomes other than expected: {Mismatches - Crashes}, hangs: 0"));
+        foreach (var e in _examples)
+            o.WriteLine("  " + e);
+    }
+}
+
+/// <summary>Ends the process with a message if a single case runs longer than the limit.</summary>
+public sealed class Watchdog : IDisposable
+{
+    private readonly Timer _timer;
+    private readonly TimeSpan _limit;
+    private long _startedAt = -1;
+    private volatile string _target = "";
+
+    public Watchdog(TimeSpan limit)
+    {
+        _limit = limit;
+        _timer = new Timer(_ => Check(), null, 1000, 1000);
+    }
+
+    public void Begin(string target)
+    {
+        _target = target;
+        Interlocked.Exchange(ref _startedAt, Stopwatch.GetTimestamp());
+    }
+
+    public void End() => Interlocked.Exchange(ref _startedAt, -1);
+
+    private void Check()
+    {
+        var at = Interlocked.Read(ref _startedAt);
+        if (at >= 0 && Stopwatch.GetElapsedTime(at) > _limit)
+        {
+            Console.Error.WriteLine($"hang: a {_target} case has run for more than {_limit.TotalSeconds} s");
+            Environment.Exit(2);
+        }
+    }
+
+    public void Dispose() => _timer.Dispose();
+}

@@ -1,0 +1,11 @@
+namespace Holdout.Game.Content.Rig;
+
+/// <summary>Render layers: which camera draws what.</summary>
+public static class Layers
+{
+    public const int Default = 0;
+    public const int Weapon = 8;
+    public const int MenuBackdrop = 9;
+
+    public const int WorldMask = ~((1 << Weapon) | (1 << MenuBackdrop));
+}
