@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Effects;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Camera = Holdout.Engine.Rendering.Camera;
@@ -10,8 +11,10 @@ namespace Holdout.Desktop.Diagnostics;
 
 /// <summary>
 /// The renderer's own test scene: static props to merge, moving parts to batch, a sun and a lamp,
-/// fog, an emissive and an unlit part, a weapon-style overlay camera, and a UI with every kind of
-/// image and text. It stands in for the game while the game is not installed, and feeds the bench.
+/// fog, an emissive and an unlit part, a weapon-style overlay camera, a UI with every kind of
+/// image and text, and effects: a fountain, fireworks, stretched sparks, chimney smoke, flying
+/// chips, glows, and world-space health bars, damage numbers and a sign board. It stands in for the
+/// game while the game is not installed, and feeds the bench.
 /// </summary>
 public static class Showcase
 {
@@ -24,6 +27,23 @@ public static class Showcase
     public const string ClickKey = "ShowcaseClicks";
 
     public const string ButtonName = "ShowcaseButton";
+
+    public static readonly Vector3 CameraPosition = new(0f, 4.5f, -14f);
+    public static readonly Vector3 CameraTarget = new(0f, 1.2f, 6f);
+
+    /// <summary>Where the fountain's water goes up (pale blue, alpha-blended).</summary>
+    public static readonly Vector3 FountainPosition = new(-3f, 0f, -6f);
+
+    /// <summary>Where the warm firework bursts (gold and orange, additive), high over the street.</summary>
+    public static readonly Vector3 FireworkPosition = new(7f, 7.5f, 12f);
+
+    /// <summary>The anvil the sparks fly from.</summary>
+    public static readonly Vector3 AnvilPosition = new(1.2f, 0f, -7f);
+
+    /// <summary>How many of the figures carry a health bar.</summary>
+    public const int HealthBars = 40;
+
+    public const int DamageNumbers = 10;
 
     public static void Install(GameEngine engine) => engine.Scenes.Add(new SceneDefinition(SceneName, (scene, e) => Build(scene, e, movers: 60)));
 
@@ -40,8 +60,8 @@ public static class Showcase
 
         var camGo = engine.CreateObject("Main Camera");
         camGo.Tag = "MainCamera";
-        camGo.Transform.Position = new Vector3(0f, 4.5f, -14f);
-        camGo.Transform.LookAt(new Vector3(0f, 1.2f, 6f));
+        camGo.Transform.Position = CameraPosition;
+        camGo.Transform.LookAt(CameraTarget);
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClip = 300f;
@@ -96,9 +116,11 @@ public static class Showcase
         sign.GetComponent<MeshRenderer>()!.Material.Emission = new Color(0.1f, 0.6f, 0.1f);
 
         // Moving figures: boxes with heads and arms, turning in place.
+        var figures = new List<Transform>();
         for (var i = 0; i < movers; i++)
         {
             var figure = engine.CreateObject("Figure");
+            figures.Add(figure.Transform);
             figure.Transform.Position = new Vector3((i % 10 - 4.5f) * 1.4f, 0f, 2f + i / 10 * 2.5f);
             figure.AddComponent<Spin>().DegreesPerSecond = 30f + i % 7 * 15f;
             var hue = i % 3 == 0 ? new Color(0.8f, 0.2f, 0.2f) : i % 3 == 1 ? new Color(0.2f, 0.4f, 0.8f) : new Color(0.85f, 0.75f, 0.2f);
@@ -109,9 +131,275 @@ public static class Showcase
                 Part(engine, "Arm", PrimitiveMeshes.Box(new Vector3(0.16f, 0.7f, 0.16f)), hue * 0.8f, figure.Transform).Transform.LocalPosition = new Vector3(s * 0.4f, 1.1f, 0f);
                 Part(engine, "Leg", PrimitiveMeshes.Box(new Vector3(0.2f, 0.7f, 0.2f)), new Color(0.25f, 0.25f, 0.3f), figure.Transform).Transform.LocalPosition = new Vector3(s * 0.15f, 0.35f, 0f);
             }
+            if (i < HealthBars)
+                HealthBar(engine, figure.Transform, camGo.Transform, i);
         }
 
+        BuildEffects(engine, props.Transform, bulb.Transform);
+        DamageNumberPool(engine, figures, camGo.Transform);
+        SignBoard(engine, camGo.Transform.Position);
         BuildUi(engine);
+    }
+
+    // ---- effects ----
+
+    private static void BuildEffects(GameEngine engine, Transform props, Transform bulb)
+    {
+        // The fountain: a basin, a jet of pale water falling back, a faint mist at its foot.
+        var basin = Part(engine, "Basin", PrimitiveMeshes.Cylinder(1.3f, 0.45f, 16), new Color(0.62f, 0.6f, 0.58f), props);
+        basin.Transform.LocalPosition = FountainPosition + new Vector3(0f, 0.22f, 0f);
+        var pool = Part(engine, "Pool", PrimitiveMeshes.Cylinder(1.12f, 0.05f, 16), new Color(0.25f, 0.45f, 0.6f), props);
+        pool.Transform.LocalPosition = FountainPosition + new Vector3(0f, 0.44f, 0f);
+        var jet = Emitter(engine, "Fountain", FountainPosition + new Vector3(0f, 0.5f, 0f), new Vector3(-90f, 0f, 0f));
+        jet.MaxParticles = 800;
+        jet.Emission.RateOverTime = 360f;
+        jet.Shape.Angle = 5f;
+        jet.Shape.Radius = 0.06f;
+        jet.StartSpeed = new FloatRange(5.6f, 6.3f);
+        jet.StartLifetime = new FloatRange(1.1f, 1.28f);
+        jet.StartSize = new FloatRange(0.07f, 0.14f);
+        jet.StartColor = new ColorRange(new Color(0.8f, 0.93f, 1f, 0.9f), new Color(0.55f, 0.8f, 1f, 0.75f));
+        jet.GravityModifier = 1f;
+        jet.SimulationSpace = ParticleSimulationSpace.World;
+        jet.RenderMode = ParticleRenderMode.StretchedBillboard;
+        jet.LengthScale = 1.5f;
+        jet.VelocityScale = 0.03f;
+        jet.ColorOverLifetime = new ColorGradient(
+            [new(0f, Color.White), new(1f, new Color(0.8f, 0.92f, 1f))],
+            [new(0f, 0.7f), new(0.1f, 1f), new(0.85f, 0.85f), new(1f, 0f)]);
+        var mist = Emitter(engine, "Fountain Mist", FountainPosition + new Vector3(0f, 0.5f, 0f), new Vector3(-90f, 0f, 0f));
+        mist.Emission.RateOverTime = 40f;
+        mist.Shape.Angle = 70f;
+        mist.Shape.Radius = 0.5f;
+        mist.StartSpeed = new FloatRange(0.3f, 0.8f);
+        mist.StartLifetime = new FloatRange(0.8f, 1.2f);
+        mist.StartSize = new FloatRange(0.35f, 0.6f);
+        mist.StartRotation = new FloatRange(0f, 360f);
+        mist.StartColor = new Color(0.9f, 0.96f, 1f, 0.35f);
+        mist.SimulationSpace = ParticleSimulationSpace.World;
+        mist.ColorOverLifetime = ColorGradient.FadeOut(Color.White, 0.3f);
+        mist.SizeOverLifetime = ParticleCurve.Linear(0.7f, 1.5f);
+
+        // Fireworks: a warm burst with stretched trailing sparkles as a child, and a cooler one further left.
+        var warm = Firework(engine, "Firework", FireworkPosition, new Color(1f, 0.78f, 0.1f), new Color(1f, 0.42f, 0.05f), 0f, 0.3f);
+        var trails = Emitter(engine, "Sparkles", Vector3.Zero, Vector3.Zero, warm.Transform);
+        trails.Looping = true;
+        trails.Duration = 1.6f;
+        trails.PlayOnAwake = false;
+        trails.Emission.RateOverTime = 0f;
+        trails.Emission.Bursts.Add(new ParticleBurst(0f, 40));
+        trails.Shape.ShapeType = ParticleShapeType.Sphere;
+        trails.Shape.Radius = 0.1f;
+        trails.StartSpeed = new FloatRange(5f, 7f);
+        trails.StartLifetime = new FloatRange(0.5f, 0.9f);
+        trails.StartSize = new FloatRange(0.08f, 0.12f);
+        trails.StartColor = new Color(1f, 0.95f, 0.7f);
+        trails.Drag = 1.6f;
+        trails.GravityModifier = 0.4f;
+        trails.SimulationSpace = ParticleSimulationSpace.World;
+        trails.RenderMode = ParticleRenderMode.StretchedBillboard;
+        trails.LengthScale = 1f;
+        trails.VelocityScale = 0.12f;
+        trails.Blend = ParticleBlend.Additive;
+        trails.ColorOverLifetime = ColorGradient.FadeOut(Color.White, 0.3f);
+        warm.Play(withChildren: true);
+        Firework(engine, "Firework Blue", new Vector3(-8f, 9f, 18f), new Color(1f, 0.3f, 0.75f), new Color(0.6f, 0.3f, 1f), 0.7f, 0.45f).Play();
+
+        // Sparks off a grinding wheel, swept from side to side as a flame thrower sweeps its flame.
+        var anvil = Part(engine, "Anvil", PrimitiveMeshes.Box(new Vector3(0.9f, 0.8f, 0.5f)), new Color(0.2f, 0.2f, 0.22f), props);
+        anvil.Transform.LocalPosition = AnvilPosition + new Vector3(0f, 0.4f, 0f);
+        var sparks = Emitter(engine, "Sparks", AnvilPosition + new Vector3(0f, 0.85f, 0f), new Vector3(-60f, 0f, 0f));
+        sparks.Emission.RateOverTime = 120f;
+        sparks.Shape.Angle = 28f;
+        sparks.Shape.Radius = 0.02f;
+        sparks.StartSpeed = new FloatRange(3.5f, 7f);
+        sparks.StartLifetime = new FloatRange(0.3f, 0.65f);
+        sparks.StartSize = new FloatRange(0.035f, 0.06f);
+        sparks.StartColor = new ColorRange(new Color(1f, 0.95f, 0.6f), new Color(1f, 0.7f, 0.25f));
+        sparks.GravityModifier = 1.3f;
+        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        sparks.RenderMode = ParticleRenderMode.StretchedBillboard;
+        sparks.LengthScale = 1f;
+        sparks.VelocityScale = 0.05f;
+        sparks.Blend = ParticleBlend.Additive;
+        sparks.ColorOverLifetime = ColorGradient.Between(Color.White, new Color(1f, 0.35f, 0.05f, 0f));
+        sparks.GameObject.AddComponent<SweepShape>();
+        var chips = Emitter(engine, "Chips", AnvilPosition + new Vector3(0f, 0.85f, 0f), new Vector3(-90f, 0f, 0f));
+        chips.Duration = 0.8f;
+        chips.Emission.RateOverTime = 0f;
+        chips.Emission.Bursts.Add(new ParticleBurst(0f, 8));
+        chips.Shape.ShapeType = ParticleShapeType.Hemisphere;
+        chips.Shape.Radius = 0.15f;
+        chips.StartSpeed = new FloatRange(2f, 3f);
+        chips.StartLifetime = new FloatRange(0.6f, 0.75f);
+        chips.StartSize = new FloatRange(0.8f, 1.2f);
+        chips.StartColor = new ColorRange(new Color(0.55f, 0.4f, 0.25f), new Color(0.4f, 0.3f, 0.22f));
+        chips.AngularVelocity = new FloatRange(180f, 540f);
+        chips.GravityModifier = 1f;
+        chips.SimulationSpace = ParticleSimulationSpace.World;
+        chips.RenderMode = ParticleRenderMode.Mesh;
+        chips.Mesh = PrimitiveMeshes.Box(new Vector3(0.15f, 0.1f, 0.12f));
+        chips.Unlit = false;
+
+        // Smoke from a chimney on the first house: lit, soft, growing as it rises and drifts.
+        var chimney = Part(engine, "Chimney", PrimitiveMeshes.Box(new Vector3(0.5f, 1.2f, 0.5f)), new Color(0.45f, 0.3f, 0.25f), props);
+        chimney.Transform.LocalPosition = new Vector3(-9.8f, 3.3f, 4.7f);
+        var smoke = Emitter(engine, "Smoke", new Vector3(-9.8f, 4f, 4.7f), new Vector3(-90f, 0f, 0f));
+        smoke.Emission.RateOverTime = 7f;
+        smoke.Shape.Angle = 12f;
+        smoke.Shape.Radius = 0.15f;
+        smoke.StartSpeed = new FloatRange(0.7f, 1.1f);
+        smoke.StartLifetime = new FloatRange(3.5f, 4.5f);
+        smoke.StartSize = new FloatRange(0.7f, 0.9f);
+        smoke.StartRotation = new FloatRange(0f, 360f);
+        smoke.AngularVelocity = new FloatRange(-20f, 20f);
+        smoke.StartColor = new Color(0.82f, 0.82f, 0.86f, 0.6f);
+        smoke.GravityModifier = -0.02f;
+        smoke.SimulationSpace = ParticleSimulationSpace.World;
+        smoke.ColorOverLifetime = new ColorGradient([new(0f, Color.White), new(1f, new Color(0.85f, 0.85f, 0.9f))], [new(0f, 0f), new(0.1f, 1f), new(1f, 0f)]);
+        smoke.SizeOverLifetime = ParticleCurve.Linear(1f, 3.2f);
+        smoke.Unlit = false;
+
+        // Glows: the lamp's bulb and two lanterns by the road.
+        Glow(engine, "Lamp Glow", bulb, Vector3.Zero, new Color(1f, 0.6f, 0.25f, 0.7f), 1.8f);
+        foreach (var x in (ReadOnlySpan<float>)[-6.5f, 5.5f])
+        {
+            var post = Part(engine, "Lantern Post", PrimitiveMeshes.Cylinder(0.06f, 2.6f, 6), new Color(0.15f, 0.15f, 0.16f), props);
+            post.Transform.LocalPosition = new Vector3(x, 1.3f, -1f);
+            var lantern = Part(engine, "Lantern", PrimitiveMeshes.Icosphere(0.16f, 1), new Color(1f, 0.85f, 0.55f), props);
+            lantern.Transform.LocalPosition = new Vector3(x, 2.7f, -1f);
+            lantern.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+            Glow(engine, "Lantern Glow", null, new Vector3(x, 2.7f, -1f), new Color(1f, 0.8f, 0.45f, 0.6f), 1.3f);
+        }
+    }
+
+    private static ParticleSystem Emitter(GameEngine engine, string name, Vector3 position, Vector3 euler, Transform? parent = null)
+    {
+        var go = engine.CreateObject(name, parent);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalEulerAngles = euler;
+        return go.AddComponent<ParticleSystem>();
+    }
+
+    private static ParticleSystem Firework(GameEngine engine, string name, Vector3 at, Color a, Color b, float delay, float size)
+    {
+        var burst = Emitter(engine, name, at, Vector3.Zero);
+        burst.PlayOnAwake = false;
+        burst.Duration = 1.6f;
+        burst.StartDelay = delay;
+        burst.Emission.RateOverTime = 0f;
+        // A smaller second burst half-way through the cycle, so the sky is never empty for long.
+        burst.Emission.Bursts.Add(new ParticleBurst(0f, 110));
+        burst.Emission.Bursts.Add(new ParticleBurst(0.8f, 60));
+        burst.Shape.ShapeType = ParticleShapeType.Sphere;
+        burst.Shape.Radius = 0.2f;
+        burst.StartSpeed = new FloatRange(3.6f, 5f);
+        burst.StartLifetime = new FloatRange(1.4f, 1.9f);
+        burst.StartSize = new FloatRange(size, size * 1.6f);
+        burst.StartColor = new ColorRange(a, b);
+        burst.Drag = 1.3f;
+        burst.GravityModifier = 0.18f;
+        burst.SimulationSpace = ParticleSimulationSpace.World;
+        // Alpha, not additive: light added to a daylight sky only washes out to white.
+        burst.ColorOverLifetime = new ColorGradient([new(0f, Color.White), new(1f, new Color(0.8f, 0.7f, 0.7f))], [new(0f, 1f), new(0.6f, 0.95f), new(1f, 0f)]);
+        burst.SizeOverLifetime = ParticleCurve.Linear(1f, 0.4f);
+        return burst;
+    }
+
+    private static void Glow(GameEngine engine, string name, Transform? parent, Vector3 at, Color color, float size)
+    {
+        var go = engine.CreateObject(name, parent);
+        go.Transform.LocalPosition = at;
+        var glow = go.AddComponent<Billboard>();
+        glow.Color = color;
+        glow.Size = new Vector2(size);
+        glow.Additive = true;
+    }
+
+    // ---- world-space UI ----
+
+    private static void HealthBar(GameEngine engine, Transform figure, Transform viewer, int index)
+    {
+        var go = engine.CreateObject("Canvas 1", figure);
+        go.Transform.LocalPosition = new Vector3(0f, 2.25f, 0f);
+        go.Transform.LocalScale = new Vector3(0.006f);
+        go.AddComponent<RectTransform>().SizeDelta = new Vector2(150f, 22f);
+        go.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        var back = go.AddComponent<Image>();
+        back.Color = new Color(0.05f, 0.05f, 0.06f, 0.8f);
+
+        var sliderRt = Ui(engine, "Slider", go.Transform).Stretch(3f, 3f, 3f, 3f);
+        var fill = Ui(engine, "Fill", sliderRt.Transform);
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = Vector2.One;
+        fill.SizeDelta = Vector2.Zero;
+        var fillImage = fill.GameObject.AddComponent<Image>();
+        var slider = sliderRt.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        slider.MaxValue = 100f;
+
+        go.AddComponent<FaceViewer>().Viewer = viewer;
+        var drain = go.AddComponent<HealthDrain>();
+        drain.Slider = slider;
+        drain.Fill = fillImage;
+        drain.Phase = index * 0.137f % 1f;
+        drain.PerSecond = 8f + index % 5 * 4f;
+    }
+
+    private static void DamageNumberPool(GameEngine engine, List<Transform> figures, Transform viewer)
+    {
+        if (figures.Count == 0)
+            return;
+        for (var i = 0; i < DamageNumbers; i++)
+        {
+            var red = i % 3 == 0;
+            var go = engine.CreateObject(red ? "DamageUIRed" : "DamageUI");
+            go.Transform.LocalScale = new Vector3(0.012f);
+            go.AddComponent<RectTransform>().SizeDelta = new Vector2(200f, 80f);
+            go.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+            var group = go.AddComponent<CanvasGroup>();
+            var text = Ui(engine, "Text", go.Transform).Stretch().GameObject.AddComponent<Text>();
+            text.FontSize = 64f;
+            text.Bold = true;
+            text.Color = red ? new Color(1f, 0.25f, 0.2f) : Color.White;
+            go.AddComponent<FaceViewer>().Viewer = viewer;
+            var number = go.AddComponent<FloatingNumber>();
+            number.Figures = figures;
+            number.Label = text;
+            number.Group = group;
+            number.Seed = 100 + i;
+            number.Age = i * 0.13f;
+        }
+    }
+
+    private static void SignBoard(GameEngine engine, Vector3 viewer)
+    {
+        var go = engine.CreateObject("Sign Board");
+        go.Transform.Position = new Vector3(0f, 5.2f, 17.5f);
+        go.Transform.LocalScale = new Vector3(0.015f);
+        go.Transform.LookAt(new Vector3(viewer.X, go.Transform.Position.Y, viewer.Z));
+        go.AddComponent<RectTransform>().SizeDelta = new Vector2(640f, 170f);
+        go.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        var panel = go.AddComponent<Image>();
+        panel.Color = new Color(0.08f, 0.1f, 0.16f, 0.82f);
+        panel.OutlineColor = new Color(1f, 0.8f, 0.3f, 0.9f);
+        panel.OutlineWidth = 5f;
+
+        var title = Ui(engine, "Title", go.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(600f, 84f)).GameObject.AddComponent<Text>();
+        title.Value = "HOLD THE STREET";
+        title.FontSize = 62f;
+        title.Bold = true;
+        title.Color = new Color(1f, 0.9f, 0.6f);
+
+        var barBack = Ui(engine, "Progress Back", go.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(560f, 34f));
+        barBack.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
+        var bar = Ui(engine, "Progress", barBack.Transform).Stretch(4f, 4f, 4f, 4f).GameObject.AddComponent<Image>();
+        bar.Color = new Color(0.95f, 0.55f, 0.15f);
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0.64f;
+        var count = Ui(engine, "Count", barBack.Transform).Stretch().GameObject.AddComponent<Text>();
+        count.Value = "WAVE 3   16 / 25";
+        count.FontSize = 28f;
     }
 
     private static GameObject Part(GameEngine engine, string name, Mesh mesh, Color color, Transform parent)
@@ -207,6 +495,107 @@ public static class Showcase
         for (var x = 0; x < size; x++)
             pixels[x] = Color.Black;
         return new Sprite("checker", size, size, pixels);
+    }
+
+    /// <summary>Turns its object's forward axis to the viewer every frame, as the enemies' health bars do.</summary>
+    public sealed class FaceViewer : Behaviour
+    {
+        public Transform? Viewer { get; set; }
+
+        protected override void LateUpdate()
+        {
+            if (Viewer is not null)
+                Transform.LookAt(Viewer.Position);
+        }
+    }
+
+    /// <summary>Runs a slider down and refills it, tinting the fill from green to red on the way.</summary>
+    public sealed class HealthDrain : Behaviour
+    {
+        public Slider? Slider { get; set; }
+        public Image? Fill { get; set; }
+        public float PerSecond { get; set; } = 10f;
+
+        /// <summary>Where in its run it starts, 0..1.</summary>
+        public float Phase { get; set; }
+
+        protected override void Start() => Slider?.SetValueWithoutNotify(Slider.MaxValue * (1f - Phase));
+
+        protected override void Update()
+        {
+            if (Slider is null)
+                return;
+            var v = Slider.Value - PerSecond * Time.DeltaTime;
+            Slider.Value = v <= Slider.MinValue ? Slider.MaxValue : v;
+            if (Fill is not null)
+            {
+                var n = Slider.NormalizedValue;
+                Fill.Color = n > 0.5f ? Color.Lerp(new Color(0.95f, 0.8f, 0.15f), new Color(0.25f, 0.85f, 0.3f), (n - 0.5f) * 2f) : Color.Lerp(new Color(0.9f, 0.15f, 0.1f), new Color(0.95f, 0.8f, 0.15f), n * 2f);
+            }
+        }
+    }
+
+    /// <summary>A damage number: rises over a figure and fades, then turns up over another with a new number.</summary>
+    public sealed class FloatingNumber : Behaviour
+    {
+        private const float Life = 1.3f;
+        private SeededRandom? _random;
+        private Vector3 _from;
+
+        public List<Transform> Figures { get; set; } = [];
+        public Text? Label { get; set; }
+        public CanvasGroup? Group { get; set; }
+        public int Seed { get; set; } = 1;
+
+        /// <summary>Seconds into the current rise.</summary>
+        public float Age { get; set; }
+
+        protected override void Start()
+        {
+            _random = new SeededRandom(Seed);
+            Restart();
+        }
+
+        protected override void Update()
+        {
+            Age += Time.DeltaTime;
+            if (Age >= Life)
+            {
+                Age -= Life;
+                Restart();
+            }
+            var t = Age / Life;
+            Transform.Position = _from + new Vector3(0f, 0.4f + 1.1f * t, 0f);
+            if (Group is not null)
+                Group.Alpha = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
+        }
+
+        private void Restart()
+        {
+            if (_random is null || Figures.Count == 0)
+                return;
+            _from = Figures[_random.Range(0, Figures.Count)].Position + new Vector3(0f, 2.2f, 0f);
+            if (Label is not null)
+                Label.Value = _random.Range(12, 180).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Sweeps a particle system's shape from side to side: 0 to +40°, down to -40° and back, every two seconds.</summary>
+    public sealed class SweepShape : Behaviour
+    {
+        private ParticleSystem? _system;
+        private float _t;
+
+        protected override void Awake() => _system = GetComponent<ParticleSystem>();
+
+        protected override void Update()
+        {
+            if (_system is null)
+                return;
+            _t = (_t + Time.DeltaTime / 2f) % 1f;
+            var a = _t < 0.25f ? 160f * _t : _t < 0.75f ? 40f - 160f * (_t - 0.25f) : 160f * (_t - 0.75f) - 40f;
+            _system.Shape.Rotation = new Vector3(0f, a, 0f);
+        }
     }
 
     /// <summary>Turns its object about the vertical axis.</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
+using Holdout.Desktop.UI;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Raylib_cs;
@@ -30,24 +30,32 @@ public struct RenderStats
     public int SeparateObjects;
     public int Culled;
     public int StaticRebuilds;
+
+    /// <summary>Particles and billboards drawn, over all cameras.</summary>
+    public int Effects;
+
+    /// <summary>World-space canvases drawn, over all cameras.</summary>
+    public int WorldCanvases;
 }
 
 /// <summary>
 /// Draws every enabled camera's view of the loaded scenes with one lit and fogged shader: each scene's
-/// static props merged into a few meshes, moving ones batched on the CPU, lights and fog from the scene.
+/// static props merged into a few meshes, moving ones batched on the CPU, lights and fog from the scene;
+/// then the camera's particles, billboards and world-space canvases in a few batched calls. What there is to
+/// draw comes from the engine's render registry, not from walking the scenes.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GameEngine _engine;
+    private readonly RenderRegistry _registry;
+    private readonly EffectRenderer _effects;
+    private readonly WorldUiRenderer _worldUi;
     private readonly Shader _lit;
     private readonly Shader _post;
     private readonly RlMaterial _material;
     private readonly DynamicBatch _batch = new();
     private readonly List<EngineCamera> _cameras = [];
-    private readonly List<Light> _lights = [];
-    private readonly List<MeshRenderer> _dynamic = [];
     private readonly List<MeshRenderer> _deferred = [];
-    private readonly List<MeshRenderer> _staticScratch = [];
     private readonly Dictionary<EngineMesh, GpuEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Scene, StaticScene> _statics = new(ReferenceEqualityComparer.Instance);
     private readonly List<Scene> _sceneScratch = [];
@@ -74,6 +82,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GameEngine engine, RendererOptions? options = null)
     {
         _engine = engine;
+        _registry = RenderRegistry.Of(engine);
         Options = options ?? new RendererOptions();
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _post = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment);
@@ -95,6 +104,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
         _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
         _locGrade = Raylib.GetShaderLocation(_post, "grade");
+        _effects = new EffectRenderer(engine);
+        _worldUi = new WorldUiRenderer(engine);
     }
 
     public RendererOptions Options { get; }
@@ -109,6 +120,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         _stats = default;
         Collect();
+        _effects.BeginFrame();
+        _worldUi.BeginFrame();
         _cameras.Sort(_byDepth);
         if (_cameras.Count == 0)
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -131,6 +144,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawCamera(cam, width, height);
         }
         _stats.Cameras = _cameras.Count - first;
+        _stats.DrawCalls += _effects.DrawCalls;
+        _stats.Effects = _effects.Drawn;
+        _stats.WorldCanvases = _worldUi.Drawn;
         if ((_frame & 255) == 0)
             PruneMeshes();
         Stats = _stats;
@@ -141,8 +157,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Collect()
     {
         _cameras.Clear();
-        _lights.Clear();
-        _dynamic.Clear();
+        var cameras = _registry.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            _cameras.Add(cameras[i]);
         _sceneScratch.Clear();
         var loaded = _engine.Scenes.LoadedScenes;
         for (var i = 0; i < loaded.Count; i++)
@@ -162,65 +179,27 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void CollectScene(Scene scene)
     {
         _sceneScratch.Add(scene);
-        _staticScratch.Clear();
-        ulong signature = 17;
-        var roots = scene.RootObjects;
-        for (var i = 0; i < roots.Count; i++)
-            Walk(roots[i], false, ref signature);
+        var version = _registry.StaticVersion(scene);
         if (!_statics.TryGetValue(scene, out var entry))
         {
-            if (_staticScratch.Count == 0)
+            if (_registry.StaticRenderers(scene).Count == 0)
                 return;
             entry = new StaticScene();
             _statics[scene] = entry;
         }
-        if (entry.Signature != signature || entry.StaticVersion != scene.StaticVersion)
+        if (entry.RegistryVersion != version || entry.StaticVersion != scene.StaticVersion)
         {
-            Rebuild(scene, entry, signature);
+            Rebuild(scene, entry, version);
             _stats.StaticRebuilds++;
         }
     }
 
-    private void Walk(GameObject go, bool staticParent, ref ulong signature)
-    {
-        if (!go.ActiveSelf || go.IsDestroyed)
-            return;
-        var isStatic = staticParent || go.IsStatic;
-        var mr = go.GetComponent<MeshRenderer>();
-        if (mr is { Visible: true })
-        {
-            if (isStatic)
-            {
-                _staticScratch.Add(mr);
-                var m = mr.Material;
-                signature = signature * 1099511628211UL + (ulong)RuntimeHelpers.GetHashCode(mr);
-                signature = signature * 31 + (ulong)RuntimeHelpers.GetHashCode(mr.Mesh!) + (ulong)mr.Mesh!.Version;
-                signature = signature * 31 + (ulong)mr.Transform.Version + ((ulong)(uint)go.Layer << 40);
-                signature = signature * 31 + (ulong)RuntimeHelpers.GetHashCode(m) + (ulong)(uint)m.Color.GetHashCode();
-                signature = signature * 31 + (ulong)(uint)m.Emission.GetHashCode() + (m.Unlit ? 1UL : 0UL) + (m.NoFog ? 2UL : 0UL);
-            }
-            else
-            {
-                _dynamic.Add(mr);
-            }
-        }
-        var cam = go.GetComponent<EngineCamera>();
-        if (cam is { IsActiveAndEnabled: true })
-            _cameras.Add(cam);
-        var light = go.GetComponent<Light>();
-        if (light is { IsActiveAndEnabled: true })
-            _lights.Add(light);
-        var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-            Walk(children[i].GameObject, isStatic, ref signature);
-    }
-
     // ---- static merging ----
 
-    private void Rebuild(Scene scene, StaticScene entry, ulong signature)
+    private void Rebuild(Scene scene, StaticScene entry, int registryVersion)
     {
         entry.Unload();
-        entry.Signature = signature;
+        entry.RegistryVersion = registryVersion;
         entry.StaticVersion = scene.StaticVersion;
         entry.Rebuilds++;
         if (entry.Rebuilds == 20)
@@ -228,8 +207,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Group by what the shader must tell apart per draw: layer (culling) and transparency (drawn last).
         var groups = new Dictionary<(int Layer, bool Transparent), List<(MeshPart Part, Vector4 Extra)>>();
-        foreach (var mr in _staticScratch)
+        foreach (var mr in _registry.StaticRenderers(scene))
         {
+            if (mr.Mesh is null)
+                continue;
             var key = (mr.GameObject.Layer, mr.Material.Color.A < 0.999f);
             if (!groups.TryGetValue(key, out var list))
                 groups[key] = list = [];
@@ -342,6 +323,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetDiffuse(EngineColor.White);
         DrawStatic(cam, transparent: true);
 
+        if (_registry.ParticleSystems.Count > 0 || _registry.Billboards.Count > 0 || _registry.WorldCanvases.Count > 0)
+        {
+            _effects.BeginCamera(cam, look);
+            _effects.Draw(cam, frustum);
+            _worldUi.Draw(cam, frustum, _effects.Batch);
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -447,10 +435,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         int dirs = 0, points = 0;
         // Lights meant for this camera alone (the weapon's own lamp) take their slots first.
+        var lights = _registry.Lights;
         for (var pass = 0; pass < 2; pass++)
         {
-            foreach (var light in _lights)
+            for (var i = 0; i < lights.Count; i++)
             {
+                var light = lights[i];
                 if ((light.CullingMask & cam.CullingMask) == 0 || (light.CullingMask == ~0) == (pass == 0))
                     continue;
                 AddLight(light, camPos, ref dirs, ref points);
@@ -493,11 +483,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         _deferred.Clear();
         _batch.Begin(_material);
         var batching = Options.BatchDynamic;
-        foreach (var mr in _dynamic)
+        var dynamic = _registry.DynamicRenderers;
+        for (var i = 0; i < dynamic.Count; i++)
         {
-            if (!cam.Draws(mr.GameObject.Layer))
+            var mr = dynamic[i];
+            if (mr.Mesh is not { } mesh || !cam.Draws(mr.GameObject.Layer))
                 continue;
-            var mesh = mr.Mesh!;
             var world = mr.Transform.LocalToWorldMatrix;
             if (!frustum.Sees(mesh.Bounds, world))
             {
@@ -592,6 +583,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _effects.Dispose();
+        _worldUi.Dispose();
         foreach (var e in _meshes.Values)
             e.Unload();
         _meshes.Clear();
@@ -624,7 +617,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private sealed class StaticScene
     {
-        public ulong Signature;
+        public int RegistryVersion;
         public int StaticVersion;
         public int Rebuilds;
         public readonly List<StaticGroup> Groups = [];

@@ -115,4 +115,59 @@ internal static class Shaders
             finalColor = vec4(clamp(rgb, 0.0, 1.0), c.a);
         }
         """;
+
+    // Particles, billboards and world-space UI: CPU-built quads in GL world space with vertex colours. A texture
+    // coordinate below 0 means "no picture" (UI rectangles, mesh particles), so those share a draw with textured ones.
+    // The normal's x carries whether fog applies. Additive quads fade out into fog instead of turning fog-coloured.
+    public const string EffectVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragFog;
+
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragFog = vertexNormal.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string EffectFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform float additive;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 picture = texture(texture0, fragTexCoord);
+            vec4 c = (fragTexCoord.x < -0.5 ? vec4(1.0) : picture) * fragColor * colDiffuse;
+            if (c.a < 0.004)
+                discard;
+            if (fragFog > 0.5 && fogParams.z > 0.5)
+            {
+                float d = max(length(fragPosition - viewPos) - fogParams.y, 0.0) * fogParams.x;
+                float f = 1.0 - exp(-d * d);
+                c.rgb = additive > 0.5 ? c.rgb * (1.0 - f) : mix(c.rgb, fogColor, f);
+            }
+            finalColor = c;
+        }
+        """;
 }

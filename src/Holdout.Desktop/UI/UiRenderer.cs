@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Holdout.Desktop.Rendering;
@@ -16,31 +15,24 @@ namespace Holdout.Desktop.UI;
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
-    private const int FontLoadSize = 96;
-    private const float LineSpacing = 1.15f;
+    /// <summary>Line height as a share of the font size, here and on world-space canvases.</summary>
+    internal const float LineSpacing = 1.15f;
 
-    private readonly Log _log;
-    private readonly Font _regular;
-    private readonly Font _bold;
-    private readonly bool _ownsRegular;
-    private readonly bool _ownsBold;
+    private readonly UiFonts _fonts;
+    private readonly SpriteTextures _sprites;
     private readonly Dictionary<Text, TextLayout> _texts = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Sprite, Texture2D> _sprites = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _stale = [];
     private readonly List<Vector2> _fan = [];
     private int _frame;
 
     public UiRenderer(Log log)
     {
-        _log = log;
-        (_regular, _ownsRegular) = LoadFont("sans");
-        (_bold, _ownsBold) = LoadFont("sans:bold");
-        if (!_ownsBold && _ownsRegular)
-            _bold = _regular;
+        _fonts = new UiFonts(log);
+        _sprites = new SpriteTextures(log);
     }
 
     /// <summary>Whether a TTF was found; otherwise raylib's small bitmap font stands in.</summary>
-    public bool HasTrueTypeFont => _ownsRegular;
+    public bool HasTrueTypeFont => _fonts.HasTrueType;
 
     public int TextRelayouts { get; private set; }
 
@@ -65,7 +57,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private void DrawImage(Image image, ScreenRect r, EngineColor color, float scale)
     {
         var tint = GpuMesh.ToRaylib(color);
-        var texture = image.Sprite is { Pixels: not null } sprite ? SpriteTexture(sprite) : (Texture2D?)null;
+        var texture = image.Sprite is { Pixels: not null } sprite ? SpriteTexture(sprite) : null;
         if (texture is { } tex && image.PreserveAspect)
             r = UiGeometry.FitAspect(r, tex.Width, tex.Height);
 
@@ -143,40 +135,17 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private Texture2D SpriteTexture(Sprite sprite)
+    private Texture2D? SpriteTexture(Sprite sprite)
     {
-        if (_sprites.TryGetValue(sprite, out var tex))
-            return tex;
-        var w = sprite.Width;
-        var h = sprite.Height;
-        var pixels = sprite.Pixels!;
-        if (w <= 0 || h <= 0 || pixels.Length < w * h)
-        {
-            _log.Warning($"UI: sprite '{sprite.Name}' has {pixels.Length} pixels for {w}x{h}; drawn as a plain rectangle");
-            tex = default;
-        }
-        else
-        {
-            var bytes = new uint[w * h];
-            for (var i = 0; i < bytes.Length; i++)
-                bytes[i] = GpuMesh.Pack(pixels[i]);
-            fixed (uint* p = bytes)
-            {
-                var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        }
-        _sprites[sprite] = tex;
-        return tex;
+        var tex = _sprites.Get(sprite);
+        return tex.Id == 0 ? null : tex;
     }
 
     // ---- text ----
 
     private void DrawText(Text text, ScreenRect r, EngineColor color, float scale)
     {
-        var font = text.Bold ? _bold : _regular;
+        var font = _fonts.Of(text.Bold);
         var size = MathF.Max(1f, text.FontSize * scale);
         if (!_texts.TryGetValue(text, out var layout))
         {
@@ -184,7 +153,7 @@ public sealed unsafe class UiRenderer : IDisposable
             _texts[text] = layout;
         }
         layout.LastUsed = _frame;
-        var spacing = Spacing(font, size);
+        var spacing = UiFonts.Spacing(font, size);
         if (layout.Version != text.Version || layout.Size != size || layout.Bold != text.Bold)
         {
             layout.Build(text.Value, font, size, spacing);
@@ -214,9 +183,6 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    // raylib's bitmap font needs its own letter gap; TTF advances already include one.
-    private static float Spacing(Font font, float size) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? size / 10f : 0f;
-
     private void PruneTexts()
     {
         _stale.Clear();
@@ -230,73 +196,12 @@ public sealed unsafe class UiRenderer : IDisposable
         _stale.Clear();
     }
 
-    private (Font Font, bool Owned) LoadFont(string pattern)
-    {
-        var path = FindFont(pattern);
-        if (path is not null && File.Exists(path))
-        {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, FontLoadSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font))
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return (font, true);
-            }
-        }
-        _log.Warning($"UI: no TrueType font for '{pattern}' (fc-match gave '{path}'); using raylib's built-in font");
-        return (Raylib.GetFontDefault(), false);
-    }
-
-    /// <summary>ASCII, Latin-1 and the few symbols game text uses.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++)
-            list.Add(c);
-        for (var c = 160; c < 256; c++)
-            list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7]);
-        return [.. list];
-    }
-
-    internal static string? FindFont(string pattern)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi);
-            if (p is null)
-                return null;
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(5000);
-            return output.Length > 0 ? output : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
     private static Rectangle Rect(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     public void Dispose()
     {
-        foreach (var tex in _sprites.Values)
-        {
-            if (tex.Id != 0)
-                Raylib.UnloadTexture(tex);
-        }
-        _sprites.Clear();
-        if (_ownsBold && _bold.Texture.Id != _regular.Texture.Id)
-            Raylib.UnloadFont(_bold);
-        if (_ownsRegular)
-            Raylib.UnloadFont(_regular);
+        _sprites.Dispose();
+        _fonts.Dispose();
     }
 
     private sealed class TextLayout

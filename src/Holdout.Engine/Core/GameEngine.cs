@@ -31,6 +31,7 @@ public sealed class GameEngine
         options ??= new EngineOptions();
         Log = options.Log ?? new Log();
         Store = options.Store ?? KeyValueStore.InMemory(Log);
+        Seed = options.Seed;
         Random = new SeededRandom(options.Seed);
         CatchBehaviourExceptions = options.CatchBehaviourExceptions;
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
@@ -47,6 +48,9 @@ public sealed class GameEngine
     public Log Log { get; }
 
     public KeyValueStore Store { get; }
+
+    /// <summary>The seed the game's random numbers started from; effects derive their own streams from it.</summary>
+    public int Seed { get; }
 
     public SeededRandom Random { get; }
 

@@ -36,19 +36,23 @@ public sealed class Camera : Behaviour
 
     public float Aspect => (float)Engine.Screen.Width / Math.Max(1, Engine.Screen.Height);
 
-    /// <summary>The first enabled camera tagged "MainCamera".</summary>
+    /// <summary>The first enabled camera tagged "MainCamera", in the order cameras were enabled.</summary>
     public static Camera? Main(GameEngine engine)
     {
-        foreach (var go in engine.FindGameObjectsWithTag("MainCamera"))
+        var cameras = RenderRegistry.Of(engine).Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            var cam = go.GetComponent<Camera>();
-            if (cam is { IsActiveAndEnabled: true })
-                return cam;
+            if (cameras[i].GameObject.CompareTag("MainCamera"))
+                return cameras[i];
         }
         return null;
     }
 
     public bool Draws(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    protected override void OnEnable() => RenderRegistry.Of(Engine).Add(this);
+
+    protected override void OnDisable() => RenderRegistry.Of(Engine).Remove(this);
 
     /// <summary>View matrix (world to camera, camera looks along +z).</summary>
     public Matrix4x4 ViewMatrix => Transform.WorldToLocalMatrixNoScale();

@@ -19,4 +19,8 @@ public sealed class Light : Behaviour
     public float Range { get; set; } = 10f;
 
     public int CullingMask { get; set; } = ~0;
+
+    protected override void OnEnable() => RenderRegistry.Of(Engine).Add(this);
+
+    protected override void OnDisable() => RenderRegistry.Of(Engine).Remove(this);
 }

@@ -74,8 +74,12 @@ public sealed class RectTransform : Component
     private (UiRect Layout, UiRect Final, Vector2 K, Vector2 T) Layout(float scale)
     {
         var screen = new UiRect(0, 0, Engine.Screen.Width / scale, Engine.Screen.Height / scale);
-        if (GameObject.GetComponent<Canvas>() is { RootCanvas: null })
-            return (screen, screen, Vector2.One, Vector2.Zero);
+        if (GameObject.GetComponent<Canvas>() is { RootCanvas: null } canvas)
+        {
+            // A world canvas is its own rectangle around its pivot; its transform's scale is metres per unit, not UI scale.
+            var own = canvas.RenderMode == CanvasRenderMode.WorldSpace ? new UiRect(-Pivot.X * SizeDelta.X, -Pivot.Y * SizeDelta.Y, SizeDelta.X, SizeDelta.Y) : screen;
+            return (own, own, Vector2.One, Vector2.Zero);
+        }
         var parentRt = Transform.Parent?.GameObject.GetComponent<RectTransform>();
         var (parent, _, pk, pt) = parentRt is null ? (screen, screen, Vector2.One, Vector2.Zero) : parentRt.Layout(scale);
 

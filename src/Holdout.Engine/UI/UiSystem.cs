@@ -19,7 +19,7 @@ public enum UiDrawKind
     Text,
 }
 
-/// <summary>One thing to draw, in screen pixels (origin bottom-left), back to front.</summary>
+/// <summary>One thing to draw, in screen pixels (origin bottom-left), back to front; for a world-space canvas, in its canvas units.</summary>
 public struct UiDrawCommand
 {
     public UiDrawKind Kind;
@@ -35,7 +35,8 @@ public struct UiDrawCommand
 /// <summary>
 /// The UI's turn in the frame: presses, drags and clicks on controls (before any behaviour
 /// updates), the pointer test that keeps a press on a control from also being a shot, and the
-/// back-to-front draw list the renderer reads.
+/// back-to-front draw list the renderer reads. World-space canvases are in neither the pointer
+/// test nor the screen list; the renderer asks for each one's list on its own.
 /// </summary>
 public sealed class UiSystem : IEngineSystem
 {
@@ -195,7 +196,11 @@ public sealed class UiSystem : IEngineSystem
         if (_sortDirty)
         {
             _sorted.Clear();
-            _sorted.AddRange(_canvases);
+            foreach (var c in _canvases)
+            {
+                if (!c.IsInWorld)
+                    _sorted.Add(c);
+            }
             _sorted.Sort(static (a, b) =>
             {
                 var ma = (a.RootCanvas ?? a).RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 : 0;
@@ -212,11 +217,22 @@ public sealed class UiSystem : IEngineSystem
             if (!canvas.IsVisible)
                 continue;
             var scale = canvas.ScaleFactor;
-            Walk(canvas.GameObject, canvas, scale, 1f, into, forPicking);
+            Walk(canvas.GameObject, canvas, scale, 1f, into, forPicking, nested: false);
         }
     }
 
-    private static void Walk(GameObject go, Canvas canvas, float scale, float alpha, List<UiDrawCommand> into, bool forPicking)
+    /// <summary>
+    /// What a world-space canvas shows, back to front, in canvas units (x right, y up, 0 at the canvas's pivot;
+    /// <see cref="Canvas.CanvasToWorldMatrix"/> places them). Canvases nested in it are drawn with it, in order.
+    /// </summary>
+    public static void BuildWorldDrawList(Canvas canvas, List<UiDrawCommand> into)
+    {
+        into.Clear();
+        if (canvas.IsActiveAndEnabled)
+            Walk(canvas.GameObject, canvas, 1f, 1f, into, forPicking: false, nested: true);
+    }
+
+    private static void Walk(GameObject go, Canvas canvas, float scale, float alpha, List<UiDrawCommand> into, bool forPicking, bool nested)
     {
         if (!go.ActiveSelf)
             return;
@@ -260,10 +276,10 @@ public sealed class UiSystem : IEngineSystem
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            // A nested canvas draws in its own turn.
-            if (child.GameObject.GetComponent<Canvas>() is not null)
+            // A nested canvas draws in its own turn, except in the world, where it is part of the panel.
+            if (!nested && child.GameObject.GetComponent<Canvas>() is not null)
                 continue;
-            Walk(child.GameObject, canvas, scale, alpha, into, forPicking);
+            Walk(child.GameObject, canvas, scale, alpha, into, forPicking, nested);
         }
     }
 }
