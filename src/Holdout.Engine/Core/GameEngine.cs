@@ -1,5 +1,6 @@
 using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Input;
+using Holdout.Engine.Physics;
 using Holdout.Engine.Storage;
 
 namespace Holdout.Engine;
@@ -43,6 +44,8 @@ public sealed class GameEngine
         Input = new InputSystem(this);
         Services = new ServiceRegistry();
         MainThread = new MainThreadQueue(this);
+        Physics = new PhysicsWorld(this);
+        AddSystem(Physics);
     }
 
     public Log Log { get; }
@@ -68,6 +71,9 @@ public sealed class GameEngine
 
     /// <summary>Where other threads hand their results to the frame.</summary>
     public MainThreadQueue MainThread { get; }
+
+    /// <summary>Bodies, colliders, ray casts and overlaps; steps in the fixed phase of the frame.</summary>
+    public PhysicsWorld Physics { get; }
 
     public bool CatchBehaviourExceptions { get; }
 

@@ -1,0 +1,787 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Holdout.Engine.Physics;
+
+/// <summary>
+/// The engine's physics, on Jitter2: bodies and colliders join it as they are enabled, a fixed step
+/// runs where the frame reserves it, and queries see the scene as it stands at the moment they are asked.
+/// Nothing walks the scene: registered bodies are kept in lists and only the ones whose transform moved
+/// (by its change version) are brought up to date.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem
+{
+    public const int AllLayers = ~0;
+    public const int IgnoreRaycastLayer = 2;
+
+    // What a ray cast looks at when the caller leaves the mask alone.
+    private const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    // Kinematic bodies never sleep: they are moved by writing their state, which does not wake them.
+    private static readonly TimeSpan KinematicWakeTime = TimeSpan.FromDays(365);
+    private static readonly TimeSpan DynamicRestTime = TimeSpan.FromSeconds(1);
+
+    private readonly GameEngine _engine;
+    private readonly List<BodyEntry> _entries = [];
+    private readonly List<BodyEntry> _dynamic = [];
+    private readonly List<BodyEntry> _written = [];
+    private readonly List<BodyEntry> _rebuild = [];
+    private readonly List<BodyEntry> _driven = [];
+    private readonly List<ColliderShape> _outOfTree = [];
+    private readonly List<Rigidbody> _pendingBodies = [];
+    private readonly List<Collider> _pendingColliders = [];
+    private readonly List<Rigidbody> _queued = [];
+    private readonly List<Collider> _moved = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _scratchColliders = [];
+    private readonly Dictionary<ulong, ColliderShape> _shapes = [];
+    private World? _world;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private bool _structureDirty;
+    private bool _dynamicDirty;
+    private int _nextSerial;
+
+    internal PhysicsWorld(GameEngine engine)
+    {
+        _engine = engine;
+        _onBeginCollide = OnBeginCollide;
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+        _rayCollect = RayCollect;
+    }
+
+    public int Order => -100;
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_world is not null)
+                _world.Gravity = value;
+        }
+    }
+
+    /// <summary>Bodies in the world, static colliders counted one each (diagnostics).</summary>
+    public int BodyCount => _entries.Count;
+
+    private World World => _world ??= CreateWorld();
+
+    private World CreateWorld()
+    {
+        var world = new World { Gravity = _gravity, AllowDeactivation = true };
+        world.DynamicTree.Filter = MayTouch;
+        return world;
+    }
+
+    public void Run(FramePhase phase)
+    {
+        if (phase == FramePhase.FixedStep)
+            Simulate(_engine.Time.FixedDeltaTime);
+    }
+
+    /// <summary>One physics step: sync what moved, simulate, write dynamic bodies back, then tell behaviours what touched.</summary>
+    internal void Simulate(float dt)
+    {
+        if (!(dt > 0f) || (_world is null && !_structureDirty && _queued.Count == 0))
+            return;
+        try
+        {
+            ApplyMoves();
+            Sync(dt);
+            if (_world is null)
+                return;
+            SyncJoints();
+            ApplyForces();
+            _world.Step(dt, false);
+            BackInTree();
+            WriteBack();
+            ValidateContacts();
+            EvaluateOverlaps();
+        }
+        catch (Exception ex) when (_engine.CatchBehaviourExceptions)
+        {
+            Report("the step", ex);
+        }
+        finally
+        {
+            StopDriving();
+        }
+        Deliver();
+    }
+
+    private void Report(string what, Exception ex)
+    {
+        _engine.CaughtExceptions.Add(ex);
+        _engine.Log.Error($"Physics: {what} failed ({ex.GetType().Name}: {ex.Message}); going on");
+    }
+
+    // ---- registration (called by components) ----
+
+    internal void ColliderChanged(Collider c)
+    {
+        if (!c.Pending)
+        {
+            c.Pending = true;
+            _pendingColliders.Add(c);
+        }
+        _structureDirty = true;
+    }
+
+    internal void BodyChanged(Rigidbody rb)
+    {
+        if (!rb.Pending)
+        {
+            rb.Pending = true;
+            _pendingBodies.Add(rb);
+        }
+        _structureDirty = true;
+    }
+
+    internal void QueueBody(Rigidbody rb)
+    {
+        if (rb.Queued)
+            return;
+        rb.Queued = true;
+        _queued.Add(rb);
+    }
+
+    internal void KinematicChanged(Rigidbody rb)
+    {
+        if (rb.Entry is not { } e)
+            return;
+        var body = e.Body;
+        if (rb.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.DeactivationTime = KinematicWakeTime;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+            body.DeactivationTime = DynamicRestTime;
+            body.AffectedByGravity = rb.UseGravity;
+            body.Velocity = rb.StoredVelocity;
+            body.AngularVelocity = rb.StoredAngularVelocity;
+            body.SetActivationState(true);
+        }
+        e.ApplyConstraints();
+        _dynamicDirty = true;
+        // New shapes drop the arbiters made under the old motion type.
+        QueueRebuild(e);
+    }
+
+    // ---- keeping Jitter in step with the scene ----
+
+    /// <summary>
+    /// Applies registrations, then brings every body whose transform moved up to date: at once for a
+    /// query, or (kinematic bodies) over the coming step when <paramref name="stepDt"/> is given.
+    /// </summary>
+    internal void Sync(float stepDt = 0f)
+    {
+        if (_structureDirty)
+            SyncStructure();
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Frame.Version != e.Version || (e.HasChildColliders && ChildMoved(e)))
+                Repose(e, stepDt);
+        }
+        if (_rebuild.Count > 0)
+            RunRebuilds();
+    }
+
+    private static bool ChildMoved(BodyEntry e)
+    {
+        var list = e.Colliders;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Transform != e.Frame && c.Transform.Version != c.SyncedVersion)
+                return true;
+        }
+        return false;
+    }
+
+    private void Repose(BodyEntry e, float stepDt)
+    {
+        var frame = e.Frame;
+        var list = e.Colliders;
+        var offsets = false;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var t = c.Transform;
+            if (t == frame)
+            {
+                if (!Near(Collider.ScaleOf(t), c.SyncedScale))
+                {
+                    QueueRebuild(e);
+                    return;
+                }
+                continue;
+            }
+            if (t.Version == c.SyncedVersion)
+                continue;
+            if (!Near(Collider.ScaleOf(t), c.SyncedScale))
+            {
+                QueueRebuild(e);
+                return;
+            }
+            var (position, rotation) = RelativePose(c, e);
+            if (!Near(position, c.RelPosition) || !Near(rotation, c.RelRotation))
+            {
+                c.RelPosition = position;
+                c.RelRotation = rotation;
+                offsets = true;
+            }
+            c.SyncedVersion = t.Version;
+        }
+        if (offsets)
+            UpdateOffsets(e);
+        if (!e.IsKinematic)
+        {
+            e.TakeFramePose();
+        }
+        else if (stepDt > 0f)
+        {
+            e.DriveToFrame(stepDt);
+            if (e.Driven)
+                _driven.Add(e);
+        }
+        else
+        {
+            e.PlaceKinematic();
+            RefreshProxies(e);
+        }
+        e.Version = frame.Version;
+        MarkMoved(e);
+    }
+
+    // A kinematic body placed for a query. Refitting the broad phase costs more than the query, so a shape
+    // that left the slack of its tree box is only noted, and queries test the noted ones directly; the
+    // next step refits the tree anyway.
+    private void RefreshProxies(BodyEntry e)
+    {
+        var tree = World.DynamicTree;
+        var list = e.Colliders;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Shape is not { } shape)
+                continue;
+            shape.UpdateWorldBoundingBox();
+            if (shape.OutOfTree)
+                continue;
+            var bounds = shape.WorldBoundingBox;
+            ref readonly var slack = ref tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+            if (!Inside(bounds, slack.Min, slack.Max))
+            {
+                shape.OutOfTree = true;
+                _outOfTree.Add(shape);
+            }
+        }
+    }
+
+    private static bool Inside(in JBoundingBox box, in JVector min, in JVector max) =>
+        box.Min.X >= min.X && box.Min.Y >= min.Y && box.Min.Z >= min.Z
+        && box.Max.X <= max.X && box.Max.Y <= max.Y && box.Max.Z <= max.Z;
+
+    // The step refits every moving shape's box, so none is out of the tree any more.
+    private void BackInTree()
+    {
+        for (var i = 0; i < _outOfTree.Count; i++)
+            _outOfTree[i].OutOfTree = false;
+        _outOfTree.Clear();
+    }
+
+    private void StopDriving()
+    {
+        for (var i = 0; i < _driven.Count; i++)
+        {
+            if (!_driven[i].Removed)
+                _driven[i].StopDriving();
+        }
+        _driven.Clear();
+    }
+
+    // A part moved within its body: shift its shape in place, so contacts and pairs survive.
+    private void UpdateOffsets(BodyEntry e)
+    {
+        var list = e.Colliders;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Shape is not { } shape)
+                continue;
+            var c = list[i];
+            shape.Translation = c.RelPosition - e.Com;
+            shape.Transformation = JMatrix.CreateFromQuaternion(c.RelRotation * c.AxisRotation);
+        }
+        e.ApplyMass();
+        e.TakeFramePose();
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Shape is { } shape)
+                World.DynamicTree.Update(shape);
+        }
+    }
+
+    private static (Vector3 Position, Quaternion Rotation) RelativePose(Collider c, BodyEntry e)
+    {
+        var inverse = Quaternion.Conjugate(e.Frame.Rotation);
+        var centre = c.Transform.TransformPoint(c.Center);
+        var position = Vector3.Transform(centre - e.Frame.Position, inverse);
+        var rotation = Quaternion.Normalize(inverse * c.Transform.Rotation);
+        return (position, rotation);
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f;
+
+    private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-7f;
+
+    private void MarkMoved(BodyEntry e)
+    {
+        var list = e.Colliders;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Moved)
+                continue;
+            c.Moved = true;
+            _moved.Add(c);
+        }
+    }
+
+    private void SyncStructure()
+    {
+        _structureDirty = false;
+        for (var i = 0; i < _pendingBodies.Count; i++)
+        {
+            var rb = _pendingBodies[i];
+            rb.Pending = false;
+            var wanted = rb.Wanted && !rb.IsDestroyed;
+            if (wanted && rb.Entry is null)
+                AddBody(rb);
+            else if (!wanted && rb.Entry is not null)
+                RemoveBody(rb);
+        }
+        _pendingBodies.Clear();
+        // Adding a body queues the colliders below it, so this list may grow while we walk it.
+        for (var i = 0; i < _pendingColliders.Count; i++)
+            PlaceCollider(_pendingColliders[i]);
+        _pendingColliders.Clear();
+    }
+
+    private void AddBody(Rigidbody rb)
+    {
+        var body = World.CreateRigidBody();
+        var e = new BodyEntry(body, rb.Transform, rb, ++_nextSerial) { Depth = DepthOf(rb.Transform) };
+        body.Tag = e;
+        rb.Entry = e;
+        AddEntry(e);
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.DeactivationTime = rb.IsKinematic ? KinematicWakeTime : DynamicRestTime;
+        body.AffectedByGravity = rb.UseGravity;
+        e.ApplyDamping();
+        e.ApplyConstraints();
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity;
+            body.AngularVelocity = rb.StoredAngularVelocity;
+        }
+        body.BeginCollide += _onBeginCollide;
+        QueueRebuild(e);
+        _dynamicDirty = true;
+
+        _scratchColliders.Clear();
+        rb.GameObject.CollectInChildren(_scratchColliders);
+        for (var i = 0; i < _scratchColliders.Count; i++)
+        {
+            if (_scratchColliders[i].Wanted)
+                ColliderChanged(_scratchColliders[i]);
+        }
+        _scratchColliders.Clear();
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        var e = rb.Entry!;
+        rb.Entry = null;
+        if (!rb.IsKinematic)
+            rb.Store(e.Body.Velocity, e.Body.AngularVelocity);
+        var list = e.Colliders;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            ForgetShape(c);
+            c.Entry = null;
+            if (c.Wanted)
+                ColliderChanged(c);
+        }
+        list.Clear();
+        DestroyEntry(e);
+        _dynamicDirty = true;
+    }
+
+    private void PlaceCollider(Collider c)
+    {
+        c.Pending = false;
+        if (!c.Wanted || c.IsDestroyed)
+        {
+            Detach(c);
+            DropPairs(c);
+            Unlist(c);
+            return;
+        }
+        if (c.Serial == 0)
+            c.Serial = ++_nextSerial;
+        if (c.Index < 0)
+        {
+            c.Index = _colliders.Count;
+            _colliders.Add(c);
+        }
+        var target = BodyFor(c);
+        if (target is null)
+        {
+            if (c.Entry is { IsStatic: true } own)
+            {
+                QueueRebuild(own);
+                return;
+            }
+            Detach(c);
+            var body = World.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            var e = new BodyEntry(body, c.Transform, null, ++_nextSerial);
+            body.Tag = e;
+            AddEntry(e);
+            e.Colliders.Add(c);
+            c.Entry = e;
+            QueueRebuild(e);
+            return;
+        }
+        if (c.Entry != target)
+        {
+            Detach(c);
+            target.Colliders.Add(c);
+            c.Entry = target;
+        }
+        QueueRebuild(target);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Entry is not { } e)
+            return;
+        ForgetShape(c);
+        c.Entry = null;
+        e.Colliders.Remove(c);
+        if (e.IsStatic)
+            DestroyEntry(e);
+        else
+            QueueRebuild(e);
+    }
+
+    private void Unlist(Collider c)
+    {
+        if (c.Index < 0)
+            return;
+        var last = _colliders[^1];
+        _colliders[c.Index] = last;
+        last.Index = c.Index;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.Index = -1;
+        if (c.Listening)
+        {
+            c.Listening = false;
+            _listenersDirty = true;
+        }
+        c.SeenOwnCount = -1;
+        c.SeenBodyObject = null;
+    }
+
+    private void ForgetShape(Collider c)
+    {
+        if (c.Shape is { } s)
+            _shapes.Remove(s.ShapeId);
+        c.Shape = null;
+    }
+
+    /// <summary>The entry of the nearest enabled body on the collider's object or above it.</summary>
+    private BodyEntry? BodyFor(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { Wanted: true, IsDestroyed: false } rb)
+                {
+                    if (rb.Entry is null)
+                        AddBody(rb);
+                    return rb.Entry;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            depth++;
+        return depth;
+    }
+
+    private void AddEntry(BodyEntry e)
+    {
+        e.Index = _entries.Count;
+        _entries.Add(e);
+    }
+
+    private void DestroyEntry(BodyEntry e)
+    {
+        var last = _entries[^1];
+        _entries[e.Index] = last;
+        last.Index = e.Index;
+        _entries.RemoveAt(_entries.Count - 1);
+        e.Index = -1;
+        e.Removed = true;
+        World.Remove(e.Body);
+    }
+
+    private void QueueRebuild(BodyEntry e)
+    {
+        if (e.RebuildQueued)
+            return;
+        e.RebuildQueued = true;
+        _rebuild.Add(e);
+    }
+
+    private void RunRebuilds()
+    {
+        for (var i = 0; i < _rebuild.Count; i++)
+        {
+            var e = _rebuild[i];
+            e.RebuildQueued = false;
+            if (!e.Removed)
+                Rebuild(e);
+        }
+        _rebuild.Clear();
+    }
+
+    /// <summary>Makes the body's shapes anew from its colliders, around their common centre of mass.</summary>
+    private void Rebuild(BodyEntry e)
+    {
+        var body = e.Body;
+        var list = e.Colliders;
+        for (var i = 0; i < list.Count; i++)
+            ForgetShape(list[i]);
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var com = Vector3.Zero;
+        var volume = 0f;
+        var children = false;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var t = c.Transform;
+            c.SyncedScale = Collider.ScaleOf(t);
+            c.SyncedVersion = t.Version;
+            (c.RelPosition, c.RelRotation) = RelativePose(c, e);
+            var v = c.Volume(c.SyncedScale);
+            com += c.RelPosition * v;
+            volume += v;
+            children |= t != e.Frame;
+        }
+        e.Com = volume > 0f ? com / volume : Vector3.Zero;
+        e.HasChildColliders = children;
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            try
+            {
+                JVector offset = c.RelPosition - e.Com;
+                var turn = JMatrix.CreateFromQuaternion(c.RelRotation * c.AxisRotation);
+                var shape = new ColliderShape(c.CreateShape(c.SyncedScale), offset, turn, c);
+                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                c.Shape = shape;
+                _shapes[shape.ShapeId] = shape;
+            }
+            catch (Exception ex) when (_engine.CatchBehaviourExceptions)
+            {
+                Report($"adding collider '{c.Name}'", ex);
+            }
+        }
+        try
+        {
+            e.ApplyMass();
+        }
+        catch (Exception ex) when (_engine.CatchBehaviourExceptions)
+        {
+            Report($"the mass of '{e.Frame.GameObject.Name}'", ex);
+        }
+        e.TakeFramePose();
+        e.Version = e.Frame.Version;
+        MarkMoved(e);
+    }
+
+    // ---- the step ----
+
+    private void ApplyMoves()
+    {
+        for (var i = 0; i < _queued.Count; i++)
+        {
+            var rb = _queued[i];
+            if (rb.IsDestroyed)
+                continue;
+            if (rb.PendingPosition is { } p)
+                rb.Transform.Position = p;
+            if (rb.PendingRotation is { } r)
+                rb.Transform.Rotation = r;
+            rb.PendingPosition = null;
+            rb.PendingRotation = null;
+        }
+    }
+
+    private void ApplyForces()
+    {
+        for (var i = 0; i < _queued.Count; i++)
+        {
+            var rb = _queued[i];
+            rb.Queued = false;
+            if (rb.Entry is { IsDynamic: true } e && !rb.IsDestroyed)
+            {
+                var body = e.Body;
+                var dv = rb.PendingVelocity;
+                var dw = rb.PendingAngularVelocity + TurnFromImpulse(body, rb.PendingAngularImpulse);
+                if (dv != Vector3.Zero || dw != Vector3.Zero)
+                {
+                    body.Velocity = (Vector3)body.Velocity + dv;
+                    body.AngularVelocity = (Vector3)body.AngularVelocity + dw;
+                    body.SetActivationState(true);
+                }
+            }
+            rb.PendingVelocity = Vector3.Zero;
+            rb.PendingAngularVelocity = Vector3.Zero;
+            rb.PendingAngularImpulse = Vector3.Zero;
+        }
+        _queued.Clear();
+    }
+
+    /// <summary>The change of angular velocity an angular impulse (world space) gives the body.</summary>
+    private static Vector3 TurnFromImpulse(RigidBody body, Vector3 impulse)
+    {
+        if (impulse == Vector3.Zero)
+            return Vector3.Zero;
+        var rotation = (Quaternion)body.Orientation;
+        var local = Vector3.Transform(impulse, Quaternion.Conjugate(rotation));
+        var inverse = body.InverseInertia;
+        JVector l = local;
+        var turned = JVector.Transform(l, inverse);
+        return Vector3.Transform(turned, rotation);
+    }
+
+    /// <summary>Dynamic bodies that moved hand their pose to their transforms, parents before children.</summary>
+    private void WriteBack()
+    {
+        if (_dynamicDirty)
+        {
+            _dynamic.Clear();
+            for (var i = 0; i < _entries.Count; i++)
+            {
+                if (_entries[i].IsDynamic)
+                    _dynamic.Add(_entries[i]);
+            }
+            _dynamic.Sort(DepthOrder);
+            _dynamicDirty = false;
+        }
+        _written.Clear();
+        for (var i = 0; i < _dynamic.Count; i++)
+        {
+            var e = _dynamic[i];
+            if (!e.Body.IsActive)
+                continue;
+            WritePose(e);
+            _written.Add(e);
+        }
+        for (var i = 0; i < _written.Count; i++)
+        {
+            var e = _written[i];
+            e.Version = e.Frame.Version;
+            var list = e.Colliders;
+            for (var k = 0; k < list.Count; k++)
+                list[k].SyncedVersion = list[k].Transform.Version;
+            MarkMoved(e);
+        }
+    }
+
+    private static void WritePose(BodyEntry e)
+    {
+        var body = e.Body;
+        var frame = e.Frame;
+        var rotation = (Quaternion)body.Orientation;
+        var position = (Vector3)body.Position - Vector3.Transform(e.Com, rotation);
+        if (!float.IsFinite(position.X + position.Y + position.Z + rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            // A blown-up body goes back to where it was, at rest.
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            e.TakeFramePose();
+            return;
+        }
+        var frozen = e.Component!.Constraints;
+        var held = false;
+        if ((frozen & RigidbodyConstraints.FreezePosition) != 0)
+        {
+            var now = frame.Position;
+            if ((frozen & RigidbodyConstraints.FreezePositionX) != 0 && position.X != now.X)
+                (position.X, held) = (now.X, true);
+            if ((frozen & RigidbodyConstraints.FreezePositionY) != 0 && position.Y != now.Y)
+                (position.Y, held) = (now.Y, true);
+            if ((frozen & RigidbodyConstraints.FreezePositionZ) != 0 && position.Z != now.Z)
+                (position.Z, held) = (now.Z, true);
+        }
+        if ((frozen & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation)
+        {
+            var now = frame.Rotation;
+            held |= !Near(now, rotation);
+            rotation = now;
+        }
+        frame.SetPositionAndRotation(position, rotation);
+        if (held)
+            e.TakeFramePose();
+    }
+
+    // Comparisons rather than comparers: sorting with a comparer makes a delegate every time.
+    private static readonly Comparison<BodyEntry> DepthOrder = static (a, b) =>
+    {
+        var d = a.Depth.CompareTo(b.Depth);
+        return d != 0 ? d : a.Serial.CompareTo(b.Serial);
+    };
+
+    /// <summary>
+    /// The broad phase never pairs shapes of one body, triggers, an ignore group, or two bodies that cannot
+    /// move each other. It decides once per pair, which is why changing any of these rebuilds the shapes.
+    /// </summary>
+    private static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        if (a.RigidBody == b.RigidBody)
+            return false;
+        var ca = a.Collider;
+        var cb = b.Collider;
+        if (ca.IsTrigger || cb.IsTrigger)
+            return false;
+        if (ca.IgnoreGroup != 0 && ca.IgnoreGroup == cb.IgnoreGroup)
+            return false;
+        return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
+    }
+}
