@@ -201,7 +201,13 @@ public sealed class generateZombie : Behaviour
 
     public void GenerateBigSpider() => Create(BigSpiderSlot, SpawnPoint(), _SpiderEndPoints.Count > 0 ? _SpiderEndPoints : _zombieEndPoints);
 
-    private Vector3 SpawnPoint() => _zombieGenerationPoints[Engine.Random.Range(0, _zombieGenerationPoints.Count)].Transform.Position;
+    private GameObject? _lastPoint;
+
+    private Vector3 SpawnPoint()
+    {
+        _lastPoint = _zombieGenerationPoints[Engine.Random.Range(0, _zombieGenerationPoints.Count)];
+        return _lastPoint.Transform.Position;
+    }
 
     // Said once per level: a scene without spawn points gets no enemies, one without end points gets
     // enemies that stand where they came in (bats and spiders fall back to the zombies' end points).
@@ -216,9 +222,14 @@ public sealed class generateZombie : Behaviour
     private void Create(int slot, Vector3 position, List<GameObject> endPoints)
     {
         var enemy = Engine.Resources.Instantiate(_enemies[slot], position, Quaternion.Identity);
+        var point = _lastPoint;
+        _lastPoint = null;
         if (enemy is null)
             return;
         Spawn(enemy, endPoints, Engine.Random, ReportMissingPoints);
+        // A lane behind a wall turns the walk into a climb.
+        if (point is not null && point.GetComponent<ClimbLane>() is { } lane && Vector3.DistanceSquared(point.Transform.Position, position) < 1e-4f)
+            lane.Adopt(enemy);
         _numOfEnemiesGenerated++;
     }
 

@@ -282,12 +282,15 @@ internal static class ClimberAnimations
         layer.AddState("walk2", ZombieAnimations.Walk(hips), 0.8f);
         layer.AddState("run", ZombieAnimations.Run(hips));
         layer.AddState("run1", ZombieAnimations.Run(hips), 1.1f);
-        layer.AddState("attack", ZombieAnimations.Attack(hips));
+        var attack = layer.AddState("attack", ZombieAnimations.Attack(hips));
         layer.AddState("scream", ZombieAnimations.Attack(hips, 1.6f, ""));
         layer.AddState("stand", ZombieAnimations.Walk(hips), 0f);
         var death = layer.AddState("death", ZombieAnimations.Death(hips));
         walk.AddTransition(climb).WhenTrue("climb").Fade(0.2f);
         climb.AddTransition(walkOn).WhenFalse("climb").Fade(0.2f);
+        // Down from the wall it fights like any zombie.
+        walk.AddTransition(attack).WhenTrue("attack").Fade(0.15f);
+        attack.AddTransition(walk).WhenFalse("attack").Fade(0.2f);
         layer.AddAnyStateTransition(death).OnTrigger("death").Fade(0.1f);
 
         var hits = ctl.AddLayer("Hit", 1f, AnimatorLayerBlending.Additive);

@@ -62,17 +62,7 @@ public static class EnemyTemplates
         Shape(capsule, kind, rig);
         capsule.Center += shift;
 
-        if (kind == EnemyKind.Bat)
-        {
-            var wings = root.AddComponent<Animation>();
-            wings.AddClip(BeastAnimations.BatFly(), "Fly");
-            wings.AddClip(BeastAnimations.BatAttack(), "BatAttack");
-            wings.Clip = wings.GetClip("Fly");
-        }
-        else
-        {
-            root.AddComponent<Animator>().Controller = Controller(kind, rig);
-        }
+        Animate(root, kind, rig);
 
         var property = root.AddComponent<EnemyProperty>();
         property.enemyHP = info.HitPoints;
@@ -89,6 +79,20 @@ public static class EnemyTemplates
             Mark(root, rig.MarkHeight);
         if (info.HasRagdoll)
             Ragdoll(kind, rig, group);
+    }
+
+    /// <summary>The kind's animation: a controller, or for the bat its clip player with the flight and the attack.</summary>
+    public static void Animate(GameObject root, EnemyKind kind, EnemyRig rig)
+    {
+        if (kind == EnemyKind.Bat)
+        {
+            var wings = root.AddComponent<Animation>();
+            wings.AddClip(BeastAnimations.BatFly(), "Fly");
+            wings.AddClip(BeastAnimations.BatAttack(), "BatAttack");
+            wings.Clip = wings.GetClip("Fly");
+            return;
+        }
+        root.AddComponent<Animator>().Controller = Controller(kind, rig);
     }
 
     // An upright capsule from the feet to the chin, so the head box is never inside it; lying along z for the beasts.
