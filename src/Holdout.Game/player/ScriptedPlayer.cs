@@ -87,6 +87,12 @@ public sealed class ScriptedPlayer : Behaviour
 
     protected override void Update()
     {
+        // A host that sets its own source later (a test's or a bench's) gets the hand put back on top of it.
+        if (Engine.Input.Source != _input)
+        {
+            _input = new ScriptedPlayerInput(Engine, Engine.Input.Source);
+            Engine.Input.Source = _input;
+        }
         var input = _input!;
         input.LookPixels = Vector2.Zero;
         input.Trigger = false;
@@ -236,7 +242,8 @@ public sealed class ScriptedPlayer : Behaviour
 
     /// <summary>An enemy still in the fight: there, active, and not dead.</summary>
     private static bool IsLive(GameObject? enemy) =>
-        enemy is { IsDestroyed: false, ActiveInHierarchy: true } && enemy.CompareTag(EnemyTag) && Body(enemy) is not null;
+        enemy is { IsDestroyed: false, ActiveInHierarchy: true } && enemy.CompareTag(EnemyTag) && Body(enemy) is not null
+        && enemy.GetComponent<EnemyProperty>() is not { isDied: true };
 
     private static Vector3 AimPoint(Collider c) => c.Transform.TransformPoint(c.Center);
 
