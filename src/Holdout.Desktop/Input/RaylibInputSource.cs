@@ -17,8 +17,9 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource
     private static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
 
     private readonly MouseCapture _capture = new();
+    private readonly List<KeyboardKey> _tapped = [];
 
-    /// <summary>Esc was pressed with the cursor free: the player wants to close the window.</summary>
+    /// <summary>Esc outside a level, with the cursor free: the player wants to close the window. In a level Esc is the game's.</summary>
     public bool CloseRequested { get; private set; }
 
     public bool Captured => _capture.Captured;
@@ -29,9 +30,13 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource
         var height = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
-        var escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        // A tap shorter than a frame is down and up again before the frame looks; raylib queues it.
+        _tapped.Clear();
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            _tapped.Add(k);
+        var escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || _tapped.Contains(KeyboardKey.Escape);
         UpdateCapture(FlipY(mouse, height), escape);
-        CloseRequested = escape && !_capture.EscapeUsed && !_capture.Captured;
+        CloseRequested = escape && !_capture.EscapeUsed && !_capture.Captured && !(engine is not null && MouseLook.Of(engine).InLevel);
 
         if (_capture.Captured)
         {
@@ -50,7 +55,7 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource
         into.Buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         foreach (var (from, to) in KeyMap)
         {
-            if (Raylib.IsKeyDown(from))
+            if (Raylib.IsKeyDown(from) || _tapped.Contains(from))
                 into.Keys.Add(to);
         }
 

@@ -76,7 +76,7 @@ public sealed class CameraControl : Behaviour
     {
         Engine.Scenes.SceneLoaded -= OnSceneLoaded;
         if (_mouseLook is not null)
-            _mouseLook.Allowed = false;
+            (_mouseLook.Allowed, _mouseLook.InLevel) = (false, false);
     }
 
     /// <summary>Each level opens looking straight ahead from its player position, whatever was dragged before.</summary>
@@ -107,7 +107,8 @@ public sealed class CameraControl : Behaviour
     {
         MobileCamRotation();
         var look = _mouseLook!;
-        look.Allowed = IsLevel(Engine.Scenes.ActiveScene.BuildIndex) && !look.PopupWantsPointer(Engine);
+        look.InLevel = IsLevel(Engine.Scenes.ActiveScene.BuildIndex);
+        look.Allowed = look.InLevel && !look.PopupWantsPointer(Engine);
         if (look.Captured)
             CapturedLook(Engine.Input.MouseDelta);
     }

@@ -33,6 +33,9 @@ public sealed class MouseLook
     /// <summary>Written by the look step every frame: a level is in play and no popup wants the pointer.</summary>
     public bool Allowed { get; internal set; }
 
+    /// <summary>Written by the look step every frame: a level scene is open (Esc is the level's then, not the window's).</summary>
+    public bool InLevel { get; internal set; }
+
     /// <summary>A popup with a control on it (a button, even one not yet pressable) needs a free cursor.</summary>
     public bool PopupWantsPointer(GameEngine engine)
     {

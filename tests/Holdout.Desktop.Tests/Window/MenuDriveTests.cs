@@ -22,7 +22,7 @@ public sealed class MenuDriveTests
     {
         Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
         Skip.IfNot(Xdotool("version").Exit == 0, "xdotool is not installed (.ci/run installs it)");
-        var (continueAt, playAt, level) = MenuLayout();
+        var (continueAt, playAt, menuAt, level) = MenuLayout();
 
         using var data = new TempDataDir();
         using var app = DesktopApp.Start(["--data-dir", data.Path, "--window", $"{Width}x{Height}", "--frames", "6000"]);
@@ -31,21 +31,20 @@ public sealed class MenuDriveTests
         await ClickUntil(app, window, continueAt, () => Logged(data, "scene loaded: Main"), "the boot screen never let the player continue");
         await ClickUntil(app, window, playAt, () => Logged(data, $"scene loaded: {level}"), $"pressing play never opened '{level}'");
 
-        // Esc closes the window the way a player would (a first Esc only frees the cursor if a click in the level
-        // took it); the store must say the first start is over.
+        // In a level Esc is the game's (it gives back a held cursor); back at the menu it closes the window, the
+        // way a player would. The store must say the first start is over.
+        await Task.Delay(500);
         Xdotool("key", "--window", window, "Escape");
-        for (var i = 0; i < 10 && !app.HasExited; i++)
-            await Task.Delay(100);
-        if (!app.HasExited)
-            Xdotool("key", "--window", window, "Escape");
+        await ClickUntil(app, window, menuAt, () => Logged(data, "scene loaded: Blank"), "the menu control never led back to the menu");
+        Xdotool("key", "--window", window, "Escape");
         Assert.Equal(0, app.WaitForExit(60));
         var log = new Log();
         var store = new KeyValueStore(data.File(GameHost.StoreFileName), log);
         Assert.Equal(0, store.GetInt("IsFirstTimeStart", -1));
     }
 
-    /// <summary>Where "continue" and "play" are, in window pixels (origin top-left), read from the same content built headless at the window's size.</summary>
-    private static (Vector2 Continue, Vector2 Play, string Level) MenuLayout()
+    /// <summary>Where "continue", "play" and the level's "menu" are, in window pixels (origin top-left), read from the same content built headless at the window's size.</summary>
+    private static (Vector2 Continue, Vector2 Play, Vector2 Menu, string Level) MenuLayout()
     {
         var engine = new GameEngine(new EngineOptions { ScreenWidth = Width, ScreenHeight = Height, Log = new Log() });
         try
@@ -63,7 +62,7 @@ public sealed class MenuDriveTests
             host.Input.PointerUp();
             Assert.True(host.RunUntil(() => engine.Scenes.ActiveScene.Name == "Main", 60), "headless: Main did not open");
             host.Step(2);
-            return (next, Centre(engine, "Play"), engine.Scenes.GetSceneName(3)!);
+            return (next, Centre(engine, "Play"), Centre(engine, "Menu"), engine.Scenes.GetSceneName(3)!);
         }
         finally
         {
