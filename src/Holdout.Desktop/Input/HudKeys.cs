@@ -29,7 +29,7 @@ internal sealed class HudKeys : IEngineSystem
 
     public static readonly HudKey Scope = new(Key.V, "Scope", "V", c => c.CallOpenScopeButton());
 
-    public static readonly HudKey Pause = new(Key.P, "Pause", "P", c => c.CallPause());
+    public static readonly HudKey Pause = new(Key.P, "PauseButton", "P", c => c.CallPause());
 
     public static readonly HudKey[] Keys = [Reload, Switch, Scope, Pause];
 

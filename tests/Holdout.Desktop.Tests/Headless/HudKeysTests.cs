@@ -64,7 +64,7 @@ public sealed class HudKeysTests : IDisposable
     {
         OpenLevel();
         var pressed = 0;
-        var pause = HudButton("Pause", () => pressed++);
+        var pause = HudButton(HudKeys.Pause.Control, () => pressed++);
         _host.Step();
         _keys.AddHints();
         Assert.Equal("P", pause.Transform.Find(HudKeys.HintName)!.GameObject.GetComponent<Text>()!.Value);
