@@ -27,6 +27,9 @@ public sealed record DesktopSettings
     /// <summary>Window tests: print the look angles, the cursor hold, the magazine and the kills every few frames.</summary>
     public bool DebugProbe { get; init; }
 
+    /// <summary>Window tests: an enemy of this template standing straight ahead of the player once the level is open.</summary>
+    public string? DebugTarget { get; init; }
+
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
     public bool Showcase { get; init; }
 

@@ -191,6 +191,8 @@ public static class GameHost
 
             if (!OpenFirstScene(engine, firstScene))
                 return ExitCodes.BadArguments;
+            if (settings.DebugTarget is { } targetPath)
+                InputProbe.PlaceTarget(engine, targetPath);
             // The demo: the game's own player takes the mouse; keys and the window's close still pass through.
             if (settings.Autoplay && !settings.Showcase)
             {

@@ -23,6 +23,7 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself (a demo): it turns to the nearest enemy and fires" };
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
         var debugProbe = new Option<bool>("--debug-probe") { Hidden = true };
+        var debugTarget = new Option<string?>("--debug-target") { Hidden = true };
         var adFill = new Option<string?>("--ad-fill-rate") { Description = "Share of ad loads that get an ad, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adFailure = new Option<string?>("--ad-failure-rate") { Description = "Share of ad loads that fail outright, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adPreview = new Option<string?>("--ad-preview") { Description = "Show one house ad at once: interstitial, rewarded, banner or mrec", HelpName = "FORMAT" };
@@ -36,7 +37,7 @@ public static class Program
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, bestiary, debugCounter,
             adFill, adFailure, adPreview,
             settingsServer, remoteConfig, checkConfig,
-            level, devKeys, autoplay, debugProbe,
+            level, devKeys, autoplay, debugProbe, debugTarget,
         };
         root.SetAction(parse =>
         {
@@ -92,6 +93,7 @@ public static class Program
                 Bestiary = parse.GetValue(bestiary),
                 DebugWriteCounter = parse.GetValue(debugCounter),
                 DebugProbe = parse.GetValue(debugProbe),
+                DebugTarget = parse.GetValue(debugTarget),
                 AdPreview = parse.GetValue(adPreview),
                 SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,
                 RemoteConfig = parse.GetValue(remoteConfig) ?? settings.RemoteConfig,

@@ -14,6 +14,27 @@ internal sealed class InputProbe(GameEngine engine, TextWriter output, int every
     private FpsControllerBrask? _controller;
     private generateZombie? _spawner;
 
+    /// <summary>
+    /// Puts one enemy of the template at <paramref name="templatePath"/> standing still, facing the player, straight
+    /// ahead of the player's position at <paramref name="distance"/>: something to aim at with a real mouse.
+    /// </summary>
+    public static GameObject? PlaceTarget(GameEngine engine, string templatePath, float distance = 12f)
+    {
+        var player = engine.FindFirstObjectByType<FpsControllerBrask>()?.Transform;
+        if (player is null || !engine.Resources.HasTemplate(templatePath))
+        {
+            engine.Log.Warning($"no target placed: {(player is null ? "no player" : $"no template '{templatePath}'")}");
+            return null;
+        }
+        var forward = player.Forward with { Y = 0f };
+        forward = forward.LengthSquared() > 1e-6f ? System.Numerics.Vector3.Normalize(forward) : System.Numerics.Vector3.UnitZ;
+        var at = player.Position + forward * distance;
+        var enemy = engine.Resources.Instantiate(templatePath, at, null);
+        enemy?.Transform.LookAt(player.Position with { Y = at.Y });
+        engine.Log.Info($"target placed: {templatePath} {distance.ToString(CultureInfo.InvariantCulture)} ahead");
+        return enemy;
+    }
+
     public void AfterFrame(int frame)
     {
         if (frame % everyFrames != 0)
