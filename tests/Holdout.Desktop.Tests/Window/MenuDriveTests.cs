@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Audio;
@@ -21,12 +20,12 @@ public sealed class MenuDriveTests
     public async Task Continue_then_play_opens_the_first_level_and_remembers_the_first_start()
     {
         Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
-        Skip.IfNot(Xdotool("version").Exit == 0, "xdotool is not installed (.ci/run installs it)");
+        Skip.IfNot(X11.HasXdotool, X11.NoXdotoolReason);
         var (continueAt, playAt, menuAt, level) = MenuLayout();
 
         using var data = new TempDataDir();
         using var app = DesktopApp.Start(["--data-dir", data.Path, "--window", $"{Width}x{Height}", "--frames", "6000"]);
-        var window = await FindWindow(app);
+        var window = await X11.FindWindow(app);
 
         await ClickUntil(app, window, continueAt, () => Logged(data, "scene loaded: Main"), "the boot screen never let the player continue");
         await ClickUntil(app, window, playAt, () => Logged(data, $"scene loaded: {level}"), $"pressing play never opened '{level}'");
@@ -34,9 +33,9 @@ public sealed class MenuDriveTests
         // In a level Esc is the game's (it gives back a held cursor); back at the menu it closes the window, the
         // way a player would. The store must say the first start is over.
         await Task.Delay(500);
-        Xdotool("key", "--window", window, "Escape");
+        X11.Key(window, "Escape");
         await ClickUntil(app, window, menuAt, () => Logged(data, "scene loaded: Blank"), "the menu control never led back to the menu");
-        Xdotool("key", "--window", window, "Escape");
+        X11.Key(window, "Escape");
         Assert.Equal(0, app.WaitForExit(60));
         var log = new Log();
         var store = new KeyValueStore(data.File(GameHost.StoreFileName), log);
@@ -77,39 +76,24 @@ public sealed class MenuDriveTests
         return new Vector2(c.X, Height - c.Y);
     }
 
-    private static async Task<string> FindWindow(DesktopApp app)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < deadline)
-        {
-            Assert.False(app.HasExited, $"the program stopped:\n{app.Output}\n{app.Errors}");
-            var (exit, output) = Xdotool("search", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Holdout$");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-            if (exit == 0 && id is not null)
-                return id;
-            await Task.Delay(200);
-        }
-        throw new Xunit.Sdk.XunitException("the Holdout window did not appear");
-    }
-
     /// <summary>Press and hold for a few frames, release; again every so often until the game shows it noticed.</summary>
-    private static async Task ClickUntil(DesktopApp app, string window, Vector2 at, Func<bool> done, string failure)
+    internal static async Task ClickUntil(DesktopApp app, string window, Vector2 at, Func<bool> done, string failure)
     {
         var deadline = DateTime.UtcNow.AddSeconds(45);
         while (!done())
         {
             Assert.False(app.HasExited, $"the program stopped:\n{app.Output}\n{app.Errors}");
             Assert.True(DateTime.UtcNow < deadline, failure);
-            Xdotool("mousemove", "--window", window, ((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Xdotool("mousedown", "1");
+            X11.MoveTo(window, at);
+            X11.ButtonDown();
             await Task.Delay(150);
-            Xdotool("mouseup", "1");
+            X11.ButtonUp();
             for (var i = 0; i < 15 && !done(); i++)
                 await Task.Delay(100);
         }
     }
 
-    private static bool Logged(TempDataDir data, string line)
+    internal static bool Logged(TempDataDir data, string line)
     {
         try
         {
@@ -120,24 +104,6 @@ public sealed class MenuDriveTests
         catch (FileNotFoundException)
         {
             return false;
-        }
-    }
-
-    private static (int Exit, string Output) Xdotool(params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args)
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return (p.ExitCode, output);
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return (-1, "");
         }
     }
 }
