@@ -46,9 +46,3 @@ public sealed class generateZombie : Behaviour
         currentSceneIndex = Engine.Scenes.ActiveScene.BuildIndex;
     }
 }
-
-/// <summary>The endless-mode spawner; enabled by the endless control. Its waves arrive with the spawner proper.</summary>
-public sealed class EndlessVorn : Behaviour
-{
-    public int totalEnemyKilled;
-}
