@@ -249,6 +249,9 @@ public sealed class PopupManager : Behaviour
             Engine.Scenes.LoadScene(nextGroupStart + Engine.Random.Range(0, 3));
             swapped = true;
         }
+        // The popup that led here goes with the level it summed up.
+        Popups.Close(NextLevelPopup);
+        Popups.Close(EndlessPopup);
         canNextLevel = false;
         isNextLevelPopped = false;
         generateZombie?.Init();

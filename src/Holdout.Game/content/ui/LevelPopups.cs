@@ -69,11 +69,11 @@ public static class LevelPopups
     private static void NextLevel(GameEngine e, GameObject popup, FlowParts parts)
     {
         var data = popup.AddComponent<NextLevelData>();
-        var window = Window(e, popup, new Vector2(880, 840), Palette.Coin);
+        var window = Window(e, popup, new Vector2(920, 840), Palette.Coin);
         window.GameObject.AddComponent<ClearOfMediumBanner>();
         var card = window.Transform;
 
-        UiKit.Label(e, card, "Title", "VICTORY", 84, Palette.Coin, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(600, 100));
+        UiKit.Label(e, card, "Title", "VICTORY", 72, Palette.Coin, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(420, 90));
         UiKit.Label(e, card, "Cleared", "LEVEL " + (GameData.Level + 1).ToString(CultureInfo.InvariantCulture) + " CLEARED", 36, Palette.Bone)
             .Place(new Vector2(0.5f, 1f), new Vector2(0, -132), new Vector2(600, 46));
 
