@@ -94,6 +94,14 @@ internal sealed class LevelPlay : IDisposable
         }
     }
 
+    /// <summary>Open another level scene straight away, the player taken out of the old one first as every way out of a level does.</summary>
+    public void LoadLevel(int scene)
+    {
+        Player.GetComponent<PlayerPositionInScene>()!.PutPlayerBack();
+        Engine.Scenes.LoadScene(scene);
+        Host.Step(2);
+    }
+
     public void Bite(int damage) => Status.playerHP -= damage;
 
     public bool IsOpen(string popup) => PopupService.IsOpen(popup);

@@ -13,7 +13,7 @@ namespace Holdout.Game.Content.UI;
 /// <summary>
 /// The popups the game opens by name, and what their controls call. Controls carry stable names so a
 /// scripted player can press them: "NextButton", "RewardButton", "MenuButton", "ReviveButton",
-/// "ResumeButton", "SettingsButton", "LeaveButton", "StayButton", "CloseButton".
+/// "ResumeButton", "SettingsButton", "QuitButton", "LeaveButton", "StayButton", "CloseButton".
 /// </summary>
 public static class LevelPopups
 {
@@ -215,7 +215,7 @@ public static class LevelPopups
             .Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(460, 104));
         UiKit.Button(e, card, "SettingsButton", "SETTINGS", Palette.PanelEdge, 40, parts.Popups.OpenSettingSecondary)
             .Place(new Vector2(0.5f, 0f), new Vector2(0, 172), new Vector2(460, 92));
-        UiKit.Button(e, card, "LeaveButton", "LEAVE LEVEL", Palette.Blood, 40, parts.Popups.OpenQuitPopup)
+        UiKit.Button(e, card, "QuitButton", "LEAVE LEVEL", Palette.Blood, 40, parts.Popups.OpenQuitPopup)
             .Place(new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(460, 92));
     }
 
