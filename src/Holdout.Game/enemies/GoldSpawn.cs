@@ -1,4 +1,3 @@
-using System.Collections;
 using Holdout.Engine;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Services;
@@ -22,31 +21,62 @@ public sealed class GoldSpawn : Behaviour
     public AudioClip? audioClip;
     public AudioSource? audioSources;
 
+    private int _released;
+    private float _untilNext;
+    private bool _streaming;
+
     protected override void OnEnable()
     {
         isGoldAnimFinished = false;
-        StartCoroutine(CoinSequence(goldCount, spaceTime));
+        _released = 0;
+        _untilNext = 0f;
+        _streaming = true;
+        if (goldCount > 0)
+            Release();
+        else
+            Finish();
         audioSources = GetComponent<AudioSource>();
         if (audioSources is not null)
             audioSources.Clip = audioClip;
     }
 
-    private IEnumerator CoinSequence(int count, float space)
+    protected override void OnDisable() => _streaming = false;
+
+    // The stream keeps its own count of the pauses between coins: twenty short waits on the game clock
+    // would each round up to a whole frame now and then, and the payout would drift late.
+    protected override void Update()
     {
-        for (var i = 0; i < count; i++)
+        if (!_streaming)
+            return;
+        _untilNext -= Time.DeltaTime;
+        while (_streaming && _untilNext <= 0f)
         {
-            var coin = Engine.Resources.Instantiate(goldTemplate, parent: Transform);
-            if (coin?.GetComponent<ObjectMove>() is { } mover)
-            {
-                mover.target = target?.Transform;
-                mover.isHide = true;
-                mover.isRotation = true;
-                mover.SetMove();
-            }
-            yield return new WaitForSeconds(Engine.Random.Range(0.1f, space));
             if (audioSources is not null && !audioSources.IsPlaying)
                 audioSources.Play();
+            if (_released < goldCount)
+                Release();
+            else
+                Finish();
         }
+    }
+
+    private void Release()
+    {
+        var coin = Engine.Resources.Instantiate(goldTemplate, parent: Transform);
+        if (coin?.GetComponent<ObjectMove>() is { } mover)
+        {
+            mover.target = target?.Transform;
+            mover.isHide = true;
+            mover.isRotation = true;
+            mover.SetMove();
+        }
+        _released++;
+        _untilNext += Engine.Random.Range(0.1f, spaceTime);
+    }
+
+    private void Finish()
+    {
+        _streaming = false;
         isGoldAnimFinished = true;
         GameData.Coins += GameData.TempCoins;
         GameObject.SetActive(false);
