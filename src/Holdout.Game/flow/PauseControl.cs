@@ -61,6 +61,7 @@ public sealed class PauseControl : Behaviour
             return;
         _controller?.CallPause();
         _popups?.PausePopup();
+        Engine.Log.Info("paused");
     }
 
     /// <summary>Bound to the pause popup's resume control.</summary>
@@ -72,6 +73,7 @@ public sealed class PauseControl : Behaviour
         if (!popups.Close(PopupManager.PausePopupName))
             return;
         _controller?.UnPause();
+        Engine.Log.Info("resumed");
     }
 
     public void Escape()
