@@ -16,7 +16,7 @@ public static class DebugPanel
         panel.OutlineColor = Palette.Amber;
         panel.OutlineWidth = 3f;
         var toggle = UiKit.Button(e, root.Transform, "DevButton", "DEV", Palette.Amber, 30, () => panel.GameObject.SetActive(!panel.GameObject.ActiveSelf));
-        toggle.Place(new Vector2(0f, 1f), new Vector2(40, -140), new Vector2(110, 70));
+        toggle.Place(new Vector2(0f, 0f), new Vector2(40, 170), new Vector2(110, 70));
 
         var hud = parts.Hud;
         (string Name, Action Act)[] buttons =

@@ -182,9 +182,9 @@ public static class LevelPopups
     private static void Endless(GameEngine e, GameObject popup, FlowParts parts)
     {
         var data = popup.AddComponent<NextLevelData>();
-        var card = Window(e, popup, new Vector2(860, 780), Palette.Teal).Transform;
-        UiKit.Label(e, card, "Title", "RUN OVER", 88, Palette.Teal, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(640, 104));
-        var counterIcon = CoinCounter(e, card);
+        var card = Window(e, popup, new Vector2(880, 780), Palette.Teal).Transform;
+        UiKit.Label(e, card, "Title", "RUN OVER", 76, Palette.Teal, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(70, -40), new Vector2(420, 90));
+        var counterIcon = CoinCounter(e, card, left: true);
         UiKit.Label(e, card, "KilledCaption", "ENEMIES KILLED", 30, Palette.Muted, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(600, 40));
         data.killAmount = UiKit.Label(e, card, "Killed", "", 110, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(600, 120));
         UiKit.Label(e, card, "Best", "BEST  " + GameData.TotalEndlessKill.ToString(CultureInfo.InvariantCulture), 36, Palette.Amber, bold: true)
@@ -297,10 +297,10 @@ public static class LevelPopups
         return card;
     }
 
-    // A coin icon with the balance beside it, at the card's top-right: where paid coins fly.
-    private static GameObject CoinCounter(GameEngine e, Transform card)
+    // A coin icon with the balance beside it, at a top corner of the card: where paid coins fly.
+    private static GameObject CoinCounter(GameEngine e, Transform card, bool left = false)
     {
-        var pill = UiKit.Panel(e, card, "CoinCounter", Palette.Ink, 30f).Place(new Vector2(1f, 1f), new Vector2(-28, -28), new Vector2(220, 64));
+        var pill = UiKit.Panel(e, card, "CoinCounter", Palette.Ink, 30f).Place(new Vector2(left ? 0f : 1f, 1f), new Vector2(left ? 28 : -28, -28), new Vector2(220, 64));
         pill.RaycastTarget = false;
         var icon = UiKit.Panel(e, pill.Transform, "CoinIcon", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(50, 50));
         icon.Sprite = ChapterArt.Coin;

@@ -215,7 +215,10 @@ public static class PlayHud
         var day = UiKit.Label(e, view, "Day", "", 38, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(500, 50));
         day.GameObject.AddComponent<LvlText>();
         KillBar(e, view, parts.Player.Player);
-        hud.enemyInfo = UiKit.Label(e, view, "EnemyInfo", "", 32, Palette.Bone).Place(new Vector2(0.5f, 1f), new Vector2(0, -146), new Vector2(1000, 44));
+        // The counter sits on a dark band: a snowy sky behind it would wash it out.
+        var band = UiKit.Panel(e, view, "EnemyInfoBand", Palette.Ink.WithAlpha(0.55f), 20f).Place(new Vector2(0.5f, 1f), new Vector2(0, -144), new Vector2(760, 48));
+        band.RaycastTarget = false;
+        hud.enemyInfo = UiKit.Label(e, band.Transform, "EnemyInfo", "", 30, Palette.Bone).Stretch();
 
         hud.doubleKills =
         [
@@ -241,9 +244,9 @@ public static class PlayHud
         ammo.RaycastTarget = false;
         ammo.OutlineColor = Palette.PanelEdge;
         ammo.OutlineWidth = 3f;
-        hud.currentAmmo = UiKit.Label(e, ammo.Transform, "CurrentAmmo", "", 48, Palette.Bone, TextAnchor.MiddleRight, bold: true).Stretch(16, 0, 150, 0);
-        UiKit.Label(e, ammo.Transform, "Slash", "/", 40, Palette.Muted).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(30, 60));
-        hud.ammoCap = UiKit.Label(e, ammo.Transform, "AmmoCap", "", 34, Palette.Muted, TextAnchor.MiddleLeft).Stretch(168, 0, 16, 0);
+        hud.currentAmmo = UiKit.Label(e, ammo.Transform, "CurrentAmmo", "", 48, Palette.Bone, TextAnchor.MiddleRight, bold: true).Stretch(16, 0, 166, 0);
+        UiKit.Label(e, ammo.Transform, "Slash", "/", 40, Palette.Muted).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 60));
+        hud.ammoCap = UiKit.Label(e, ammo.Transform, "AmmoCap", "", 34, Palette.Muted, TextAnchor.MiddleLeft).Stretch(170, 0, 16, 0);
 
         var controller = parts.Player.Controller;
         hud.itemOne = ItemSlot(e, view, "ItemOne", "KnifeSkill", "KNIFE", 120, out var knife);

@@ -20,30 +20,30 @@ public static class TutorialPanels
 
         // The first level: a hint over play, never in the way of a shot.
         var first = Card(e, playView, "Tutorial 1", new Vector2(0, 230), new Vector2(940, 190), Palette.Amber, modal: false);
-        Text(e, first, "Aim with the mouse (or drag), hold the button to fire.\nDown the walker before it reaches you!", 36, 0);
+        Text(e, first, "Aim with the mouse (or drag), hold the button to fire.\nDown the walker before it reaches you!", 36, 40);
 
         // Back in the menu after the tutorial: a gun is worth buying.
-        var second = Card(e, startView, "Tutorial 2", Vector2.Zero, new Vector2(900, 460), Palette.Amber, modal: true);
-        Text(e, second, "Coins buy guns.", 56, 150, bold: true);
-        Text(e, second, "Open the ARMOURY and pick a better one.", 36, 62);
+        var second = Card(e, startView, "Tutorial 2", Vector2.Zero, new Vector2(900, 380), Palette.Amber, modal: true);
+        Text(e, second, "Coins buy guns.", 60, 60, bold: true, color: Palette.Amber);
+        Text(e, second, "Open the ARMOURY and pick a better one.", 36, 170);
         Button(e, second, "Tut2Close", "GOT IT", Palette.PanelEdge, new Vector2(-170, 40), t.TurnoffTutorialTwo);
         Button(e, second, "Tut2Armoury", "ARMOURY", Palette.Amber, new Vector2(170, 40), t.TurnoffTutorialTwo, popups.OpenAutoSecondaryPopup);
 
         // From level 4 on: the items.
         var third = Card(e, playView, "Tutorial 3", new Vector2(0, 230), new Vector2(940, 250), Palette.Teal, modal: false);
-        Text(e, third, "Items: unlock the knife, the grenade and the wind,\nthen tap their slots on the right to use them.", 34, 50);
+        Text(e, third, "Items: unlock the knife, the grenade and the wind,\nthen tap their slots on the right to use them.", 34, 30);
         Button(e, third, "Tut3Close", "OK", Palette.Teal, new Vector2(0, 24), t.TurnoffTutorialThree);
 
         // The tutorial level is won.
-        var fourth = Card(e, playView, "Tutorial 4", Vector2.Zero, new Vector2(900, 520), Palette.Coin, modal: true);
-        Text(e, fourth, "WELL DONE!", 84, 180, bold: true, color: Palette.Coin);
-        Text(e, fourth, "You held the line.\n+1500 coins to start your arsenal.", 38, 66);
+        var fourth = Card(e, playView, "Tutorial 4", Vector2.Zero, new Vector2(900, 460), Palette.Coin, modal: true);
+        Text(e, fourth, "WELL DONE!", 84, 50, bold: true, color: Palette.Coin);
+        Text(e, fourth, "You held the line.\n+1500 coins to start your arsenal.", 38, 190);
         Button(e, fourth, "Tut4Continue", "CONTINUE", Palette.Blood, new Vector2(0, 40),
             t.GameLevelPlus, () => t.TurnOntut4(false), popups.LevelOneEscape, parts.Loading.LoadStartMenuScene, parts.Flow.ToMenu);
 
         // Level 1: the offer of the rotary gun for this level.
         var offer = Card(e, playView, "Try New Gun", new Vector2(0, 230), new Vector2(900, 250), Palette.Diamond, modal: false);
-        Text(e, offer, "A rotary gun is yours for this level.\nTry it?", 36, 50);
+        Text(e, offer, "A rotary gun is yours for this level.\nTry it?", 36, 30);
         var controller = parts.Player.Controller;
         Button(e, offer, "TryGunButton", "TRY IT", Palette.Teal, new Vector2(-170, 24), t.TryNewGunFunction, () =>
         {
@@ -76,12 +76,13 @@ public static class TutorialPanels
         return root;
     }
 
-    private static void Text(GameEngine e, GameObject panel, string text, float size, float fromBottom, bool bold = false, Color? color = null)
+    // A block of lines whose top edge lies this far below the card's top.
+    private static void Text(GameEngine e, GameObject panel, string text, float size, float fromTop, bool bold = false, Color? color = null)
     {
         var card = panel.Transform.Find("Card")!;
-        var h = size * (text.Count(c => c == '\n') + 1) * 1.35f;
+        var height = size * (text.Count(c => c == '\n') + 1) * 1.4f;
         UiKit.Label(e, card, "Text", text, size, color ?? Palette.Bone, bold: bold)
-            .Place(new Vector2(0.5f, 0f), new Vector2(0, fromBottom + (fromBottom == 0 ? (card.GameObject.Rect().SizeDelta.Y - h) / 2f : 0f)), new Vector2(860, h));
+            .Place(new Vector2(0.5f, 1f), new Vector2(0, -fromTop), new Vector2(860, height));
     }
 
     private static void Button(GameEngine e, GameObject panel, string name, string label, Color color, Vector2 offset, params Action[] onClick) =>
