@@ -6,7 +6,7 @@ namespace Holdout.Game.Tests.Flow;
 public sealed class MenuLayoutTests
 {
     private static readonly string[] Parts =
-        ["Settings", "Coins", "Diamonds", "Title", "Tagline", "Armoury", "Items", "Store", "CheckIn", "ChapterProgress", "LevelLabel", "Play", "Endless"];
+        ["Settings", "Coins", "Diamonds", "Title", "Tagline", "Armoury", "Sidearms", "Items", "Store", "CheckIn", "ChapterProgress", "LevelLabel", "Play", "Endless"];
 
     [Theory]
     [InlineData(800, 600)]

@@ -45,6 +45,12 @@ public static class MainScene
         Monetize.MediationAds.Build(e);
 
         var menuCam = MenuBackdrop.Build(e, root.Transform, out var menuLight);
+        // The menu's moonlight, a little colder and harder than the levels.
+        var grade = menuCam.GameObject.AddComponent<ColorAdjustEffect>();
+        grade.shader = ColorAdjustEffect.ShaderName;
+        grade.brightness = 1.04f;
+        grade.contrast = 1.12f;
+        grade.saturation = 0.82f;
 
         var canvasGo = new GameObject(e, "Canvas", root.Transform);
         canvasGo.AddComponent<RectTransform>();

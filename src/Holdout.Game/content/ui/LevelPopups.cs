@@ -269,7 +269,7 @@ public static class LevelPopups
 
     private static GameObject ArmouryPage(GameEngine e, Transform card, string name, string equipped, AutoPopupControl tabs)
     {
-        var page = UiKit.Node(e, card, name).Rect().Stretch(40, 140, 40, 200).GameObject;
+        var page = UiKit.Node(e, card, name).Rect().Stretch(40, 140, 40, 228).GameObject;
         var panel = UiKit.Panel(e, page.Transform, "Panel", Palette.Ink, 20f).Stretch();
         panel.RaycastTarget = false;
         UiKit.Label(e, page.Transform, "Equipped", "Equipped: " + equipped, 40, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(760, 60));

@@ -59,6 +59,7 @@ public static class StartMenu
         (string Name, string Label, Action Open)[] side =
         [
             ("Armoury", "ARMOURY", popups.OpenAutoSecondaryPopup),
+            ("Sidearms", "SIDEARMS", popups.OpenPistolSecondaryPopup),
             ("Items", "ITEMS", popups.OpenItemSecondary),
             ("Store", "STORE", popups.OpenStoreSecondary),
             ("CheckIn", "CHECK-IN", popups.OpenCheckInSecondary),
@@ -210,10 +211,12 @@ public static class PlayHud
         }
 
         UiKit.Button(e, view, "PauseButton", "II", Palette.PanelEdge, 46, parts.Pause.Pause)
-            .Place(new Vector2(0f, 1f), new Vector2(40, -30), new Vector2(110, 90));
+            .Place(new Vector2(0f, 1f), new Vector2(40, -30), new Vector2(110, 90))
+            .GameObject.AddComponent<Misc.NotchFit>().bias = 70f;
 
         var day = UiKit.Label(e, view, "Day", "", 38, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(500, 50));
         day.GameObject.AddComponent<LvlText>();
+        day.GameObject.AddComponent<Misc.NotchFit>().bias = 70f;
         KillBar(e, view, parts.Player.Player);
         // The counter sits on a dark band: a snowy sky behind it would wash it out.
         var band = UiKit.Panel(e, view, "EnemyInfoBand", Palette.Ink.WithAlpha(0.55f), 20f).Place(new Vector2(0.5f, 1f), new Vector2(0, -144), new Vector2(760, 48));
