@@ -24,6 +24,12 @@ public sealed record DesktopSettings
     public int? Level { get; init; }
     public bool DebugWriteCounter { get; init; }
 
+    /// <summary>The development keys and panels (--dev-keys); a player never gets them by accident.</summary>
+    public bool DevKeys { get; init; }
+
+    /// <summary>The frame rate on screen whatever the settings say (--fps).</summary>
+    public bool ShowFps { get; init; }
+
     /// <summary>Window tests: print the look angles, the cursor hold, the magazine and the kills every few frames.</summary>
     public bool DebugProbe { get; init; }
 
@@ -35,9 +41,6 @@ public sealed record DesktopSettings
 
     /// <summary>Open the bestiary (every enemy kind) instead of booting.</summary>
     public bool Bestiary { get; init; }
-
-    /// <summary>The development keys of the game (time scale, knife and grenade, inspect, holster); off for players.</summary>
-    public bool DevKeys { get; init; }
 
     /// <summary>The game plays itself: the scripted player turns, aims and fires (a demo).</summary>
     public bool Autoplay { get; init; }

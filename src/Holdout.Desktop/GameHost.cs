@@ -153,7 +153,7 @@ public static class GameHost
             engine.Services.Register(settings.Ads);
             Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
             HoldoutGame.Install(engine, dataDir);
-            Holdout.Game.DevKeys.Enabled = settings.DevKeys;
+            Holdout.Game.FPSDisplay.AlwaysShown = settings.ShowFps;
             HudKeys.Install(engine);
         }
         // A scene that is not in the build is a typing error: say so before a window opens.
@@ -171,7 +171,7 @@ public static class GameHost
         if (settings.Fullscreen)
             Raylib.ToggleFullscreen();
         Raylib.SetTargetFPS(60);
-        // Esc first gives back a captured cursor; the input source says when it should close the window.
+        // Esc belongs to the game (it gives a held cursor back and pauses a level); the window closes by its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var audio = RaylibAudioBackend.Open(log);
@@ -207,12 +207,19 @@ public static class GameHost
             var drawList = new List<UiDrawCommand>();
             var uiSystem = UiSystem.Of(engine);
             var frame = 0;
-            while (!Raylib.WindowShouldClose() && !input.CloseRequested && (settings.Frames <= 0 || frame < settings.Frames))
+            bool focused = Raylib.IsWindowFocused();
+            while (!Raylib.WindowShouldClose() && (settings.Frames <= 0 || frame < settings.Frames))
             {
                 frame++;
                 var w = Raylib.GetScreenWidth();
                 var h = Raylib.GetScreenHeight();
                 engine.Screen.Resize(w, h);
+                // Only a change counts: a window that never had the focus (no window manager) is not paused for it.
+                if ((bool)Raylib.IsWindowFocused() != focused)
+                {
+                    focused = !focused;
+                    engine.SetFocus(focused);
+                }
                 if (settings.DebugWriteCounter)
                     engine.Store.SetInt(DebugFrameKey, frame);
                 // A stall (window drag, breakpoint) must not become one giant step.

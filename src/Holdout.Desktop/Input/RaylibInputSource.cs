@@ -19,9 +19,6 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource
     private readonly MouseCapture _capture = new();
     private readonly List<KeyboardKey> _tapped = [];
 
-    /// <summary>Esc outside a level, with the cursor free: the player wants to close the window. In a level Esc is the game's.</summary>
-    public bool CloseRequested { get; private set; }
-
     public bool Captured => _capture.Captured;
 
     public void Poll(InputSnapshot into)
@@ -36,7 +33,6 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource
             _tapped.Add(k);
         var escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || _tapped.Contains(KeyboardKey.Escape);
         UpdateCapture(FlipY(mouse, height), escape);
-        CloseRequested = escape && !_capture.EscapeUsed && !_capture.Captured && !(engine is not null && MouseLook.Of(engine).InLevel);
 
         if (_capture.Captured)
         {

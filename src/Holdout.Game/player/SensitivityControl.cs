@@ -46,20 +46,43 @@ public sealed class SensitivityControl : Behaviour
         return control;
     }
 
+    private CameraControl? _look;
+
     protected override void Start()
     {
         if (slider is null)
             return;
-        var look = Engine.FindFirstObjectByType<CameraControl>(includeInactive: true);
-        if (look is null)
+        _look = Engine.FindFirstObjectByType<CameraControl>(includeInactive: true);
+        if (_look is null)
         {
             Engine.Log.Warning("settings: no look control, so the look speed cannot be set");
             slider.Interactable = false;
             return;
         }
-        look.sensitivitySlider = slider;
-        look.sensitivityText = valueText;
-        look.ShowSensitivity();
-        slider.OnValueChanged.AddListener(_ => look.SetSensitivity());
+        Bind();
+        _look.ShowSensitivity();
+        slider.OnValueChanged.AddListener(_ =>
+        {
+            // The settings view and the settings popup each have a row; the one moved is the one read.
+            Bind();
+            _look.SetSensitivity();
+        });
+    }
+
+    // A change made on the other row shows here too.
+    protected override void Update()
+    {
+        if (_look is not null && slider is not null && slider.Value != _look.cameraSensitivity)
+        {
+            slider.SetValueWithoutNotify(_look.cameraSensitivity);
+            if (valueText is not null)
+                valueText.Value = CameraControl.SensitivityLabel(slider.Value);
+        }
+    }
+
+    private void Bind()
+    {
+        _look!.sensitivitySlider = slider;
+        _look.sensitivityText = valueText;
     }
 }

@@ -16,6 +16,9 @@ public sealed class SettingManager : Behaviour
     public Toggle? vibration;
     public Slider? slider;
 
+    /// <summary>The frame-rate display's switch.</summary>
+    public Toggle? fps;
+
     protected override void Awake()
     {
         audioMixer = Engine.Resources.Load<object>("Vorn AudioMixer");
@@ -24,7 +27,11 @@ public sealed class SettingManager : Behaviour
             slider.Value = AudioSystem.Of(Engine).MasterVolume;
         if (vibration is not null)
             vibration.IsOn = GameData.IsVibrating == 0;
+        fps?.SetIsOnWithoutNotify(Engine.Store.GetInt(FPSDisplay.SettingKey, 0) == 1);
     }
+
+    /// <summary>Bound to the frame-rate switch.</summary>
+    public void SetFps(bool shown) => Engine.Store.SetInt(FPSDisplay.SettingKey, shown ? 1 : 0);
 
     /// <summary>Bound to the volume slider.</summary>
     public void SetVolume(float volume)
@@ -45,6 +52,8 @@ public sealed class SettingManager : Behaviour
         {
             engine.Log.Warning($"the kept master volume {v.ToString(CultureInfo.InvariantCulture)} is not between 0 and 1; playing at full volume");
             v = 1f;
+            // Kept corrected, so the next settings card that opens does not warn again.
+            engine.Store.SetFloat(VolumeKey, v);
         }
         AudioSystem.Of(engine).MasterVolume = v;
     }

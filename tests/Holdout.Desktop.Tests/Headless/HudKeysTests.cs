@@ -7,6 +7,7 @@ using Holdout.Engine.UI;
 using Holdout.Game;
 using Holdout.Game.Content;
 using Holdout.Game.Content.Sounds;
+using Popups;
 
 namespace Holdout.Desktop.Tests.Headless;
 
@@ -63,21 +64,31 @@ public sealed class HudKeysTests : IDisposable
     public void A_key_clicks_its_HUD_control_which_shows_the_key()
     {
         OpenLevel();
-        var pressed = 0;
-        var pause = HudButton(HudKeys.Pause.Control, () => pressed++);
-        _host.Step();
-        _keys.AddHints();
+        // Past the level's opening, when a pause is allowed.
+        _host.RunFor(3f);
+        var pause = _engine.Find(HudKeys.Pause.Control)!.GetComponent<Button>()!;
         Assert.Equal("P", pause.Transform.Find(HudKeys.HintName)!.GameObject.GetComponent<Text>()!.Value);
-
-        Tap(Key.P);
-        Assert.Equal(1, pressed);
-        // The control does it, not the controller besides.
-        Assert.False(Controller.rifle!.isPauseButtonPressed);
 
         pause.Interactable = false;
         Tap(Key.P);
-        Assert.Equal(1, pressed);
+        Assert.False(PopupService.Of(_engine).IsOpen(PopupManager.PausePopupName));
+        // A control that is there but cannot be pressed keeps its key quiet: no pause through the controller either.
         Assert.False(Controller.rifle!.isPauseButtonPressed);
+
+        pause.Interactable = true;
+        Tap(Key.P);
+        Assert.True(PopupService.Of(_engine).IsOpen(PopupManager.PausePopupName));
+    }
+
+    [Fact]
+    public void A_control_added_later_gets_its_hint_once()
+    {
+        OpenLevel();
+        var reload = HudButton(HudKeys.Reload.Control, () => { });
+        _keys.AddHints();
+        _keys.AddHints();
+        Assert.Single(reload.Transform.Children, c => c.GameObject.Name == HudKeys.HintName);
+        Assert.Equal("R", reload.Transform.Find(HudKeys.HintName)!.GameObject.GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -99,9 +110,6 @@ public sealed class HudKeysTests : IDisposable
         _host.Input.Scroll(1f);
         _host.Step();
         Assert.True(Controller.isRifle);
-
-        Tap(Key.P);
-        Assert.True(Controller.rifle!.isPauseButtonPressed);
     }
 
     [Fact]
