@@ -45,6 +45,30 @@ public sealed class SettingsKeptTests
         Assert.Equal(CameraControl.SensitivityLabel(speed), again.sensitivityText!.Value);
     }
 
+    [Fact]
+    public void The_settings_popup_of_a_level_sets_the_same_look_speed_the_menu_view_shows()
+    {
+        using var game = new TestGame();
+        game.ToStartMenu();
+        var look = game.Engine.FindFirstObjectByType<CameraControl>()!;
+        var viewRow = game.Require("SensitivityValue").GetComponent<Text>()!;
+        PopupService.Of(game.Engine).Show("Setting Secondary");
+        game.Host.Step(30);
+        var popupTrack = game.Engine.FindObjectsByType<SensitivityControl>().Single(c => c.valueText != viewRow);
+        var r = popupTrack.GetComponent<RectTransform>()!.ScreenRect;
+        game.Host.Input.PointerDown(new Vector2(r.X + r.Width * 0.9f, r.Center.Y));
+        game.Host.Step(2);
+        game.Host.Input.PointerUp();
+        game.Host.Step();
+
+        Assert.InRange(look.cameraSensitivity, 8.5f, 9.5f);
+        Assert.Equal(look.cameraSensitivity, popupTrack.slider!.Value);
+        Assert.Equal(CameraControl.SensitivityLabel(look.cameraSensitivity), popupTrack.valueText!.Value);
+        // The menu's own row follows.
+        Assert.Equal(CameraControl.SensitivityLabel(look.cameraSensitivity), viewRow.Value);
+        Assert.Equal(look.cameraSensitivity, game.Store.GetFloat(CameraControl.SensitivityKey));
+    }
+
     [Theory]
     [InlineData(1.5f)]
     [InlineData(-0.2f)]
