@@ -120,6 +120,8 @@ internal static class BeachNight
         Props.Boom(props, L.At(8f, 14f), 0f);
         Props.Boom(props, L.At(-4f, 33f), 0f);
         Props.GasTank(props, L.At(-16f, 5.5f), 0f);
+
+        L.Solidify();
     }
 
     /// <summary>Rain round the camera, the lightning over the sea, and a solid night sky the lightning can flash.</summary>

@@ -114,5 +114,7 @@ internal static class Downtown
         Props.Boom(props, L.At(4f, 35f), 0f);
         Props.GasTank(props, L.At(11f, 6f), 0f);
         Props.Firework(props, L.At(-4f, 13f), LevelBuilder.FacePlayer(-4f, 13f));
+
+        L.Solidify();
     }
 }

@@ -99,5 +99,7 @@ internal static class Farm
         Props.GasTank(props, L.At(-14.5f, 57f), 0f);
         Props.Boom(props, L.At(-4f, 55f), 0f);
         Props.Boom(props, L.At(6f, 24f), 0f);
+
+        L.Solidify();
     }
 }

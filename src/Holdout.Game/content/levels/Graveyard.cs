@@ -128,5 +128,7 @@ internal static class Graveyard
         Props.Boom(props, L.At(16.5f, 5f), 0f);
         Props.Boom(props, L.At(-7.5f, 22f), 0f);
         Props.GasTank(props, L.At(17.2f, 3.8f), 0f);
+
+        L.Solidify();
     }
 }

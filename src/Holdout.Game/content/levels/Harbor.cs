@@ -160,5 +160,7 @@ internal static class Harbor
         Props.GasTank(props, L.At(9f, 10f), 0f);
         Props.GasTank(props, L.At(9.7f, 10.5f), 40f);
         Props.Hydrant(props, L.At(-5.5f, 6f), LevelBuilder.FacePlayer(-5.5f, 6f));
+
+        L.Solidify();
     }
 }

@@ -100,6 +100,8 @@ internal static class Lighthouse
         Props.GasTank(props, L.At(27.5f, 61f), 0f);
         Props.Boom(props, L.At(20f, 67f), 0f);
         Props.Boom(props, L.At(9f, 38f), 0f);
+
+        L.Solidify();
     }
 
     /// <summary>A gorse bush in flower.</summary>

@@ -116,5 +116,7 @@ internal static class ParkDay
         Props.Firework(props, L.At(-10.5f, 30.5f), -25f);
         Props.Hydrant(props, L.At(3.3f, 8f), 0f);
         Props.Hydrant(props, L.At(-16f, 16.8f), 0f);
+
+        L.Solidify();
     }
 }

@@ -120,5 +120,7 @@ internal static class ParkNight
         Props.Boom(props, L.At(-6.5f, 15.5f), 0f);
         Props.Boom(props, L.At(11f, 34f), 0f);
         Props.Hydrant(props, L.At(3.6f, 12f), 0f);
+
+        L.Solidify();
     }
 }

@@ -128,5 +128,7 @@ internal static class ParkNoon
         Props.Hydrant(props, L.At(3.3f, 10.5f), 0f);
         Props.Hydrant(props, L.At(-11f, 23f), 0f);
         Props.GasTank(props, L.At(16.8f, 7.4f), 0f);
+
+        L.Solidify();
     }
 }

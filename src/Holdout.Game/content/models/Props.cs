@@ -47,6 +47,7 @@ public static class Props
             p.Add(PrimitiveMeshes.Cylinder(0.29f, 0.02f, 12), Hex("#5a1010"), V(0, 0.985f, 0));
             p.Add(PrimitiveMeshes.Cylinder(0.05f, 0.04f, 6), Steel, V(0.16f, 1.0f, 0.05f));
         }), new Material(Color.White));
+        root.SolidBox(V(0.7f, 1.02f, 0.7f), V(0, 0.51f, 0));
         return root;
     }
 
@@ -65,6 +66,7 @@ public static class Props
             p.Add(PrimitiveMeshes.Cylinder(0.04f, 0.12f, 6), Hex("#c9a13b"), V(0, 1.3f, 0));
             p.Add(PrimitiveMeshes.Cylinder(0.07f, 0.035f, 8), Hex("#b71c1c"), V(0, 1.37f, 0));
         }), new Material(Color.White));
+        root.SolidBox(V(0.62f, 1.4f, 0.62f), V(0, 0.7f, 0));
         return root;
     }
 
@@ -87,6 +89,9 @@ public static class Props
             p.Add(PrimitiveMeshes.Box(V(0.04f, 0.04f, 0.02f)), Color.Black, V(-0.1f, 0.93f, 0.93f), V(25, 0, 0));
             p.Add(PrimitiveMeshes.Box(V(0.04f, 0.04f, 0.02f)), Color.Black, V(0.1f, 0.93f, 0.93f), V(25, 0, 0));
         }), new Material(Color.White));
+        // Woolly body on its legs, and the head.
+        root.SolidBox(V(0.95f, 1.0f, 1.4f), V(0, 0.6f, 0));
+        root.SolidBox(V(0.4f, 0.45f, 0.45f), V(0, 0.92f, 0.78f));
         return root;
     }
 
@@ -118,6 +123,8 @@ public static class Props
             p.Add(PrimitiveMeshes.Cylinder(0.025f, 0.75f, 5), CowWhite.Shade(0.9f), V(0, 1.02f, -0.84f), V(-12, 0, 0));
             p.Add(PrimitiveMeshes.Icosphere(0.5f, 0), Soot, V(0, 0.64f, -0.9f), scale: V(0.12f, 0.16f, 0.12f));
         }), new Material(Color.White));
+        root.SolidBox(V(0.84f, 1.42f, 1.7f), V(0, 0.71f, 0));
+        root.SolidBox(V(0.42f, 0.62f, 0.62f), V(0, 1.3f, 1.12f));
         return root;
     }
 
@@ -140,6 +147,7 @@ public static class Props
             p.Add(PrimitiveMeshes.Cylinder(0.08f, 0.14f, 8), HydrantRed, V(0, 0.4f, -0.17f), V(90, 0, 0));
             p.Add(PrimitiveMeshes.Cylinder(0.09f, 0.04f, 6), Steel, V(0, 0.4f, -0.25f), V(90, 0, 0));
         }), new Material(Color.White));
+        root.SolidBox(V(0.52f, 0.82f, 0.52f), V(0, 0.41f, 0));
 
         var spray = new GameObject(root.Engine, "Pzing", root.Transform);
         spray.Draw(Bake("prop.hydrant.spray", p =>
@@ -174,6 +182,8 @@ public static class Props
             p.Add(PrimitiveMeshes.Cone(0.07f, 0.12f, 5), Carton, V(0, 0.22f, -0.315f), V(-90, 0, 0));
             p.Add(PrimitiveMeshes.Cylinder(0.012f, 0.16f, 4), Hex("#3c8d2f"), V(0.2f, 0.52f, 0.2f), V(20, 0, 10));
         }), new Material(Color.White));
+        // On the box itself: the hit code opens the object whose collider was struck.
+        root.SolidBox(V(0.62f, 0.46f, 0.62f), V(0, 0.23f, 0));
 
         var open = new GameObject(root.Engine, "box_open", root.Transform);
         var r = open.Draw(Bake("prop.firework.open", p =>
