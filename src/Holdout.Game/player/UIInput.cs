@@ -11,5 +11,6 @@ public sealed class UIInput : Behaviour
 {
     public Canvas? masterCanvas;
     public Image? PlayerHPFill;
+    public GameObject? headshotIcon;
     public bool isEndless;
 }

@@ -10,7 +10,7 @@ namespace Holdout.Game.Tests.Levels;
 /// <summary>What a shot finds in the nine levels: every prop and surface it can see, with the tag the hit code reads.</summary>
 public sealed class LevelCollidersTests(BuiltLevels levels) : IClassFixture<BuiltLevels>
 {
-    private static readonly string[] ShotTags = ["Boom", "GasTank", "Sheep", "Cow", "Hydrant", "Firework", "Stone", "Iron", "Dirt"];
+    private static readonly string[] ShotTags = ["Boom", "GasTank", "Sheep", "Cow", "Hydrant", "Firework", "ExplosiveBarrel", "Target", "Stone", "Iron", "Dirt"];
 
     public static TheoryData<string> Names => LevelScenesTests.Names;
 
