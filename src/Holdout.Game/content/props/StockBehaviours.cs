@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Audio;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.PropKit;
@@ -94,6 +95,7 @@ public sealed class GasTank : Behaviour
         if (flame is not null)
         {
             flame.SetActive(true);
+            flame.GetComponent<AudioSource>()?.Play();
             StartCoroutine(BurnOut());
         }
     }

@@ -124,7 +124,6 @@ public static class StockPieces
         roar.Clip = GameSounds.Clip("GasFire");
         roar.Loop = true;
         roar.Volume = 0.7f;
-        roar.PlayOnAwake = true;
 
         go.AddComponent<fireControl>();
         go.SetActive(false);
