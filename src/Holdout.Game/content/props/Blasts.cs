@@ -39,18 +39,18 @@ internal static class Blasts
         light.CullingMask = Layers.WorldMask;
         blast.flash = light;
 
-        var core = Part(root, "Core", 4, 0.18f, 0f, Color.FromHex("#fff8e0"));
-        core.StartSize = new FloatRange(4f, 6f);
+        var core = Part(root, "Core", 5, 0.2f, 0f, Color.FromHex("#fff8e0"));
+        core.StartSize = new FloatRange(6f, 9f);
         core.SizeOverLifetime = ParticleCurve.Linear(0.6f, 1.3f);
         core.ColorOverLifetime = ColorGradient.FadeOut(Color.White, 0.3f);
         core.Blend = ParticleBlend.Additive;
         core.NoFog = true;
 
-        var fire = Part(root, "Fireball", 36, 0.9f, 0f, Color.FromHex("#ffd27a"));
-        fire.Shape.Radius = 0.7f;
-        fire.StartSpeed = new FloatRange(2f, 7f);
-        fire.StartLifetime = new FloatRange(0.45f, 1f);
-        fire.StartSize = new FloatRange(1.3f, 2.6f);
+        var fire = Part(root, "Fireball", 44, 1.2f, 0f, Color.FromHex("#ffd27a"));
+        fire.Shape.Radius = 0.8f;
+        fire.StartSpeed = new FloatRange(2.5f, 8f);
+        fire.StartLifetime = new FloatRange(0.55f, 1.2f);
+        fire.StartSize = new FloatRange(2f, 3.6f);
         fire.StartColor = new ColorRange(Color.FromHex("#fff0a8"), Color.FromHex("#ff9a2e"));
         fire.SizeOverLifetime = ParticleCurve.Linear(0.7f, 1.6f);
         fire.ColorOverLifetime = new ColorGradient(
@@ -69,7 +69,7 @@ internal static class Blasts
         smoke.StartSpeed = new FloatRange(0.8f, 3f);
         smoke.StartLifetime = new FloatRange(2.5f, 4.5f);
         smoke.StartSize = new FloatRange(1.6f, 3.2f);
-        smoke.StartColor = new ColorRange(Color.FromHex("#3a3532").WithAlpha(0.85f), Color.FromHex("#1c1a19").WithAlpha(0.75f));
+        smoke.StartColor = new ColorRange(Color.FromHex("#6a6560").WithAlpha(0.8f), Color.FromHex("#2c2927").WithAlpha(0.75f));
         smoke.SizeOverLifetime = ParticleCurve.Linear(0.6f, 2.4f);
         smoke.ColorOverLifetime = ColorGradient.FadeOut(Color.White, 0.25f);
         smoke.GravityModifier = -0.07f;

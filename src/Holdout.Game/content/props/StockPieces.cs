@@ -88,13 +88,13 @@ public static class StockPieces
         go.Transform.LocalRotation = MathUtil.FromEuler(-35f, 0f, 0f);
         var ps = go.AddComponent<ParticleSystem>();
         ps.SimulationSpace = ParticleSimulationSpace.World;
-        ps.Emission.RateOverTime = 90f;
+        ps.Emission.RateOverTime = 110f;
         ps.Shape.ShapeType = ParticleShapeType.Cone;
         ps.Shape.Angle = 9f;
         ps.Shape.Radius = 0.03f;
-        ps.StartSpeed = new FloatRange(4f, 7f);
-        ps.StartLifetime = new FloatRange(0.3f, 0.55f);
-        ps.StartSize = new FloatRange(0.18f, 0.3f);
+        ps.StartSpeed = new FloatRange(5f, 8f);
+        ps.StartLifetime = new FloatRange(0.35f, 0.6f);
+        ps.StartSize = new FloatRange(0.3f, 0.5f);
         ps.StartColor = new ColorRange(Color.FromHex("#fff1a0"), Color.FromHex("#ff8a24"));
         ps.SizeOverLifetime = ParticleCurve.Linear(0.6f, 2.6f);
         ps.ColorOverLifetime = new ColorGradient(
@@ -103,7 +103,7 @@ public static class StockPieces
         ps.GravityModifier = -0.35f;
         ps.Drag = 1.5f;
         ps.Blend = ParticleBlend.Additive;
-        ps.MaxParticles = 70;
+        ps.MaxParticles = 90;
 
         var controller = new AnimatorController("GasFlame");
         var layer = controller.AddLayer("Base Layer");
