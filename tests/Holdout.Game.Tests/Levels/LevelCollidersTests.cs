@@ -133,7 +133,7 @@ public sealed class LevelCollidersTests(BuiltLevels levels) : IClassFixture<Buil
                 Assert.Equal("Dirt", h.GameObject.Tag);
                 // Struck on the drawn ground or a little above it, never below, where an impact would be hidden.
                 // A patch is never narrower than 4 m, so on a steep facet it may stand off by the slope over half that.
-                var allowed = GroundSolid.Tolerance + GroundSolid.ToleranceGrowth * new Vector2(x, z).Length() + 2f * steepness + 0.02f;
+                var allowed = GroundSolid.Allowed(new Vector2(x, z).Length()) + 2f * steepness + 0.02f;
                 Assert.True(h.Point.Y - drawn is >= -0.02f and var d && d <= allowed, $"at ({x}, {z}) in {name} the ground is drawn at {drawn} but struck at {h.Point.Y}");
             }
         }

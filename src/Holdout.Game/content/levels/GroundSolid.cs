@@ -15,8 +15,13 @@ internal static class GroundSolid
     /// <summary>How far the patch may stand above the ground anywhere before it is split, near the player...</summary>
     public const float Tolerance = 0.3f;
 
-    /// <summary>...and how much more per metre away (from the player at the origin): far hills are seen small and through haze.</summary>
+    /// <summary>...and how much more per metre away (from the player at the origin): far hills are seen small and through haze...</summary>
     public const float ToleranceGrowth = 0.012f;
+
+    /// <summary>...and beyond <see cref="NearReach"/>, where the fog has most of them, faster still.</summary>
+    public const float FarToleranceGrowth = 0.03f;
+
+    public const float NearReach = 60f;
 
     /// <summary>Under flat pieces lying on the ground (paths, paving, ponds), which stand only a few centimetres proud.</summary>
     public const float UnderFlatPieces = 0.1f;
@@ -49,6 +54,10 @@ internal static class GroundSolid
         return job.Count;
     }
 
+    /// <summary>How far a patch may stand above the ground at <paramref name="distance"/> from the player.</summary>
+    public static float Allowed(float distance) =>
+        Tolerance + ToleranceGrowth * MathF.Min(distance, NearReach) + FarToleranceGrowth * MathF.Max(0f, distance - NearReach);
+
     private sealed class Job(GameObject ground, Facets height, IReadOnlyList<Vector4> flat)
     {
         public int Count { get; private set; }
@@ -59,7 +68,7 @@ internal static class GroundSolid
             var underFlat = Overlaps(x0, z0, w);
             // Measured from the patch's nearest point to the player, so no part of it is looser than its distance allows.
             var nearest = new Vector2(Math.Clamp(0f, x0, x0 + w), Math.Clamp(0f, z0, z0 + w));
-            var allowed = underFlat ? UnderFlatPieces : Tolerance + ToleranceGrowth * nearest.Length();
+            var allowed = underFlat ? UnderFlatPieces : Allowed(nearest.Length());
             // Cliffs and quay edges get one more split than gentle slopes.
             var deepest = underFlat ? MaxDepthUnderFlatPieces : error > 2f * allowed ? MaxDepth + 1 : MaxDepth;
             if (error > allowed && depth < deepest)

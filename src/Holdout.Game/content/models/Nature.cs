@@ -32,10 +32,9 @@ public static class Nature
                 root.Part(PrimitiveMeshes.Cone(r * k, h * k, 7), Snow, V(0, sb + h * k / 2, 0), V(0, yaw, 0));
             }
         }
-        // Trunk, the broad lower tiers, the narrow top.
+        // The trunk, and one box for the tiers: a little wide at the top, but a wood holds a hundred of these.
         root.SolidBox(V(0.44f, 0.9f, 0.44f), V(0, 0.45f, 0));
-        root.SolidBox(V(3.2f, 2.6f, 3.2f), V(0, 2.2f, 0));
-        root.SolidBox(V(1.6f, 2.7f, 1.6f), V(0, 4.85f, 0));
+        root.SolidBox(V(2.8f, 5.1f, 2.8f), V(0, 3.45f, 0));
         return root;
     }
 
