@@ -140,6 +140,28 @@ public sealed class HitTests
         Assert.Empty(rig.Copies("ZombieHit(Clone)"));
     }
 
+    [Fact]
+    public void A_shot_fireball_bursts_under_the_sound_manager_and_is_gone_at_once()
+    {
+        using var rig = new HitRig();
+        var ball = rig.Engine.Resources.Instantiate("Fireball", rig.Eye + new Vector3(0f, 2f, 12f), Quaternion.Identity)!;
+        var burst = ball.GetComponent<BallMove>()!.fireWork!;
+        rig.Step();
+        rig.Aim(ball.GetComponent<SphereCollider>()!);
+        Assert.Equal(["isHittingBall"], Raised(rig.Fire));
+        rig.Fire.Fire(40);
+        rig.Step();
+
+        Assert.True(rig.Field.Game.Captured.Contains("Hitball"));
+        Assert.True(ball.IsDestroyed);
+        Assert.False(burst.IsDestroyed);
+        Assert.True(burst.ActiveInHierarchy);
+        Assert.Equal("AudioManager", burst.Transform.Parent!.GameObject.Name);
+        Assert.True(burst.GetComponent<ParticleSystem>()!.ParticleCount > 0);
+        rig.Seconds(2.05f);
+        Assert.True(burst.IsDestroyed);
+    }
+
     [Theory]
     [InlineData("Dirt", "DirtHit(Clone)", "HitDirt")]
     [InlineData("Stone", "StoneHit(Clone)", "HitStone")]
