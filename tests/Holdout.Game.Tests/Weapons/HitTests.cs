@@ -6,7 +6,6 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.PropKit;
 using Animation = Holdout.Engine.Animation.Animation;
-using AnimationClip = Holdout.Engine.Animation.AnimationClip;
 
 namespace Holdout.Game.Tests.Weapons;
 
@@ -93,11 +92,7 @@ public sealed class HitTests
     public void A_head_shot_deals_three_times_the_damage_and_counts_a_body_shot_the_damage(bool head, int dealt, int headShots)
     {
         using var rig = new HitRig();
-        var icon = new GameObject(rig.Engine, "HeadShot");
-        var iconClips = icon.AddComponent<Animation>();
-        iconClips.PlayAutomatically = false;
-        iconClips.Clip = new AnimationClip("HeadShot").Scale("", (0f, Vector3.One), (0.5f, Vector3.One * 1.4f));
-        rig.Field.Player.GetComponent<UIInput>()!.headshotIcon = icon;
+        var iconClips = rig.Field.Player.GetComponent<UIInput>()!.headshotIcon!.GetComponent<Animation>()!;
         var enemy = rig.Engine.Resources.Instantiate("Enemy/zombieBoss", new Vector3(0f, 0f, 9f), Quaternion.Identity)!;
         rig.Step();
         var property = enemy.GetComponent<EnemyProperty>()!;

@@ -193,8 +193,8 @@ public static class EnemyTemplates
         go.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var b = go.AddComponent<Billboard>();
         b.Sprite = _chevron ??= Chevron();
-        b.Size = new Vector2(0.22f, 0.16f);
-        b.Color = Color.FromHex("#FF4A36").WithAlpha(0.85f);
+        b.Size = new Vector2(0.15f, 0.11f);
+        b.Color = Color.FromHex("#FF4A36").WithAlpha(0.7f);
         b.NoFog = true;
     }
 

@@ -33,6 +33,7 @@ public static class Inhabitants
     {
         level.Build(scene, engine);
         Add(engine, level.Name);
+        Lanes.Clear(engine, scene);
     });
 
     /// <summary>The scenes whose walls zombies climb.</summary>
