@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Holdout.Desktop.UI;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
@@ -60,6 +61,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Scene, StaticScene> _statics = new(ReferenceEqualityComparer.Instance);
     private readonly List<Scene> _sceneScratch = [];
     private readonly List<EngineMesh> _meshScratch = [];
+    private readonly List<(int Layer, bool Transparent)> _groupKeys = [];
+    private readonly List<(int Group, Vector4 Extra)> _mergeKeys = [];
+    private readonly List<MergeItem> _mergeItems = [];
+    private readonly List<MeshPart> _mergeParts = [];
+    private readonly List<MeshPart> _mergeSorted = [];
+    private readonly List<StaticBaker.Chunk> _chunks = [];
+    private static readonly Comparison<MergeItem> ByMerge = static (a, b) =>
+    {
+        var d = a.Group.CompareTo(b.Group);
+        if (d == 0)
+            d = a.Merge.CompareTo(b.Merge);
+        return d != 0 ? d : a.Index.CompareTo(b.Index);
+    };
     private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
     private readonly Vector3[] _pointCol = new Vector3[Shaders.MaxPointLights];
     private readonly float[] _pointRange = new float[Shaders.MaxPointLights];
@@ -206,32 +220,80 @@ public sealed unsafe class SceneRenderer : IDisposable
             _engine.Log.Warning($"renderer: the static props of '{scene.Name}' keep changing; mark moving objects as not static");
 
         // Group by what the shader must tell apart per draw: layer (culling) and transparency (drawn last).
-        var groups = new Dictionary<(int Layer, bool Transparent), List<(MeshPart Part, Vector4 Extra)>>();
-        foreach (var mr in _registry.StaticRenderers(scene))
+        // Emission and flags ride in the tangents, so members of a group with different extras still merge.
+        // Groups, and extras within a group, keep the order they first appear in.
+        _groupKeys.Clear();
+        _mergeKeys.Clear();
+        _mergeItems.Clear();
+        _mergeParts.Clear();
+        var renderers = _registry.StaticRenderers(scene);
+        var flattened = 0;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            if (mr.Mesh is null)
+            var mr = renderers[i];
+            if (mr.Mesh is not { } mesh)
                 continue;
-            var key = (mr.GameObject.Layer, mr.Material.Color.A < 0.999f);
-            if (!groups.TryGetValue(key, out var list))
-                groups[key] = list = [];
-            list.Add((new MeshPart(mr.Mesh!, mr.Transform.LocalToWorldMatrix, mr.Material.Color), GpuMesh.Extra(mr.Material)));
+            var part = new MeshPart(mesh, mr.Transform.LocalToWorldMatrix, mr.Material.Color);
+            if (mesh.Indices.Length > 0 && !StaticBaker.Bakes(part))
+                flattened++;
+            var group = IndexOf(_groupKeys, (mr.GameObject.Layer, mr.Material.Color.A < 0.999f));
+            var merge = IndexOf(_mergeKeys, (group, GpuMesh.Extra(mr.Material)));
+            _mergeItems.Add(new MergeItem(group, merge, _mergeParts.Count));
+            _mergeParts.Add(part);
         }
-        foreach (var ((layer, transparent), list) in groups)
+        if (flattened > 0)
+            _engine.Log.Warning($"renderer: {flattened} static props of '{scene.Name}' are scaled to nothing and not drawn");
+        _mergeItems.Sort(ByMerge);
+        _mergeSorted.Clear();
+        for (var i = 0; i < _mergeItems.Count; i++)
+            _mergeSorted.Add(_mergeParts[_mergeItems[i].Index]);
+
+        var sorted = CollectionsMarshal.AsSpan(_mergeSorted);
+        for (var start = 0; start < _mergeItems.Count;)
         {
-            // Emission and flags ride in the tangents, so group members with different extras still merge.
-            var byExtra = new Dictionary<Vector4, List<MeshPart>>();
-            foreach (var (part, extra) in list)
-            {
-                if (!byExtra.TryGetValue(extra, out var parts))
-                    byExtra[extra] = parts = [];
-                parts.Add(part);
-            }
-            foreach (var (extra, parts) in byExtra)
-            {
-                foreach (var merged in MeshCombiner.Combine(parts, scene.Name + "/static", GpuMesh.MaxVertices))
-                    entry.Groups.Add(new StaticGroup(GpuMesh.Upload(merged, EngineColor.White, extra), layer, transparent));
-            }
+            var merge = _mergeItems[start].Merge;
+            var end = start + 1;
+            while (end < _mergeItems.Count && _mergeItems[end].Merge == merge)
+                end++;
+            var (group, extra) = _mergeKeys[merge];
+            var (layer, transparent) = _groupKeys[group];
+            Merge(entry, sorted[start..end], extra, layer, transparent, scene.Name);
+            start = end;
         }
+        _mergeParts.Clear();
+        _mergeSorted.Clear();
+    }
+
+    private void Merge(StaticScene entry, ReadOnlySpan<MeshPart> parts, Vector4 extra, int layer, bool transparent, string sceneName)
+    {
+        if (StaticBaker.Plan(parts, GpuMesh.MaxVertices, _chunks))
+        {
+            var uvs = StaticBaker.KeepUvs(parts);
+            foreach (var chunk in _chunks)
+                entry.Groups.Add(new StaticGroup(GpuMesh.UploadStatic(parts, chunk, uvs, extra), layer, transparent));
+            return;
+        }
+        // A prop too big for one mesh is cut by triangles; rare enough to take the slower way.
+        var whole = new List<MeshPart>(parts.Length);
+        foreach (var part in parts)
+        {
+            if (StaticBaker.Bakes(part))
+                whole.Add(part);
+        }
+        foreach (var merged in MeshCombiner.Combine(whole, sceneName + "/static", GpuMesh.MaxVertices))
+            entry.Groups.Add(new StaticGroup(GpuMesh.Upload(merged, EngineColor.White, extra), layer, transparent));
+    }
+
+    private static int IndexOf<T>(List<T> keys, T key)
+        where T : IEquatable<T>
+    {
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (keys[i].Equals(key))
+                return i;
+        }
+        keys.Add(key);
+        return keys.Count - 1;
     }
 
     private void DropUnloadedStatics()
@@ -612,6 +674,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Parts.Clear();
         }
     }
+
+    /// <summary>A static part's place in the merge: its group, its group-and-extra, its order among the scene's props.</summary>
+    private readonly record struct MergeItem(int Group, int Merge, int Index);
 
     private readonly record struct StaticGroup(RlMesh Mesh, int Layer, bool Transparent);
 
