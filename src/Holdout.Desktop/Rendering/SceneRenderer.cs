@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Holdout.Desktop.UI;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
@@ -63,17 +62,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<EngineMesh> _meshScratch = [];
     private readonly List<(int Layer, bool Transparent)> _groupKeys = [];
     private readonly List<(int Group, Vector4 Extra)> _mergeKeys = [];
-    private readonly List<MergeItem> _mergeItems = [];
-    private readonly List<MeshPart> _mergeParts = [];
-    private readonly List<MeshPart> _mergeSorted = [];
+    private readonly List<int> _mergeOf = [];
+    private readonly List<int> _mergeStart = [];
+    private readonly List<int> _mergeNext = [];
     private readonly List<StaticBaker.Chunk> _chunks = [];
-    private static readonly Comparison<MergeItem> ByMerge = static (a, b) =>
-    {
-        var d = a.Group.CompareTo(b.Group);
-        if (d == 0)
-            d = a.Merge.CompareTo(b.Merge);
-        return d != 0 ? d : a.Index.CompareTo(b.Index);
-    };
+    private MeshPart[] _mergeParts = [];
     private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
     private readonly Vector3[] _pointCol = new Vector3[Shaders.MaxPointLights];
     private readonly float[] _pointRange = new float[Shaders.MaxPointLights];
@@ -221,47 +214,77 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Group by what the shader must tell apart per draw: layer (culling) and transparency (drawn last).
         // Emission and flags ride in the tangents, so members of a group with different extras still merge.
-        // Groups, and extras within a group, keep the order they first appear in.
+        // Groups, extras within a group and props within those keep the order they first appear in.
         _groupKeys.Clear();
         _mergeKeys.Clear();
-        _mergeItems.Clear();
-        _mergeParts.Clear();
+        _mergeOf.Clear();
         var renderers = _registry.StaticRenderers(scene);
-        var flattened = 0;
+        _mergeOf.EnsureCapacity(renderers.Count);
         for (var i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
-            if (mr.Mesh is not { } mesh)
+            if (mr.Mesh is null)
+            {
+                _mergeOf.Add(-1);
                 continue;
-            var part = new MeshPart(mesh, mr.Transform.LocalToWorldMatrix, mr.Material.Color);
-            if (mesh.Indices.Length > 0 && !StaticBaker.Bakes(part))
-                flattened++;
+            }
             var group = IndexOf(_groupKeys, (mr.GameObject.Layer, mr.Material.Color.A < 0.999f));
-            var merge = IndexOf(_mergeKeys, (group, GpuMesh.Extra(mr.Material)));
-            _mergeItems.Add(new MergeItem(group, merge, _mergeParts.Count));
-            _mergeParts.Add(part);
+            _mergeOf.Add(IndexOf(_mergeKeys, (group, GpuMesh.Extra(mr.Material))));
+        }
+
+        // A counting sort into one reused array: the merge keeps no lists of its own.
+        _mergeStart.Clear();
+        _mergeNext.Clear();
+        for (var m = 0; m < _mergeKeys.Count; m++)
+        {
+            _mergeStart.Add(0);
+            _mergeNext.Add(0);
+        }
+        foreach (var m in _mergeOf)
+        {
+            if (m >= 0)
+                _mergeNext[m]++;
+        }
+        var total = 0;
+        for (var g = 0; g < _groupKeys.Count; g++)
+        {
+            for (var m = 0; m < _mergeKeys.Count; m++)
+            {
+                if (_mergeKeys[m].Group != g)
+                    continue;
+                var count = _mergeNext[m];
+                _mergeStart[m] = _mergeNext[m] = total;
+                total += count;
+            }
+        }
+        if (_mergeParts.Length < total)
+            _mergeParts = new MeshPart[total];
+        var flattened = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var m = _mergeOf[i];
+            if (m < 0)
+                continue;
+            var mr = renderers[i];
+            var part = new MeshPart(mr.Mesh!, mr.Transform.LocalToWorldMatrix, mr.Material.Color);
+            if (part.Mesh.Indices.Length > 0 && !StaticBaker.Bakes(part))
+                flattened++;
+            _mergeParts[_mergeNext[m]++] = part;
         }
         if (flattened > 0)
             _engine.Log.Warning($"renderer: {flattened} static props of '{scene.Name}' are scaled to nothing and not drawn");
-        _mergeItems.Sort(ByMerge);
-        _mergeSorted.Clear();
-        for (var i = 0; i < _mergeItems.Count; i++)
-            _mergeSorted.Add(_mergeParts[_mergeItems[i].Index]);
 
-        var sorted = CollectionsMarshal.AsSpan(_mergeSorted);
-        for (var start = 0; start < _mergeItems.Count;)
+        for (var g = 0; g < _groupKeys.Count; g++)
         {
-            var merge = _mergeItems[start].Merge;
-            var end = start + 1;
-            while (end < _mergeItems.Count && _mergeItems[end].Merge == merge)
-                end++;
-            var (group, extra) = _mergeKeys[merge];
-            var (layer, transparent) = _groupKeys[group];
-            Merge(entry, sorted[start..end], extra, layer, transparent, scene.Name);
-            start = end;
+            var (layer, transparent) = _groupKeys[g];
+            for (var m = 0; m < _mergeKeys.Count; m++)
+            {
+                if (_mergeKeys[m].Group == g)
+                    Merge(entry, _mergeParts.AsSpan(_mergeStart[m], _mergeNext[m] - _mergeStart[m]), _mergeKeys[m].Extra, layer, transparent, scene.Name);
+            }
         }
-        _mergeParts.Clear();
-        _mergeSorted.Clear();
+        // Let go of the meshes until the next merge.
+        Array.Clear(_mergeParts, 0, total);
     }
 
     private void Merge(StaticScene entry, ReadOnlySpan<MeshPart> parts, Vector4 extra, int layer, bool transparent, string sceneName)
@@ -674,9 +697,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Parts.Clear();
         }
     }
-
-    /// <summary>A static part's place in the merge: its group, its group-and-extra, its order among the scene's props.</summary>
-    private readonly record struct MergeItem(int Group, int Merge, int Index);
 
     private readonly record struct StaticGroup(RlMesh Mesh, int Layer, bool Transparent);
 
