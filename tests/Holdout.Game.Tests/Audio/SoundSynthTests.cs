@@ -27,7 +27,8 @@ public sealed class SoundSynthTests
             "ZombieGroan1", "ZombieGroan2", "ZombieGroan3", "Mie1", "Mie2", "Mie3", "Menr", "Pzing", "Firework",
             "jiatelin", "jiatelinStart", "Shot_Rifle", "Shot_Smg", "Shot_Pistol", "Shot_Shotgun", "Shot_Sniper",
             "Shot_Rocket", "Explosion", "Reload", "PumpReload", "DryFire", "Knife", "GrenadeThrow", "WindSkill",
-            "DragonFire", "SpiderHiss", "PlayerHurt", "Bite",
+            "DragonFire", "SpiderHiss", "PlayerHurt", "Bite", "Shot_Silenced", "Shot_Ion", "ReloadTactical", "Aim",
+            "Holster", "TakeOut",
         ];
         Assert.Equal(wanted.Order(StringComparer.Ordinal), SoundSynth.Names.Order(StringComparer.Ordinal));
         Assert.Equal(
