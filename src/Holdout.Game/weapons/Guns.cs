@@ -653,14 +653,21 @@ public abstract class GunBehaviour : Behaviour
         }
     }
 
-    /// <summary>The visible bullet: it only flies; the damage is already dealt.</summary>
+    /// <summary>
+    /// The visible bullet: it only flies, the damage is already dealt. It ends where the centre ray
+    /// struck, when it struck something in front.
+    /// </summary>
     protected void SpawnBullet(Transform? point, float force)
     {
         if (Templates.bulletTemplate is not { } path || point is null)
             return;
         var bullet = TemplatePool.Of(Engine).Spawn(path, point.Position, point.Rotation);
-        if (bullet?.GetComponent<Holdout.Engine.Physics.Rigidbody>() is { } body)
+        if (bullet is null)
+            return;
+        if (bullet.GetComponent<Holdout.Engine.Physics.Rigidbody>() is { } body)
             body.Velocity = bullet.Transform.Forward * force;
+        if (fireshoot is { } f && f.hit.Collider is not null && bullet.GetComponent<IVisibleBullet>() is { } flight)
+            flight.StopAfter(f.hit.Distance - Vector3.Distance(f.ray.Origin, point.Position));
     }
 
     protected void SpawnCasing()

@@ -58,3 +58,10 @@ public sealed class TemplatePool
         return copy;
     }
 }
+
+/// <summary>A visible bullet told where the shot it shows ends.</summary>
+public interface IVisibleBullet
+{
+    /// <summary>Ends the flight after <paramref name="distance"/> units from where it started.</summary>
+    void StopAfter(float distance);
+}

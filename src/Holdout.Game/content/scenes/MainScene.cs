@@ -80,6 +80,7 @@ public static class MainScene
 
         StartMenu.Build(e, startView.Transform, loading, flow);
         hud.PlayerHPFill = PlayHud.Build(e, playView.Transform, loading, flow, player, out var blood);
+        Holdout.Game.Content.Weapons.HeldWeapons.Crosshair(e, playView.Transform, player.Controller);
         player.Player.GetComponent<PlayerStatus>()!.bloodScreen = blood;
         var bar = LoadingScreen.Build(e, loadingView.Transform);
         SettingsPanel.Build(e, settingsView.Transform, flow);

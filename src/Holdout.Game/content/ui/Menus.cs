@@ -66,26 +66,13 @@ public sealed class MenuLevelLabel : Behaviour
     }
 }
 
-/// <summary>The in-level view: crosshair, health, the way back to the menu.</summary>
+/// <summary>The in-level view: health and the way back to the menu.</summary>
 public static class PlayHud
 {
     public static Image Build(GameEngine e, Transform view, Loading loading, MenuFlow flow, PlayerParts player, out GameObject bloodScreen)
     {
         bloodScreen = CombatOverlays.BloodScreen(e, view);
         CombatOverlays.GreenScreen(e, view);
-
-        var cross = UiKit.Node(e, view, "Crosshair").Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)).GameObject;
-        foreach (var (name, pos, size) in new[]
-        {
-            ("Up", new Vector2(0, 18), new Vector2(4, 18)), ("Down", new Vector2(0, -18), new Vector2(4, 18)),
-            ("Left", new Vector2(-18, 0), new Vector2(18, 4)), ("Right", new Vector2(18, 0), new Vector2(18, 4)),
-        })
-        {
-            var bar = UiKit.Panel(e, cross.Transform, name, Palette.Bone.WithAlpha(0.9f), 2f).Place(new Vector2(0.5f, 0.5f), pos, size);
-            bar.RaycastTarget = false;
-            bar.OutlineColor = Color.Black.WithAlpha(0.6f);
-            bar.OutlineWidth = 1.5f;
-        }
 
         var frame = UiKit.Panel(e, view, "Health", Palette.Panel, 14f).Place(new Vector2(0f, 0f), new Vector2(40, 40), new Vector2(520, 64));
         frame.RaycastTarget = false;
