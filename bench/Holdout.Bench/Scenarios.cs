@@ -45,8 +45,53 @@ public static class Scenarios
             var i = index;
             rows.Add(new Scenario($"{index} {name}", () => LevelWithPlayer(i)));
         }
+        if (only is null || only == "crowd")
+            rows.Add(new Scenario($"3 ParkDay, {CrowdSize} enemies", () => Crowd(3)));
         HoldoutGame.ResetStatics();
         return rows;
+    }
+
+    public const int CrowdSize = 30;
+
+    /// <summary>
+    /// A level with a crowd: half of it biting at the fence, the rest still on the long walk in, zombies
+    /// of every kind with a few bats and spiders; the waves themselves are off (level index 26 sends nobody).
+    /// </summary>
+    public static GameEngine Crowd(int buildIndex)
+    {
+        var engine = NewEngine();
+        HoldoutGame.Install(engine);
+        engine.Store.SetInt("Level", 26);
+        HoldoutGame.OpenSceneDirectly(engine, buildIndex.ToString(CultureInfo.InvariantCulture));
+        for (var f = 0; f < LevelSettleFrames; f++)
+            engine.Step(1f / 60f);
+        var ends = engine.FindGameObjectsWithTag("EndPos");
+        var bats = engine.FindGameObjectsWithTag("BatEndPos");
+        var spiders = engine.FindGameObjectsWithTag("SpiderEndPos");
+        var paths = Holdout.Game.generateZombie.TemplatePaths;
+        for (var i = 0; i < CrowdSize; i++)
+        {
+            var (path, targets) = (i % 10) switch
+            {
+                8 => (paths[8], bats),
+                9 => (paths[11], spiders),
+                _ => (paths[i % 7], ends),
+            };
+            var target = targets[i % targets.Count].Transform.Position;
+            var attacking = i < CrowdSize / 2;
+            var angle = (i * 37 % 80 - 40) * MathF.PI / 180f;
+            var away = attacking ? 0.6f : 38f + i % 5;
+            var start = target + new System.Numerics.Vector3(MathF.Sin(angle) * away, path == paths[8] && !attacking ? 8f : 0f, MathF.Cos(angle) * away);
+            var enemy = engine.Resources.Instantiate(path, start, System.Numerics.Quaternion.Identity)!;
+            var move = enemy.GetComponent<Holdout.Game.EnemyMove>()!;
+            move.endPos = targets[i % targets.Count].Transform;
+            enemy.Transform.LookAt(target);
+            move.Enabled = true;
+        }
+        // Into the steady state: every attacker in its loop, every walker striding.
+        for (var f = 0; f < 120; f++)
+            engine.Step(1f / 60f);
+        return engine;
     }
 
     /// <summary>A level scene opened the way the start menu opens it, with the player placed and the level under way.</summary>

@@ -367,8 +367,17 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     public float MasterVolume { get; set; } = 1f;
 
-    /// <summary>Every clip started, oldest first (one-shots too).</summary>
-    public List<string> History { get; } = [];
+    /// <summary>The clips started lately, oldest first (one-shots too): the last few thousand, so a long run stays flat.</summary>
+    public List<string> History { get; } = new(HistoryLimit);
+
+    public const int HistoryLimit = 4096;
+
+    private void Heard(string clip)
+    {
+        if (History.Count >= HistoryLimit)
+            History.RemoveRange(0, HistoryLimit / 2);
+        History.Add(clip);
+    }
 
     public IEnumerable<AudioSource> Playing => _remaining.Keys;
 
@@ -379,7 +388,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         if (source.Clip is null)
             return;
         _remaining[source] = source.Loop ? float.PositiveInfinity : source.Clip.Length / source.Pitch;
-        History.Add(source.Clip.Name);
+        Heard(source.Clip.Name);
     }
 
     public void Stop(AudioSource source) => _remaining.Remove(source);
@@ -395,7 +404,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
         _oneShots.Add((clip, clip.Length));
-        History.Add(clip.Name);
+        Heard(clip.Name);
     }
 
     public void Update(float realDeltaTime)

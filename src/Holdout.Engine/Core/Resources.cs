@@ -9,12 +9,20 @@ namespace Holdout.Engine;
 public sealed class Resources
 {
     private readonly GameEngine _engine;
-    private readonly Dictionary<string, Action<GameObject>> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Action<GameObject> Build, string ObjectName)> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
 
     internal Resources(GameEngine engine) => _engine = engine;
 
-    public void RegisterTemplate(string path, Action<GameObject> build) => _templates[path] = build;
+    /// <summary>
+    /// A template's object is named after the last part of its path unless it has a name of its own
+    /// (the asset "Enemy/zombieBiker" may build an object named "ZombieBiker"); copies add "(Clone)".
+    /// </summary>
+    public void RegisterTemplate(string path, Action<GameObject> build, string? objectName = null) =>
+        _templates[path] = (build, objectName ?? TemplateName(path));
+
+    /// <summary>The name a copy of the template gets, "(Clone)" included; null when there is no such template.</summary>
+    public string? CopyName(string path) => _templates.TryGetValue(path, out var t) ? t.ObjectName + "(Clone)" : null;
 
     public bool HasTemplate(string path) => _templates.ContainsKey(path);
 
@@ -27,7 +35,7 @@ public sealed class Resources
     /// <summary>Builds a copy of the template; null (with a warning) when there is no such template.</summary>
     public GameObject? Instantiate(string path, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
     {
-        if (!_templates.TryGetValue(path, out var build))
+        if (!_templates.TryGetValue(path, out var template))
         {
             _engine.Log.Warning($"no template at '{path}'");
             return null;
@@ -35,10 +43,10 @@ public sealed class Resources
         _engine.Lifecycle.BeginBatch();
         try
         {
-            var go = new GameObject(_engine, TemplateName(path) + "(Clone)");
+            var go = new GameObject(_engine, template.ObjectName + "(Clone)");
             if (parent is not null)
                 go.Transform.SetParent(parent, false);
-            build(go);
+            template.Build(go);
             if (position is { } p)
                 go.Transform.Position = p;
             if (rotation is { } r)

@@ -39,6 +39,7 @@ public static class HoldoutGame
         PopupService.Of(engine);
         Holdout.Game.Remote.RemoteSetup.Install(engine);
 
+        Enemies.EnemyTemplates.Register(engine);
         engine.Scenes.Add(BootScene.Definition);
         foreach (var level in LevelScenes.All)
             engine.Scenes.Add(level);

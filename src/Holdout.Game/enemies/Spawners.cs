@@ -1,3 +1,4 @@
+using System.Numerics;
 using Holdout.Engine;
 
 namespace Holdout.Game;
@@ -9,6 +10,16 @@ namespace Holdout.Game;
 /// </summary>
 public sealed class generateZombie : Behaviour
 {
+    /// <summary>Template paths by slot: seven normal kinds, then boss, bat, dragon, enraged, spider, big spider.</summary>
+    public static readonly string[] TemplatePaths =
+    [
+        "Enemy/zombieBiker", "Enemy/zombiePolice", "Enemy/zombieClown", "Enemy/zombieBusiness", "Enemy/zombiePunk",
+        "Enemy/zombieSchoolGirl", "Enemy/zombieUnderwear", "Enemy/zombieBoss", "Enemy/Bat", "Enemy/Dragon_LP",
+        "Enemy/zombieEnraged", "Enemy/Spider", "Enemy/BigSpider",
+    ];
+
+    private const int BossSlot = 7, BatSlot = 8, DragonSlot = 9, EnragedSlot = 10, SpiderSlot = 11, BigSpiderSlot = 12;
+
     // Per-level tables, indexed by the level index (0 is the tutorial level).
     public int[] _frequency = [4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4];
     public int[] _numOfNormalZombies = [1, 2, 3, 5, 5, 0, 2, 4, 6, 5, 7, 8, 8, 3, 10, 7, 10, 7, 8, 5, 6, 7, 7, 8, 20, 30, 0, 7, 5, 0];
@@ -29,21 +40,213 @@ public sealed class generateZombie : Behaviour
     public int[] randomSpider = [0, 0, 0, 0, 0, 0, 0, 0, 0, 0];
     public int[] randomBigSpider = [0, 0, 0, 0, 0, 0, 0, 0, 0, 0];
 
+    /// <summary>The thirteen templates, by path; a missing one is reported when it is first needed.</summary>
+    public string[] _enemies = [];
+
+    public int currentSceneIndex;
+    public int _generatingFrequency;
+    public int tempZombie, tempBoss, tempBat, tempDragon, tempEnraged, tempSpider, tempBigSpider;
+    public int randomLevel;
     public int totalEnemyKilled;
     public int numOfEnemiesNeededToBeKilled;
-    public int currentSceneIndex;
+    public int _numOfEnemiesGenerated;
+    public bool isThisTimeGenerated;
+    public readonly List<GameObject> _zombieGenerationPoints = [];
+    public readonly List<GameObject> _zombieEndPoints = [];
+    public GameObject? _batGenerationPoint;
+    public readonly List<GameObject> _batEndPoints = [];
+    public readonly List<GameObject> _SpiderEndPoints = [];
 
-    protected override void Awake() => Engine.Scenes.SceneLoaded += OnSceneLoaded;
+    // The level index in use since the last initialisation: random compositions are per level.
+    private bool _usesRandom;
+    private int _levelIndex;
+    private bool _pointsReported;
+
+    protected override void Awake()
+    {
+        _enemies = (string[])TemplatePaths.Clone();
+        Engine.Scenes.SceneLoaded += OnSceneLoaded;
+    }
 
     protected override void OnDestroy() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => Init();
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => Init(0);
 
-    /// <summary>Starts the level's composition over: no kills yet.</summary>
-    public void Init()
+    /// <summary>Starts the level's composition over. The argument is unused: the level index comes from the store.</summary>
+    public void Init(int level = 0)
     {
-        totalEnemyKilled = 0;
+        _ = level;
         currentSceneIndex = Engine.Scenes.ActiveScene.BuildIndex;
+        _numOfEnemiesGenerated = 0;
+        tempZombie = tempBoss = tempBat = tempDragon = tempEnraged = tempSpider = tempBigSpider = 0;
+        randomLevel = 0;
+        totalEnemyKilled = 0;
+        isThisTimeGenerated = false;
+        _pointsReported = false;
+
+        _levelIndex = GameData.Level;
+        _usesRandom = _levelIndex < 0 || _levelIndex >= _frequency.Length;
+        if (_usesRandom)
+            randomLevel = Engine.Random.Range(0, 10);
+        _generatingFrequency = Count(Frequency);
+        numOfEnemiesNeededToBeKilled = Count(Normal) + Count(Enraged) + Count(Boss) + Count(Bats) + Count(Dragon) + Count(Spider) + Count(BigSpider);
+
+        _zombieGenerationPoints.Clear();
+        Engine.FindGameObjectsWithTag("points", _zombieGenerationPoints);
+        _batGenerationPoint = Engine.Find("Pos/BatPoint");
+        _zombieEndPoints.Clear();
+        Engine.FindGameObjectsWithTag("EndPos", _zombieEndPoints);
+        _batEndPoints.Clear();
+        Engine.FindGameObjectsWithTag("BatEndPos", _batEndPoints);
+        _SpiderEndPoints.Clear();
+        Engine.FindGameObjectsWithTag("SpiderEndPos", _SpiderEndPoints);
+    }
+
+    private int[] Frequency => _usesRandom ? randomFrequency : _frequency;
+    private int[] Normal => _usesRandom ? randomZombie : _numOfNormalZombies;
+    private int[] Enraged => _usesRandom ? randomEnraged : _numOfEnragedZombies;
+    private int[] Boss => _usesRandom ? randomBoss : _numOfBossZombies;
+    private int[] Bats => _usesRandom ? randomBat : _numOfBats;
+    private int[] Dragon => _usesRandom ? randomDragon : _numOfDragon;
+    private int[] Spider => _usesRandom ? randomSpider : _numOfSpider;
+    private int[] BigSpider => _usesRandom ? randomBigSpider : _numOfBigSpider;
+
+    // A table that is shorter than the index (a remote table may be) counts as 0 there.
+    private int Count(int[] table)
+    {
+        var i = _usesRandom ? randomLevel : _levelIndex;
+        return (uint)i < (uint)table.Length ? table[i] : 0;
+    }
+
+    protected override void Update()
+    {
+        if (_generatingFrequency == 0)
+            return;
+        var t = (int)Time.TimeSinceLevelLoad;
+        if (t % _generatingFrequency != 0)
+        {
+            isThisTimeGenerated = false;
+            return;
+        }
+        if (isThisTimeGenerated || _numOfEnemiesGenerated >= numOfEnemiesNeededToBeKilled)
+            return;
+        if (_zombieGenerationPoints.Count == 0)
+        {
+            // The start menu and scenes that are no level: nobody comes.
+            ReportMissingPoints();
+            return;
+        }
+
+        var normal = Count(Normal);
+        var boss = Count(Boss);
+        var bats = Count(Bats);
+        var dragon = Count(Dragon);
+        var enraged = Count(Enraged);
+        var spider = Count(Spider);
+        var bigSpider = Count(BigSpider);
+        if (normal > 0 && normal > tempZombie)
+        {
+            GenerateZombie();
+            tempZombie++;
+        }
+        else if (boss > 0 && boss > tempBoss)
+        {
+            GenerateGiant();
+            tempBoss++;
+        }
+        else if (bats > 0 && bats > tempBat)
+        {
+            GenerateBat();
+            tempBat++;
+        }
+        else if (dragon > 0 && dragon > tempDragon)
+        {
+            GenerateDragon();
+            tempDragon++;
+        }
+        else if (enraged > 0 && enraged > tempEnraged)
+        {
+            GenerateEnragedZombie();
+            tempEnraged++;
+        }
+        else if (spider > 0 && spider > tempSpider)
+        {
+            GenerateSpider();
+            tempSpider++;
+        }
+        else if (bigSpider > 0 && bigSpider > tempBigSpider)
+        {
+            GenerateBigSpider();
+            tempBigSpider++;
+        }
+        else
+        {
+            Engine.Log.Info("Something's fucked");
+            return;
+        }
+        isThisTimeGenerated = true;
+    }
+
+    public void GenerateZombie() => Create(Engine.Random.Range(0, 7), SpawnPoint(), _zombieEndPoints);
+
+    public void GenerateGiant() => Create(BossSlot, SpawnPoint(), _zombieEndPoints);
+
+    public void GenerateBat() => Create(BatSlot, _batGenerationPoint?.Transform.Position ?? SpawnPoint() + new Vector3(0, 6f, 0), _batEndPoints.Count > 0 ? _batEndPoints : _zombieEndPoints);
+
+    public void GenerateDragon() => Create(DragonSlot, _zombieGenerationPoints[0].Transform.Position + new Vector3(0, 2f, 0), _zombieEndPoints);
+
+    public void GenerateEnragedZombie() => Create(EnragedSlot, SpawnPoint(), _zombieEndPoints);
+
+    public void GenerateSpider() => Create(SpiderSlot, SpawnPoint(), _SpiderEndPoints.Count > 0 ? _SpiderEndPoints : _zombieEndPoints);
+
+    public void GenerateBigSpider() => Create(BigSpiderSlot, SpawnPoint(), _SpiderEndPoints.Count > 0 ? _SpiderEndPoints : _zombieEndPoints);
+
+    private GameObject? _lastPoint;
+
+    private Vector3 SpawnPoint()
+    {
+        _lastPoint = _zombieGenerationPoints[Engine.Random.Range(0, _zombieGenerationPoints.Count)];
+        return _lastPoint.Transform.Position;
+    }
+
+    // Said once per level: a scene without spawn points gets no enemies, one without end points gets
+    // enemies that stand where they came in (bats and spiders fall back to the zombies' end points).
+    private void ReportMissingPoints()
+    {
+        if (_pointsReported)
+            return;
+        _pointsReported = true;
+        Engine.Log.Info($"no spawn or end points in '{Engine.Scenes.ActiveScene.Name}': nothing comes here");
+    }
+
+    private void Create(int slot, Vector3 position, List<GameObject> endPoints)
+    {
+        var enemy = Engine.Resources.Instantiate(_enemies[slot], position, Quaternion.Identity);
+        var point = _lastPoint;
+        _lastPoint = null;
+        if (enemy is null)
+            return;
+        Spawn(enemy, endPoints, Engine.Random, ReportMissingPoints);
+        // A lane behind a wall turns the walk into a climb.
+        if (point is not null && point.GetComponent<ClimbLane>() is { } lane && Vector3.DistanceSquared(point.Transform.Position, position) < 1e-4f)
+            lane.Adopt(enemy);
+        _numOfEnemiesGenerated++;
+    }
+
+    /// <summary>The creation steps every spawner shares: a random end point, turned round, moving.</summary>
+    internal static void Spawn(GameObject enemy, List<GameObject> endPoints, SeededRandom random, Action reportMissing)
+    {
+        var move = enemy.GetComponent<EnemyMove>();
+        if (move is not null)
+        {
+            if (endPoints.Count > 0)
+                move.endPos = endPoints[random.Range(0, endPoints.Count)].Transform;
+            else
+                reportMissing();
+        }
+        enemy.Transform.Rotate(new Vector3(0, 180f, 0), Space.World);
+        if (move is not null)
+            move.Enabled = true;
     }
 }
 

@@ -6,17 +6,19 @@ namespace Holdout.Engine.Tests.Core;
 public sealed class ResourcesTests
 {
     [Theory]
-    [InlineData("Enemy/zombieBiker", "zombieBiker(Clone)")]
-    [InlineData("Crate", "Crate(Clone)")]
-    [InlineData("UI/Popups/Shop", "Shop(Clone)")]
-    public void A_copy_is_named_after_the_last_part_of_the_template_path(string path, string expected)
+    [InlineData("Enemy/zombieBiker", null, "zombieBiker(Clone)")]
+    [InlineData("Crate", null, "Crate(Clone)")]
+    [InlineData("UI/Popups/Shop", null, "Shop(Clone)")]
+    [InlineData("Enemy/zombieBiker", "ZombieBiker", "ZombieBiker(Clone)")]
+    public void A_copy_is_named_after_its_template_object_or_else_the_last_part_of_the_path(string path, string? objectName, string expected)
     {
         var w = new TestWorld();
-        w.Engine.Resources.RegisterTemplate(path, go => w.Create("Wheel", go));
+        w.Engine.Resources.RegisterTemplate(path, go => w.Create("Wheel", go), objectName);
 
         var copy = w.Engine.Resources.Instantiate(path);
 
         Assert.Equal(expected, copy!.Name);
+        Assert.Equal(expected, w.Engine.Resources.CopyName(path));
         Assert.Equal("Wheel", copy.Transform.GetChild(0).GameObject.Name);
     }
 

@@ -49,7 +49,7 @@ public sealed class BestiaryTests
         Assert.True(HoldoutGame.OpenSceneDirectly(game.Engine, scene));
         game.Host.Step(2);
 
-        var zombies = game.Engine.FindObjectsByType<Sway>().Select(s => s.GameObject).Where(g => g.Name == "Zombie").ToList();
+        var zombies = game.Engine.FindGameObjectsWithTag("Untagged").Where(g => g.Name == "Zombie").ToList();
         Assert.NotEmpty(zombies);
         foreach (var z in zombies)
         {

@@ -148,6 +148,9 @@ public sealed class LevelScenesTests(BuiltLevels levels) : IClassFixture<BuiltLe
         int still = 0, moving = 0;
         foreach (var root in scene.RootObjects)
         {
+            // The crowd off to the sides are characters, not scenery.
+            if (root.Name == "Inhabitants")
+                continue;
             foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             {
                 if (IsStatic(r.GameObject))

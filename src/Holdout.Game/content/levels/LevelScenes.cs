@@ -10,14 +10,17 @@ public static class LevelScenes
 {
     public static IReadOnlyList<SceneDefinition> All { get; } =
     [
-        ParkNoon.Definition,
-        ParkNight.Definition,
-        ParkDay.Definition,
-        Harbor.Definition,
-        BeachNight.Definition,
-        Lighthouse.Definition,
-        Farm.Definition,
-        Graveyard.Definition,
-        Downtown.Definition,
+        .. new[]
+        {
+            ParkNoon.Definition,
+            ParkNight.Definition,
+            ParkDay.Definition,
+            Harbor.Definition,
+            BeachNight.Definition,
+            Lighthouse.Definition,
+            Farm.Definition,
+            Graveyard.Definition,
+            Downtown.Definition,
+        }.Select(Enemies.Inhabitants.With),
     ];
 }

@@ -8,6 +8,8 @@ namespace Holdout.Game.Content.Rig;
 /// <summary>The start menu's moonlit graveyard corner, far from any level and drawn only by the menu camera.</summary>
 public static class MenuBackdrop
 {
+    private static readonly EnemyStatus[] Moods = [EnemyStatus.HipDance, EnemyStatus.Cheer, EnemyStatus.Dance2];
+
     public static readonly Vector3 Origin = new(1000f, 0f, 1000f);
 
     public static Camera Build(GameEngine e, Transform parent, out GameObject menuLight)
@@ -47,9 +49,11 @@ public static class MenuBackdrop
         {
             var z = Figures.Zombie(root, new Vector3(-1.8f + i * 2.1f, 0, 8.5f + (i == 1 ? 2.2f : 0)), 180f + (i - 1) * 14f,
                 skins[i], shirts[i], Color.FromHex("#2E2A26"));
-            var sway = z.AddComponent<Sway>();
-            sway.phase = i * 1.7f;
-            sway.degrees = 5f + i;
+            // The graveyard's dead keep a party going behind the title, on real time so a pause never stops it.
+            var animator = z.AddComponent<Holdout.Engine.Animation.Animator>();
+            animator.UseUnscaledTime = true;
+            animator.Controller = Enemies.CrowdAnimations.Controller("Graveyard crowd", z.Transform.FindDeep("Hips")!.LocalPosition.Y);
+            z.AddComponent<EnemyStatusAnim>().m_enemyStatus = Moods[i];
         }
 
         menuLight = parent.GameObject.Node("Menu Light", Origin + new Vector3(0, 10, 0), new Vector3(38, 150, 0)).InLayer(Layers.MenuBackdrop);

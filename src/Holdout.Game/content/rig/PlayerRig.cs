@@ -26,6 +26,11 @@ public static class PlayerRig
         var body = player.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+        // What a fireball burns against; the centre ray starts inside it and so never strikes it.
+        var shape = player.AddComponent<CapsuleCollider>();
+        shape.Center = new Vector3(0f, 0.9f, 0f);
+        shape.Height = 1.8f;
+        shape.Radius = 0.4f;
         player.AddComponent<AudioSource>();
         var trunk = player.AddComponent<CapsuleCollider>();
         trunk.Center = new Vector3(0, 0.9f, 0);

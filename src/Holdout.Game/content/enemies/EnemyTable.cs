@@ -1,0 +1,62 @@
+namespace Holdout.Game.Content.Enemies;
+
+/// <summary>How an enemy gets about, which decides its animation controller's locomotion state.</summary>
+public enum Locomotion
+{
+    Walk,
+    Run,
+    Fly,
+    Scuttle,
+}
+
+/// <summary>One kind of enemy: its template, the name its copies carry, and the numbers that balance it.</summary>
+public sealed record EnemyKindInfo(
+    string TemplatePath,
+    string ObjectName,
+    string DisplayName,
+    int HitPoints,
+    int KillCoins,
+    int AttackDamage,
+    Locomotion Locomotion,
+    bool HasHealthBar,
+    bool HasMark,
+    bool HasRagdoll);
+
+/// <summary>
+/// Every enemy kind in one table. The starter rifle deals 50 a body hit and 150 a head hit, so an
+/// ordinary zombie falls to two body shots or one head shot, the enraged one takes a short burst and
+/// the boss a long one; bites are what make a crowd at the fence dangerous.
+/// </summary>
+public static class EnemyTable
+{
+    public static readonly EnemyKindInfo[] Kinds =
+    [
+        //  template path             object name          shown as          HP   coins bite  moves              bar    mark   ragdoll
+        new("Enemy/zombieBiker",      "ZombieBiker",      "Biker",          100,  10,   8,  Locomotion.Run,    true,  true,  true),
+        new("Enemy/zombiePolice",     "ZombiePolice",     "Police officer", 150,  14,  10,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombieClown",      "ZombieClown",      "Clown",          100,  12,   8,  Locomotion.Run,    true,  true,  true),
+        new("Enemy/zombieBusiness",   "ZombieBusiness",   "Businessman",    100,  10,  10,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombiePunk",       "ZombiePunk",       "Punk",           120,  12,  12,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombieSchoolGirl", "ZombieSchoolGirl", "Schoolgirl",      80,  10,   8,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombieUnderwear",  "ZombieUnderwear",  "Underwear",       80,   8,   8,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombieBoss",       "zombieBoss",       "Boss",          1500, 100,  25,  Locomotion.Walk,   true,  true,  false),
+        new("Enemy/Bat",              "Bat",              "Bat",             50,   5,   2,  Locomotion.Fly,    false, false, false),
+        new("Enemy/Dragon_LP",        "Dragon_LP",        "Dragon",        2000, 200,   4,  Locomotion.Fly,    false, false, false),
+        new("Enemy/zombieEnraged",    "zombieEnraged",    "Enraged",        250,  25,  15,  Locomotion.Run,    true,  true,  false),
+        new("Enemy/Spider",           "Spider",           "Spider",          60,   8,   2,  Locomotion.Scuttle, false, false, false),
+        new("Enemy/BigSpider",        "BigSpider",        "Big spider",     300,  30,   2,  Locomotion.Walk,   false, false, false),
+    ];
+
+    /// <summary>The dragon's fireball: shot down with one hit, worth nothing.</summary>
+    public static readonly EnemyKindInfo Fireball = new("Fireball", "Fireball", "Fireball", 1, 0, 4, Locomotion.Fly, false, false, false);
+
+    public static EnemyKindInfo ByObjectName(string objectName)
+    {
+        foreach (var k in Kinds)
+        {
+            if (k.ObjectName == objectName)
+                return k;
+        }
+        throw new ArgumentException($"no enemy kind named '{objectName}'", nameof(objectName));
+    }
+}

@@ -1,0 +1,374 @@
+using System.Globalization;
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Animation;
+using Holdout.Engine.Audio;
+using Holdout.Engine.Physics;
+using Holdout.Engine.UI;
+using VornAudio;
+using Animation = Holdout.Engine.Animation.Animation;
+
+namespace Holdout.Game;
+
+/// <summary>The one way damage reaches a target.</summary>
+public interface DamageInterface
+{
+    void Damage(int damageValue, bool isHeadShot);
+}
+
+/// <summary>
+/// An enemy's hit points, the damage it shows, its death by kind with the kill reward, and the attacks
+/// its animation delivers to the player at the blow.
+/// </summary>
+public sealed class EnemyProperty : Behaviour, DamageInterface
+{
+    public const string DamageUIName = "DamageUI";
+    public const string DamageUIRedName = "DamageUIRed";
+    public const string FireballName = "Fireball";
+
+    private static readonly string[] BiteClips = ["ZombieBite", "ZombieBite2", "ZombieBite3", "bossZombieAttack"];
+
+    public int enemyHP = 100;
+    public bool isDied;
+    public string? damageUI;
+    public string? damageUIRed;
+    public GameObject? GreenBlood;
+    public Transform? ballPos;
+    public int killCoinAmount = 10;
+    public int attackDamage = 10;
+    public GameObject? player;
+    public GameObject? mark;
+    public Animator? anim;
+    public AudioSource[] audioSources = [];
+    public Transform? healthUI;
+    public string? fireBall;
+    public AudioManager? _audioManager;
+    public Ragdolls? ragdolls;
+    public Animation[] z = [];
+
+    private PlayerStatus? _status;
+
+    protected override void Awake()
+    {
+        _audioManager = Engine.FindFirstObjectByType<AudioManager>();
+        anim = GetComponent<Animator>();
+        ragdolls = GameObject.GetComponentInChildren<Ragdolls>(includeInactive: true);
+        damageUI = Engine.Resources.HasTemplate(DamageUIName) ? DamageUIName : null;
+        damageUIRed = Engine.Resources.HasTemplate(DamageUIRedName) ? DamageUIRedName : null;
+        GreenBlood = Engine.FindIncludingInactive("GreenScreen");
+        z = GreenBlood is null ? [] : [.. GreenBlood.GetComponentsInChildren<Animation>(includeInactive: true)];
+        healthUI = Transform.FindDeep("Canvas 1");
+        player = Engine.Find("Player");
+        _status = player?.GetComponent<PlayerStatus>();
+        audioSources = [.. GameObject.GetComponents<AudioSource>()];
+
+        var name = GameObject.Name;
+        if (name == "Dragon_LP(Clone)")
+        {
+            fireBall = Engine.Resources.HasTemplate(FireballName) ? FireballName : null;
+            // Each dragon spits from its own mouth; another dragon's would do only if this one had none.
+            ballPos = Transform.FindDeep("BallPosition_Dragon") ?? Engine.Find("BallPosition_Dragon")?.Transform;
+            return;
+        }
+        if (name is "Fireball(Clone)" or "Bat(Clone)" or "Spider(Clone)" or "BigSpider(Clone)")
+            return;
+        healthUI?.GameObject.SetActive(false);
+        mark = Transform.FindDeep("Mark")?.GameObject;
+    }
+
+    public void Damage(int damageValue, bool isHead)
+    {
+        if (healthUI is { GameObject.IsDestroyed: false })
+        {
+            healthUI.GameObject.SetActive(true);
+            healthUI.GameObject.GetComponent<HealthUI>()?.DelayClose(damageValue);
+        }
+        enemyHP -= damageValue;
+        ShowDamageNumber(damageValue, isHead);
+        if (anim is { IsDestroyed: false })
+        {
+            var reaction = anim.GetCurrentAnimatorStateInfo(0).IsName("attack") ? "hitWhileAttacking" : "hit";
+            anim.SetBool(reaction, true);
+            var animator = anim;
+            Invoke(() => animator.SetBool(reaction, false), 0.5f);
+        }
+        if (enemyHP > 0 || isDied)
+            return;
+        Die();
+    }
+
+    private void ShowDamageNumber(int damageValue, bool isHead)
+    {
+        var template = isHead ? damageUIRed : damageUI;
+        if (template is null)
+            return;
+        var r = Transform.Rotation;
+        var number = Engine.Resources.Instantiate(template, Transform.Position, new Quaternion(r.X, 0f, r.Z, r.W));
+        if (number is null)
+            return;
+        var label = number.GetComponentInChildren<Text>(includeInactive: true);
+        if (label is not null)
+            label.Value = damageValue.ToString(CultureInfo.InvariantCulture);
+        Engine.Destroy(number, 2f);
+    }
+
+    private void Die()
+    {
+        isDied = true;
+        GameData.TempCoins += killCoinAmount;
+        if (healthUI is not null)
+            Engine.Destroy(healthUI.GameObject);
+        if (mark is not null)
+            Engine.Destroy(mark);
+
+        var hud = player?.GetComponent<UIInput>();
+        if (hud is { isEndless: true })
+        {
+            var endless = Engine.FindFirstObjectByType<EndlessVorn>();
+            if (endless is not null)
+                endless.totalEnemyKilled++;
+        }
+        else
+        {
+            var story = Engine.FindFirstObjectByType<generateZombie>();
+            if (story is not null)
+                story.totalEnemyKilled++;
+        }
+
+        var name = GameObject.Name;
+        if (name == "zombieBoss(Clone)")
+        {
+            DontDestroy.totalBossZombiesKilled++;
+            Engine.Log.Info("total boss zombies killed: " + DontDestroy.totalBossZombiesKilled.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            DontDestroy.totalNormalZombiesKilled++;
+        }
+
+        if (DeathSound(name) is { } sound)
+            _audioManager?.Play(sound);
+        ragdolls?.OnOpenRagdoll();
+
+        switch (name)
+        {
+            case "zombieBoss(Clone)" or "Spider(Clone)" or "BigSpider(Clone)":
+                anim?.SetTrigger("death");
+                Engine.Destroy(GameObject, 5f);
+                break;
+            case "Dragon_LP(Clone)":
+                anim?.SetBool("death", true);
+                Engine.Destroy(GameObject, 5f);
+                break;
+            case "Bat(Clone)" or "Fireball(Clone)":
+                Engine.Log.Info("batkillx");
+                Engine.Destroy(GameObject);
+                break;
+            case "zombieEnraged(Clone)":
+                // Its death animation plays out, then it goes like the others: a body left for ever is a leak.
+                anim?.SetTrigger("death");
+                Engine.Destroy(GameObject, 3f);
+                break;
+            default:
+                Engine.Destroy(GameObject, 3f);
+                break;
+        }
+    }
+
+    /// <summary>The named death sound of an enemy object, if its kind has one.</summary>
+    public static string? DeathSound(string objectName) => objectName switch
+    {
+        "ZombieBiker(Clone)" or "ZombieBusiness(Clone)" => "ZombieDeath1",
+        "ZombieClown(Clone)" or "ZombiePolice(Clone)" or "ZombieEnraged(Clone)" => "ZombieDeath2",
+        "ZombiePunk(Clone)" or "ZombieRiotCop(Clone)" => "ZombieDeath3",
+        "ZombieSchoolGirl(Clone)" or "ZombieUnderwear(Clone)" or "zombieEnraged(Clone)" => "ZombieDeath4",
+        "zombieBoss(Clone)" => "BossDeath",
+        _ => null,
+    };
+
+    /// <summary>Animation event: a zombie's bite.</summary>
+    public void BangPlayer()
+    {
+        if (_status is not null)
+            _status.playerHP -= attackDamage;
+        PlayBloodScreen();
+        foreach (var source in audioSources)
+        {
+            if (source.Clip is { } clip && Array.IndexOf(BiteClips, clip.Name) >= 0)
+                source.Play();
+        }
+    }
+
+    /// <summary>Animation event: the bat's bite.</summary>
+    public void BatAttack()
+    {
+        _audioManager?.Play("BatAttack");
+        if (_status is not null)
+            _status.playerHP -= 2;
+        PlayBloodScreen();
+    }
+
+    /// <summary>Animation event: the spider's spit, a green splatter on the screen.</summary>
+    public void SpiderAttack()
+    {
+        if (_status is not null)
+            _status.playerHP -= 2;
+        if (z.Length > 0)
+            PlayFromStart(z[Engine.Random.Range(0, z.Length)]);
+    }
+
+    /// <summary>Animation event: the dragon spits a fireball.</summary>
+    public void ShootBall()
+    {
+        if (fireBall is not null && ballPos is not null)
+            Engine.Resources.Instantiate(fireBall, ballPos.Position, Quaternion.Identity);
+    }
+
+    private void PlayBloodScreen() => PlayBloodScreen(_status);
+
+    /// <summary>Flashes the player's blood overlay.</summary>
+    internal static void PlayBloodScreen(PlayerStatus? status)
+    {
+        if (status?.bloodScreen is not { IsDestroyed: false } blood)
+            return;
+        blood.SetActive(true);
+        if (blood.GetComponent<Animation>() is { } clip)
+            PlayFromStart(clip);
+    }
+
+    private static void PlayFromStart(Animation clip)
+    {
+        clip.GameObject.SetActive(true);
+        clip.Stop();
+        clip.Play();
+    }
+}
+
+/// <summary>Turns a dead enemy's skeleton into a physical body that falls.</summary>
+public sealed class Ragdolls : Behaviour
+{
+    public Animator? animator;
+    public CapsuleCollider? capsuleCollider;
+    public Rigidbody? rigidbodya;
+
+    private readonly List<Rigidbody> _bones = [];
+
+    protected override void Awake()
+    {
+        var parent = Transform.Parent?.GameObject;
+        animator = parent?.GetComponent<Animator>();
+        capsuleCollider = parent?.GetComponent<CapsuleCollider>();
+        rigidbodya = parent?.GetComponent<Rigidbody>();
+        GameObject.CollectInChildren(_bones, includeInactive: true);
+        foreach (var body in _bones)
+        {
+            body.IsKinematic = true;
+            if (body.GetComponent<Collider>() is { } c)
+                c.IsTrigger = true;
+        }
+    }
+
+    public void OnOpenRagdoll()
+    {
+        if (animator is not null)
+            animator.Enabled = false;
+        if (rigidbodya is not null)
+            rigidbodya.IsKinematic = true;
+        if (capsuleCollider is not null)
+            capsuleCollider.IsTrigger = true;
+        foreach (var body in _bones)
+        {
+            if (body.IsDestroyed)
+                continue;
+            body.IsKinematic = false;
+            if (body.GetComponent<Collider>() is { } c)
+                c.IsTrigger = false;
+        }
+    }
+}
+
+/// <summary>The health bar over an enemy: full at its first showing, lowered by each hit, hidden 3 s after a spell's first hit.</summary>
+public sealed class HealthUI : Behaviour
+{
+    public GameObject? target;
+    public Slider? healthSlider;
+
+    protected override void Awake()
+    {
+        healthSlider = GameObject.GetComponentInChildren<Slider>(includeInactive: true);
+        var owner = GameObject.GetComponentInParent<EnemyProperty>();
+        if (healthSlider is not null && owner is not null)
+        {
+            healthSlider.MaxValue = owner.enemyHP;
+            healthSlider.Value = healthSlider.MaxValue;
+        }
+    }
+
+    protected override void Start() => target = Engine.Find("Player");
+
+    protected override void Update()
+    {
+        if (target is null)
+            return;
+        var to = target.Transform.Position - Transform.Position;
+        if (to.LengthSquared() > 1e-8f)
+            Transform.LookAt(Transform.Position + to);
+    }
+
+    public void DelayClose(int damageValue)
+    {
+        GameObject.SetActive(true);
+        if (healthSlider is not null)
+            healthSlider.Value -= damageValue;
+        // Hiding deactivates this object, which ends every hide still pending.
+        Invoke(Hide, 3f);
+    }
+
+    private void Hide() => GameObject.SetActive(false);
+}
+
+/// <summary>The dragon's fireball: flies at the player's position as it was when spat, burns on contact.</summary>
+public sealed class BallMove : Behaviour, ICollisionEnterHandler
+{
+    public GameObject? fireWork;
+    public int fireballDamage = 4;
+    public Transform? player;
+    public Vector3 hitPos;
+
+    public const float Speed = 5f;
+
+    private bool _spent;
+
+    protected override void Awake()
+    {
+        player = Engine.Find("Player")?.Transform;
+        if (player is null)
+            return;
+        hitPos = player.Position;
+        if (Engine.Random.Range(0, 3) == 1)
+            hitPos += new Vector3(0, 0.1f, 0);
+    }
+
+    protected override void Update()
+    {
+        if (player is null)
+            return;
+        Transform.Position = MathUtil.MoveTowards(Transform.Position, hitPos, Time.DeltaTime * Speed);
+    }
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.Collider;
+        // Several contacts in one step burn once.
+        if (_spent || !other.GameObject.CompareTag("Player"))
+            return;
+        _spent = true;
+        var status = other.GameObject.GetComponentInParent<PlayerStatus>();
+        if (status is not null)
+        {
+            status.playerHP -= fireballDamage;
+            EnemyProperty.PlayBloodScreen(status);
+        }
+        Engine.Destroy(GameObject);
+    }
+}
