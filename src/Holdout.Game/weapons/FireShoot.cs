@@ -51,9 +51,3 @@ public sealed class FireShoot : Behaviour
 
     public void Fire(int damage) => _ = damage;
 }
-
-/// <summary>Stand-in until the enemies are merged: the one way damage reaches a target.</summary>
-public interface DamageInterface
-{
-    void Damage(int damageValue, bool isHeadShot);
-}
