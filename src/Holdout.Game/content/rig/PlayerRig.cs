@@ -31,12 +31,9 @@ public static class PlayerRig
         shape.Center = new Vector3(0f, 0.9f, 0f);
         shape.Height = 1.8f;
         shape.Radius = 0.4f;
+        // Ejected casings fly out through it and must not bounce off it.
+        shape.IgnoreGroup = ShotCopies.PlayerGroup;
         player.AddComponent<AudioSource>();
-        var trunk = player.AddComponent<CapsuleCollider>();
-        trunk.Center = new Vector3(0, 0.9f, 0);
-        trunk.Radius = 0.3f;
-        trunk.Height = 1.8f;
-        trunk.IgnoreGroup = ShotCopies.PlayerGroup;
 
         var rig = player.Node("CameraRig", new Vector3(0, EyeHeight, 0));
         var camGo = rig.Node("Main Camera", Vector3.Zero);
