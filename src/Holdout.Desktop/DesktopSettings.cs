@@ -24,6 +24,12 @@ public sealed record DesktopSettings
     public int? Level { get; init; }
     public bool DebugWriteCounter { get; init; }
 
+    /// <summary>The development keys and panels (--dev-keys); a player never gets them by accident.</summary>
+    public bool DevKeys { get; init; }
+
+    /// <summary>The frame rate on screen whatever the settings say (--fps).</summary>
+    public bool ShowFps { get; init; }
+
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
     public bool Showcase { get; init; }
 

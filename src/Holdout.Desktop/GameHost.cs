@@ -153,6 +153,7 @@ public static class GameHost
             engine.Services.Register(settings.Ads);
             Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
             HoldoutGame.Install(engine, dataDir);
+            Holdout.Game.FPSDisplay.AlwaysShown = settings.ShowFps;
         }
         // A scene that is not in the build is a typing error: say so before a window opens.
         int? firstScene = null;
@@ -169,6 +170,8 @@ public static class GameHost
         if (settings.Fullscreen)
             Raylib.ToggleFullscreen();
         Raylib.SetTargetFPS(60);
+        // Esc belongs to the game (it pauses a level); the window closes by its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
 
         var audio = RaylibAudioBackend.Open(log);
         SceneRenderer? renderer = null;
@@ -193,12 +196,19 @@ public static class GameHost
             var drawList = new List<UiDrawCommand>();
             var uiSystem = UiSystem.Of(engine);
             var frame = 0;
+            bool focused = Raylib.IsWindowFocused();
             while (!Raylib.WindowShouldClose() && (settings.Frames <= 0 || frame < settings.Frames))
             {
                 frame++;
                 var w = Raylib.GetScreenWidth();
                 var h = Raylib.GetScreenHeight();
                 engine.Screen.Resize(w, h);
+                // Only a change counts: a window that never had the focus (no window manager) is not paused for it.
+                if ((bool)Raylib.IsWindowFocused() != focused)
+                {
+                    focused = !focused;
+                    engine.SetFocus(focused);
+                }
                 if (settings.DebugWriteCounter)
                     engine.Store.SetInt(DebugFrameKey, frame);
                 // A stall (window drag, breakpoint) must not become one giant step.

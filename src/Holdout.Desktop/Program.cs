@@ -26,13 +26,15 @@ public static class Program
         adPreview.AcceptOnlyFromAmong(Monetize.HouseAds.HouseAdSdk.PreviewFormats);
         var settingsServer = new Option<string?>("--settings-server") { Description = "Base address of the settings server (https; http only to this machine)", HelpName = "URL" };
         var remoteConfig = new Option<string?>("--remote-config") { Description = "Where the wave tables come from: a URL or a JSON file", HelpName = "URL|FILE" };
+        var devKeys = new Option<bool>("--dev-keys") { Description = "Development keys and panels: debug buttons, coin cheat, F5 wins the level, F6 drops to 0 HP" };
+        var fps = new Option<bool>("--fps") { Description = "Show the frame rate" };
         var checkConfig = new Option<string?>("--check-config") { Description = "Check a remote-config document or a level table CSV and exit (no window)", HelpName = "FILE" };
 
         var root = new RootCommand("Holdout: hold out against the waves.")
         {
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, bestiary, debugCounter,
             adFill, adFailure, adPreview,
-            settingsServer, remoteConfig, checkConfig,
+            settingsServer, remoteConfig, checkConfig, devKeys, fps,
             level,
         };
         root.SetAction(parse =>
@@ -92,7 +94,10 @@ public static class Program
                 SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,
                 RemoteConfig = parse.GetValue(remoteConfig) ?? settings.RemoteConfig,
                 Level = levelIndex,
+                DevKeys = parse.GetValue(devKeys),
+                ShowFps = parse.GetValue(fps),
             };
+            Holdout.Game.DevKeys.Enabled = settings.DevKeys;
             return GameHost.Run(settings, Console.Out, Console.Error);
         });
         var result = root.Parse(args);

@@ -83,6 +83,20 @@ public sealed class GameEngine
     /// <summary>Raised when the host is about to close (window closed, --frames reached).</summary>
     public event Action? Quitting;
 
+    /// <summary>Whether the window has the player's focus; the host reports changes.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised when the window gains (true) or loses (false) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus)
+            return;
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
     internal Lifecycle Lifecycle { get; }
 
     internal Scheduler Scheduler { get; }

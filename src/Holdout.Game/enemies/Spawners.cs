@@ -62,6 +62,8 @@ public sealed class generateZombie : Behaviour
     private int _levelIndex;
     private bool _pointsReported;
 
+    private UIInput? _hud;
+
     protected override void Awake()
     {
         _enemies = (string[])TemplatePaths.Clone();
@@ -120,7 +122,10 @@ public sealed class generateZombie : Behaviour
 
     protected override void Update()
     {
-        if (_generatingFrequency == 0)
+        // Resuming from a pause switches this spawner on in endless runs too; the endless spawner alone
+        // sends enemies there.
+        _hud ??= GetComponent<UIInput>();
+        if (_generatingFrequency == 0 || _hud is { isEndless: true })
             return;
         var t = (int)Time.TimeSinceLevelLoad;
         if (t % _generatingFrequency != 0)
@@ -248,10 +253,4 @@ public sealed class generateZombie : Behaviour
         if (move is not null)
             move.Enabled = true;
     }
-}
-
-/// <summary>The endless-mode spawner; enabled by the endless control. Its waves arrive with the spawner proper.</summary>
-public sealed class EndlessVorn : Behaviour
-{
-    public int totalEnemyKilled;
 }

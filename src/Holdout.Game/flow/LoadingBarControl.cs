@@ -3,7 +3,11 @@ using Holdout.Engine.UI;
 
 namespace Holdout.Game;
 
-/// <summary>A timed loading bar: restarts at 30 % on every scene load and fills to 100 % in 4.2 s.</summary>
+/// <summary>
+/// A timed loading bar: restarts at 30 % on every scene load and fills to 100 % in 4.2 s. A restart shows
+/// its 30 % at once, so the frame drawn right after a scene switch never shows a bar the update has not yet
+/// set (0 %, or the 100 % of the load before).
+/// </summary>
 public sealed class LoadingBarControl : Behaviour
 {
     public Image? loadingBar;
@@ -24,10 +28,15 @@ public sealed class LoadingBarControl : Behaviour
 
     protected override void OnDisable() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => Restart();
+
+    /// <summary>Back to the start of a load: 4.2 s to go, 30 % shown. Also when the loading view opens.</summary>
+    public void Restart()
     {
         tempTime = waitTime * 0.7f;
-        Show(0f, 0);
+        var done = 1f - tempTime / waitTime;
+        // 0.3 in floats is a hair either side of it; the bar says 30 %.
+        Show(done, (int)(done * 100f + 1e-3f));
     }
 
     protected override void Update()

@@ -13,6 +13,9 @@ public sealed class SettingManager : Behaviour
     public Toggle? vibration;
     public Slider? slider;
 
+    /// <summary>The frame-rate display's switch.</summary>
+    public Toggle? fps;
+
     protected override void Awake()
     {
         audioMixer = Engine.Resources.Load<object>("Vorn AudioMixer");
@@ -20,7 +23,11 @@ public sealed class SettingManager : Behaviour
             slider.Value = AudioSystem.Of(Engine).MasterVolume;
         if (vibration is not null)
             vibration.IsOn = GameData.IsVibrating == 0;
+        fps?.SetIsOnWithoutNotify(Engine.Store.GetInt(FPSDisplay.SettingKey, 0) == 1);
     }
+
+    /// <summary>Bound to the frame-rate switch.</summary>
+    public void SetFps(bool shown) => Engine.Store.SetInt(FPSDisplay.SettingKey, shown ? 1 : 0);
 
     /// <summary>Bound to the volume slider.</summary>
     public void SetVolume(float volume)

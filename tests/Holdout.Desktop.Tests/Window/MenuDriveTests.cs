@@ -12,7 +12,7 @@ namespace Holdout.Desktop.Tests.Window;
 
 /// <summary>A player's first minute, with a real mouse on the real window: boot, continue, press play, the first level opens.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class MenuDriveTests
+public sealed partial class MenuDriveTests
 {
     private const int Width = 1280;
     private const int Height = 720;
@@ -31,12 +31,74 @@ public sealed class MenuDriveTests
         await ClickUntil(app, window, continueAt, () => Logged(data, "scene loaded: Main"), "the boot screen never let the player continue");
         await ClickUntil(app, window, playAt, () => Logged(data, $"scene loaded: {level}"), $"pressing play never opened '{level}'");
 
-        // Esc closes the window the way a player would; the store must say the first start is over.
-        Xdotool("key", "--window", window, "Escape");
+        // In a level Esc pauses (held a moment: the game reads the key once a frame) and the window stays.
+        await Until(app, () => Logged(data, "tut1"), "the level never started playing");
+        Xdotool("keydown", "--window", window, "Escape");
+        await Task.Delay(150);
+        Xdotool("keyup", "--window", window, "Escape");
+        await Until(app, () => Logged(data, "paused"), "Esc did not pause the level");
+        Assert.False(app.HasExited);
+
+        // The window's close button ends the game; the store must say the first start is over.
+        CloseWindow(window);
         Assert.Equal(0, app.WaitForExit(60));
         var log = new Log();
         var store = new KeyValueStore(data.File(GameHost.StoreFileName), log);
         Assert.Equal(0, store.GetInt("IsFirstTimeStart", -1));
+    }
+
+    private static async Task Until(DesktopApp app, Func<bool> done, string failure)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(45);
+        while (!done())
+        {
+            Assert.False(app.HasExited, $"the program stopped:\n{app.Output}\n{app.Errors}");
+            Assert.True(DateTime.UtcNow < deadline, failure);
+            await Task.Delay(100);
+        }
+    }
+
+    /// <summary>What a window manager sends when the close button is pressed: WM_PROTOCOLS with WM_DELETE_WINDOW.</summary>
+    private static void CloseWindow(string window)
+    {
+        var display = X11.XOpenDisplay(0);
+        Assert.NotEqual(0, display);
+        try
+        {
+            var id = nint.Parse(window, System.Globalization.CultureInfo.InvariantCulture);
+            var e = new byte[192];
+            BitConverter.TryWriteBytes(e.AsSpan(0), 33);
+            BitConverter.TryWriteBytes(e.AsSpan(16), 1);
+            BitConverter.TryWriteBytes(e.AsSpan(24), (long)display);
+            BitConverter.TryWriteBytes(e.AsSpan(32), (long)id);
+            BitConverter.TryWriteBytes(e.AsSpan(40), (long)X11.XInternAtom(display, "WM_PROTOCOLS", false));
+            BitConverter.TryWriteBytes(e.AsSpan(48), 32);
+            BitConverter.TryWriteBytes(e.AsSpan(56), (long)X11.XInternAtom(display, "WM_DELETE_WINDOW", false));
+            Assert.NotEqual(0, X11.XSendEvent(display, id, false, 0, e));
+            X11.XFlush(display);
+        }
+        finally
+        {
+            X11.XCloseDisplay(display);
+        }
+    }
+
+    private static partial class X11
+    {
+        [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+        public static partial nint XOpenDisplay(nint name);
+
+        [System.Runtime.InteropServices.LibraryImport("libX11.so.6", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+        public static partial nint XInternAtom(nint display, string name, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.Bool)] bool onlyIfExists);
+
+        [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+        public static partial int XSendEvent(nint display, nint window, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.Bool)] bool propagate, nint mask, byte[] e);
+
+        [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+        public static partial int XFlush(nint display);
+
+        [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+        public static partial int XCloseDisplay(nint display);
     }
 
     /// <summary>Where "continue" and "play" are, in window pixels (origin top-left), read from the same content built headless at the window's size.</summary>

@@ -18,6 +18,8 @@ internal sealed class EnemyField : IDisposable
         Assert.Equal(scene, Game.ActiveScene.Name);
         Player = Game.Require("Player");
         Status = Player.GetComponent<PlayerStatus>()!;
+        // These tests are about the enemies: the player outlives any crowd.
+        Status.playerHP = 1_000_000;
         Spawner = Player.GetComponent<generateZombie>()!;
     }
 

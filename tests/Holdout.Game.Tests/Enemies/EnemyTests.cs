@@ -75,12 +75,13 @@ public sealed class EnemyTests
         var ball = field.Engine.Resources.Instantiate("Fireball", field.Player.Transform.Position + new Vector3(0, 1f, 6f), Quaternion.Identity)!;
         var blood = field.Status.bloodScreen!.GetComponent<Holdout.Engine.Animation.Animation>()!;
 
-        Assert.True(field.Game.Host.RunUntil(() => field.Status.playerHP != 100, 60 * 3), "the fireball never arrived");
-        Assert.Equal(96, field.Status.playerHP);
+        var hp = field.Status.playerHP;
+        Assert.True(field.Game.Host.RunUntil(() => field.Status.playerHP != hp, 60 * 3), "the fireball never arrived");
+        Assert.Equal(hp - 4, field.Status.playerHP);
         Assert.True(blood.IsPlaying);
         field.Seconds(1f);
         Assert.True(ball.IsDestroyed);
-        Assert.Equal(96, field.Status.playerHP);
+        Assert.Equal(hp - 4, field.Status.playerHP);
     }
 
     [Fact]

@@ -74,7 +74,8 @@ public sealed class BootAndMenuTests
     [Fact]
     public void Leaving_an_endless_run_makes_scene_eight_the_next_story_level()
     {
-        using var game = new TestGame();
+        // The endless entry is there from level index 4 on.
+        using var game = new TestGame(seed: s => s.SetInt("Level", 4));
         game.ToStartMenu();
         var player = game.Require("Player");
         var loading = game.Require("Popup manager").GetComponent<Loading>()!;

@@ -1,5 +1,6 @@
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
+using System.Numerics;
 using Holdout.Engine.UI;
 using Holdout.Game.Content.Sounds;
 using Holdout.Game.Content.Rig;
@@ -38,10 +39,18 @@ public static class MainScene
         var audioGo = new GameObject(e, "AudioManager", root.Transform);
         audioGo.AddComponent<AudioManager>().sounds = GameSounds.NamedSounds(e);
         new GameObject(e, "Analytics", root.Transform).AddComponent<Tracking.AnalyticsStarter>();
-        new GameObject(e, "Tutorial", root.Transform).AddComponent<TutorialManager>();
+        var tutorialGo = new GameObject(e, "Tutorial", root.Transform);
+        var tutorial = tutorialGo.AddComponent<TutorialManager>();
+        tutorialGo.AddComponent<VornEventer>();
         Monetize.MediationAds.Build(e);
 
         var menuCam = MenuBackdrop.Build(e, root.Transform, out var menuLight);
+        // The menu's moonlight, a little colder and harder than the levels.
+        var grade = menuCam.GameObject.AddComponent<ColorAdjustEffect>();
+        grade.shader = ColorAdjustEffect.ShaderName;
+        grade.brightness = 1.04f;
+        grade.contrast = 1.12f;
+        grade.saturation = 0.82f;
 
         var canvasGo = new GameObject(e, "Canvas", root.Transform);
         canvasGo.AddComponent<RectTransform>();
@@ -57,11 +66,13 @@ public static class MainScene
         var loadingViewC = loadingView.AddComponent<View>();
         var settingsView = UiKit.Node(e, canvasGo.Transform, "View - Settings");
         var settingsViewC = settingsView.AddComponent<View>();
+        var debugRoot = UiKit.Node(e, canvasGo.Transform, "Development");
+        // Popups lie above every view, HUD included.
         var popupRoot = UiKit.Node(e, canvasGo.Transform, "Popups");
         PopupService.Of(e).Root = popupRoot.Transform;
-        LevelPopups.Register(e);
 
         var player = PlayerRig.Build(e, startView.Transform);
+        var pause = player.Player.AddComponent<PauseControl>();
         var flow = root.AddComponent<MenuFlow>();
 
         var pmGo = new GameObject(e, "Popup manager", root.Transform);
@@ -77,19 +88,29 @@ public static class MainScene
         setup.menuCamera = menuCam.GameObject;
         var hud = player.Player.GetComponent<UIInput>()!;
         hud.masterCanvas = canvas;
+        var popups = player.Player.GetComponent<Popups.PopupManager>()!;
 
-        StartMenu.Build(e, startView.Transform, loading, flow);
-        hud.PlayerHPFill = PlayHud.Build(e, playView.Transform, loading, flow, player, out var blood);
+        var parts = new FlowParts(loading, flow, popups, pause, hud, tutorial, player);
+        hud.endlessMode = StartMenu.Build(e, startView.Transform, parts);
+        PlayHud.Build(e, playView.Transform, parts, out var blood);
         Holdout.Game.Content.Weapons.HeldWeapons.Crosshair(e, playView.Transform, player.Controller);
         player.Player.GetComponent<PlayerStatus>()!.bloodScreen = blood;
         var bar = LoadingScreen.Build(e, loadingView.Transform);
         SettingsPanel.Build(e, settingsView.Transform, flow);
+        TutorialPanels.Build(e, playView.Transform, startView.Transform, parts);
+        LevelPopups.Register(e, parts);
+        UiFlow.Register(e, parts);
+        DebugPanel.Build(e, debugRoot.Transform, parts);
+        var fps = UiKit.Label(e, canvasGo.Transform, "FPS", "", 28, Palette.Amber, TextAnchor.MiddleRight, bold: true)
+            .Place(new Vector2(1f, 1f), new Vector2(-40, -122), new Vector2(220, 40));
+        fps.GameObject.AddComponent<FPSDisplay>();
 
         flow.startMenu = startViewC;
         flow.playView = playViewC;
         flow.loadingView = loadingViewC;
         flow.settingsView = settingsViewC;
         flow.loadingBar = bar;
+        flow.tutorial = tutorial;
         flow.gunCamera = player.GunCam.GetComponent<Camera>();
         playViewC.SetInitiallyHidden();
         loadingViewC.SetInitiallyHidden();

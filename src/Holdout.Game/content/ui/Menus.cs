@@ -1,50 +1,146 @@
 using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Animation;
 using Holdout.Engine.UI;
 using Holdout.Game.Content.Rig;
+using Popups;
+using Animation = Holdout.Engine.Animation.Animation;
 
 namespace Holdout.Game.Content.UI;
 
-/// <summary>The start menu: title, balances, play, endless and settings.</summary>
+/// <summary>The behaviours the interface's controls call, gathered once "Main" has built them.</summary>
+public sealed record FlowParts(
+    Loading Loading,
+    MenuFlow Flow,
+    PopupManager Popups,
+    PauseControl Pause,
+    UIInput Hud,
+    TutorialManager Tutorial,
+    PlayerParts Player);
+
+/// <summary>
+/// The start menu: a top bar (settings on the left, the balances on the right), the title under it, the
+/// side column of secondary screens, the chapter progress, and play and endless at the bottom. Nothing
+/// overlaps from 800×600 to 1920×1080, nor in a portrait 640×1136 window.
+/// </summary>
 public static class StartMenu
 {
-    public static void Build(GameEngine e, Transform view, Loading loading, MenuFlow flow)
+    /// <summary>Builds the menu; returns the endless entry, which the HUD shows from level index 4.</summary>
+    public static GameObject Build(GameEngine e, Transform view, FlowParts parts)
     {
+        var loading = parts.Loading;
+        var flow = parts.Flow;
+        var popups = parts.Popups;
+
         // Darken the top and bottom so the title and buttons read over the backdrop.
-        var top = UiKit.Panel(e, view, "TopShade", Color.White).Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(2400, 420));
+        var top = UiKit.Panel(e, view, "TopShade", Color.White).Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(2400, 460));
         top.Sprite = UiKit.Fade("shade-top", Color.Black.WithAlpha(0.75f), opaqueAtTop: true);
         top.RaycastTarget = false;
-        var bottom = UiKit.Panel(e, view, "BottomShade", Color.White).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(2400, 380));
+        var bottom = UiKit.Panel(e, view, "BottomShade", Color.White).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(2400, 440));
         bottom.Sprite = UiKit.Fade("shade-bottom", Color.Black.WithAlpha(0.8f), opaqueAtTop: false);
         bottom.RaycastTarget = false;
 
-        UiKit.Label(e, view, "Title", "HOLDOUT", 168, Palette.Blood, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1400, 200));
-        UiKit.Label(e, view, "Tagline", "They come at dusk. You hold the line.", 40, Palette.Bone).Place(new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(1400, 60));
+        // The top bar: one row of 80 units, 30 from the top edge.
+        UiKit.Button(e, view, "Settings", "SETTINGS", Palette.PanelEdge, 32, flow.OpenSettings)
+            .Place(new Vector2(0f, 1f), new Vector2(40, -30), new Vector2(240, 80));
+        var coins = Balance(e, view, "Coins", ChapterArt.Coin, new Vector2(-320, -30));
+        coins.GameObject.AddComponent<changeCoin>();
+        UiKit.Button(e, coins.Transform.Parent!, "Recharge", "+", Palette.Amber, 40, popups.OpenRechargePopup)
+            .Place(new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(52, 52));
+        coins.GameObject.Rect().Stretch(74, 0, 72, 0);
+        Balance(e, view, "Diamonds", UiKit.Gem("diamond", Palette.Diamond), new Vector2(-40, -30)).GameObject.AddComponent<changeDiamond>();
 
-        Balance(e, view, "Coins", UiKit.Disc("coin", Palette.Coin, Color.FromHex("#B8860B")), new Vector2(-330, -40)).GameObject.AddComponent<changeCoin>();
-        Balance(e, view, "Diamonds", UiKit.Gem("diamond", Palette.Diamond), new Vector2(-40, -40)).GameObject.AddComponent<changeDiamond>();
+        // The title sits below the bar, never under it.
+        UiKit.Label(e, view, "Title", "HOLDOUT", 150, Palette.Blood, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1000, 180));
+        UiKit.Label(e, view, "Tagline", "They come at dusk. You hold the line.", 38, Palette.Bone).Place(new Vector2(0.5f, 1f), new Vector2(0, -318), new Vector2(1000, 56));
 
-        var level = UiKit.Label(e, view, "LevelLabel", "", 40, Palette.Muted).Place(new Vector2(0.5f, 0f), new Vector2(-230, 215), new Vector2(460, 50));
+        // Secondary screens, a column on the left.
+        (string Name, string Label, Action Open)[] side =
+        [
+            ("Armoury", "ARMOURY", popups.OpenAutoSecondaryPopup),
+            ("Sidearms", "SIDEARMS", popups.OpenPistolSecondaryPopup),
+            ("Items", "ITEMS", popups.OpenItemSecondary),
+            ("Store", "STORE", popups.OpenStoreSecondary),
+            ("CheckIn", "CHECK-IN", popups.OpenCheckInSecondary),
+        ];
+        for (var i = 0; i < side.Length; i++)
+        {
+            UiKit.Button(e, view, side[i].Name, side[i].Label, Palette.Panel, 30, side[i].Open)
+                .Place(new Vector2(0f, 0.5f), new Vector2(40, 150 - i * 96), new Vector2(240, 76))
+                .GetComponent<Image>()!.OutlineColor = Palette.PanelEdge;
+        }
+
+        ChapterProgress(e, view);
+
+        var level = UiKit.Label(e, view, "LevelLabel", "", 40, Palette.Muted).Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(460, 50));
         level.GameObject.AddComponent<MenuLevelLabel>();
 
-        UiKit.Button(e, view, "Play", "PLAY", Palette.Blood, 64, loading.StartOpen, flow.ToLoading)
-            .Place(new Vector2(0.5f, 0f), new Vector2(-230, 70), new Vector2(440, 130));
-        UiKit.Button(e, view, "Endless", "ENDLESS", Palette.Teal, 52, loading.EndLessOpen, flow.ToLoading)
-            .Place(new Vector2(0.5f, 0f), new Vector2(250, 78), new Vector2(380, 114));
-        UiKit.Button(e, view, "Settings", "SETTINGS", Palette.PanelEdge, 34, flow.OpenSettings)
-            .Place(new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(260, 84));
+        var hud = parts.Hud;
+        var play = UiKit.Button(e, view, "Play", "PLAY", Palette.Blood, 64, hud.NormalMode, loading.StartOpen, flow.ToLoading)
+            .Place(new Vector2(0.5f, 0f), new Vector2(-210, 70), new Vector2(400, 120));
+        var endless = UiKit.Button(e, view, "Endless", "ENDLESS", Palette.Teal, 52, hud.EndlessMode, loading.EndLessOpen, flow.ToLoading)
+            .Place(new Vector2(0.5f, 0f), new Vector2(230, 76), new Vector2(360, 108));
+        var pair = play.GameObject.AddComponent<CentreWhenAlone>();
+        pair.partner = endless.GameObject;
+        pair.pairedX = -210f;
+        endless.GameObject.SetActive(false);
+        return endless.GameObject;
     }
 
     private static Text Balance(GameEngine e, Transform view, string name, Sprite icon, Vector2 offset)
     {
-        var pill = UiKit.Panel(e, view, name, Palette.Panel, 36f).Place(new Vector2(1f, 1f), offset, new Vector2(260, 76));
+        var pill = UiKit.Panel(e, view, name, Palette.Panel, 36f).Place(new Vector2(1f, 1f), offset, new Vector2(250, 80));
         pill.OutlineColor = Palette.PanelEdge;
         pill.OutlineWidth = 3f;
         var img = UiKit.Panel(e, pill.Transform, "Icon", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(54, 54));
         img.Sprite = icon;
         img.RaycastTarget = false;
         return UiKit.Label(e, pill.Transform, "Amount", "0", 40, Palette.Bone, TextAnchor.MiddleRight, bold: true).Stretch(70, 0, 22, 0);
+    }
+
+    // This chapter's monster, the four dots of the chapter, the next chapter's monster.
+    private static void ChapterProgress(GameEngine e, Transform view)
+    {
+        var bar = UiKit.Panel(e, view, "ChapterProgress", Palette.Panel, 30f).Place(new Vector2(0.5f, 0f), new Vector2(0, 262), new Vector2(600, 112));
+        bar.OutlineColor = Palette.PanelEdge;
+        bar.OutlineWidth = 3f;
+        bar.RaycastTarget = false;
+        var p = bar.GameObject.AddComponent<MainMenuLevelProgress>();
+        p.monsterIcon = ChapterArt.Chapters;
+        p.thisLevelImage = Icon(e, bar.Transform, "ThisChapter", new Vector2(0f, 0.5f), new Vector2(12, 0));
+        p.nextLevelImage = Icon(e, bar.Transform, "NextChapter", new Vector2(1f, 0.5f), new Vector2(-12, 0));
+        p.dots = Dots(e, bar.Transform, 84f, 26f);
+        p.colorGetter = DoneColour(e, bar.Transform);
+    }
+
+    internal static Image Icon(GameEngine e, Transform parent, string name, Vector2 anchor, Vector2 offset, float size = 92f)
+    {
+        var img = UiKit.Panel(e, parent, name, Color.White).Place(anchor, offset, new Vector2(size, size));
+        img.Sprite = ChapterArt.Chapters[0];
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    internal static Image[] Dots(GameEngine e, Transform parent, float spacing, float size)
+    {
+        var dots = new Image[4];
+        for (var i = 0; i < 4; i++)
+        {
+            dots[i] = UiKit.Panel(e, parent, "Dot" + (i + 1), Color.White, size / 2f)
+                .Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1.5f) * spacing, 0), new Vector2(size, size));
+            dots[i].RaycastTarget = false;
+        }
+        return dots;
+    }
+
+    // The colour of done dots is read off a hidden swatch, as the displays expect.
+    internal static Image DoneColour(GameEngine e, Transform parent)
+    {
+        var swatch = UiKit.Panel(e, parent, "DoneColour", Palette.Amber);
+        swatch.Enabled = false;
+        return swatch;
     }
 }
 
@@ -66,15 +162,64 @@ public sealed class MenuLevelLabel : Behaviour
     }
 }
 
-/// <summary>The in-level view: health and the way back to the menu.</summary>
+/// <summary>Sits in the middle while its partner is hidden, beside it while it shows.</summary>
+public sealed class CentreWhenAlone : Behaviour
+{
+    public GameObject? partner;
+    public float pairedX;
+    private RectTransform? _rect;
+
+    protected override void Awake() => _rect = GetComponent<RectTransform>();
+
+    protected override void Update()
+    {
+        if (_rect is null)
+            return;
+        var x = partner is { ActiveSelf: true } ? pairedX : 0f;
+        if (_rect.AnchoredPosition.X != x)
+            _rect.AnchoredPosition = _rect.AnchoredPosition with { X = x };
+    }
+}
+
+/// <summary>
+/// The in-level view: pause, the day and the kill bar with the kill counter at the top, the kill
+/// announcements, health and ammunition at the bottom (clear of the banner strip), the item
+/// slots on the right.
+/// </summary>
 public static class PlayHud
 {
-    public static Image Build(GameEngine e, Transform view, Loading loading, MenuFlow flow, PlayerParts player, out GameObject bloodScreen)
+    public static GameObject Build(GameEngine e, Transform view, FlowParts parts, out GameObject bloodScreen)
     {
+        var hud = parts.Hud;
         bloodScreen = CombatOverlays.BloodScreen(e, view);
         CombatOverlays.GreenScreen(e, view);
 
-        var frame = UiKit.Panel(e, view, "Health", Palette.Panel, 14f).Place(new Vector2(0f, 0f), new Vector2(40, 40), new Vector2(520, 64));
+        var particles = Embers(e, view);
+        hud.particles = particles;
+
+        UiKit.Button(e, view, "PauseButton", "II", Palette.PanelEdge, 46, parts.Pause.Pause)
+            .Place(new Vector2(0f, 1f), new Vector2(40, -30), new Vector2(110, 90))
+            .GameObject.AddComponent<Misc.NotchFit>().bias = 70f;
+
+        var day = UiKit.Label(e, view, "Day", "", 38, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(500, 50));
+        day.GameObject.AddComponent<LvlText>();
+        day.GameObject.AddComponent<Misc.NotchFit>().bias = 70f;
+        KillBar(e, view, parts.Player.Player);
+        // The counter sits on a dark band: a snowy sky behind it would wash it out.
+        var band = UiKit.Panel(e, view, "EnemyInfoBand", Palette.Ink.WithAlpha(0.55f), 20f).Place(new Vector2(0.5f, 1f), new Vector2(0, -144), new Vector2(760, 48));
+        band.RaycastTarget = false;
+        hud.enemyInfo = UiKit.Label(e, band.Transform, "EnemyInfo", "", 30, Palette.Bone).Stretch();
+
+        hud.doubleKills =
+        [
+            Announcement(e, view, "DoubleKill", "DOUBLE KILL", Palette.Amber),
+            Announcement(e, view, "TripleKill", "TRIPLE KILL", Palette.Ember),
+            Announcement(e, view, "QuadraKill", "QUADRA KILL", Palette.Blood),
+            Announcement(e, view, "PentaKill", "PENTA KILL", Palette.Diamond),
+        ];
+        hud.headshotIcon = HeadshotIcon(e, view);
+
+        var frame = UiKit.Panel(e, view, "Health", Palette.Panel, 14f).Place(new Vector2(0f, 0f), new Vector2(40, 90), new Vector2(480, 60));
         frame.RaycastTarget = false;
         frame.OutlineColor = Palette.PanelEdge;
         frame.OutlineWidth = 3f;
@@ -82,12 +227,116 @@ public static class PlayHud
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
-        UiKit.Label(e, frame.Transform, "Label", "HP", 34, Palette.Bone, TextAnchor.MiddleLeft, bold: true).Stretch(22, 0, 0, 0);
+        UiKit.Label(e, frame.Transform, "Label", "HP", 32, Palette.Bone, TextAnchor.MiddleLeft, bold: true).Stretch(22, 0, 0, 0);
+        hud.PlayerHPFill = fill;
 
-        UiKit.Button(e, view, "Menu", "MENU", Palette.PanelEdge, 32, loading.LoadStartMenuScene, flow.ToMenu)
-            .Place(new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(200, 80));
-        _ = player;
-        return fill;
+        var ammo = UiKit.Panel(e, view, "Ammo", Palette.Panel, 14f).Place(new Vector2(1f, 0f), new Vector2(-40, 90), new Vector2(300, 76));
+        ammo.RaycastTarget = false;
+        ammo.OutlineColor = Palette.PanelEdge;
+        ammo.OutlineWidth = 3f;
+        hud.currentAmmo = UiKit.Label(e, ammo.Transform, "CurrentAmmo", "", 48, Palette.Bone, TextAnchor.MiddleRight, bold: true).Stretch(16, 0, 166, 0);
+        UiKit.Label(e, ammo.Transform, "Slash", "/", 40, Palette.Muted).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 60));
+        hud.ammoCap = UiKit.Label(e, ammo.Transform, "AmmoCap", "", 34, Palette.Muted, TextAnchor.MiddleLeft).Stretch(170, 0, 16, 0);
+
+        var controller = parts.Player.Controller;
+        hud.itemOne = ItemSlot(e, view, "ItemOne", "KnifeSkill", "KNIFE", 120, out var knife);
+        hud.itemTwo = ItemSlot(e, view, "ItemTwo", "GrenadeSkill", "GRENADE", 0, out var grenade);
+        hud.itemThree = ItemSlot(e, view, "ItemThree", "WindSkill", "WIND", -120, out _);
+        controller.knifeSkillButton = knife;
+        controller.grenadeSkillButton = grenade;
+
+        return fill.GameObject;
+    }
+
+    private static void KillBar(GameEngine e, Transform view, GameObject player)
+    {
+        var bar = UiKit.Node(e, view, "LevelProgressor").Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(640, 58)).GameObject;
+        var p = bar.AddComponent<LevelProgressor>();
+        p.player = player;
+        var track = UiKit.Panel(e, bar.Transform, "Track", Palette.Panel, 12f).Stretch(54, 14, 54, 14);
+        track.RaycastTarget = false;
+        track.OutlineColor = Palette.PanelEdge;
+        track.OutlineWidth = 2f;
+        var fill = UiKit.Panel(e, track.Transform, "Fill", Palette.Blood, 8f).Stretch(4, 4, 4, 4);
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        p.progressorFill = fill;
+        p.currentLevel = LevelBadge(e, bar.Transform, "CurrentLevel", new Vector2(0f, 0.5f), Palette.Blood);
+        p.nextLevel = LevelBadge(e, bar.Transform, "NextLevel", new Vector2(1f, 0.5f), Palette.PanelEdge);
+    }
+
+    private static Text LevelBadge(GameEngine e, Transform parent, string name, Vector2 anchor, Color color)
+    {
+        var disc = UiKit.Panel(e, parent, name, color, 29f).Place(anchor, Vector2.Zero, new Vector2(58, 58));
+        disc.RaycastTarget = false;
+        disc.OutlineColor = Palette.Bone.WithAlpha(0.8f);
+        disc.OutlineWidth = 3f;
+        return UiKit.Label(e, disc.Transform, "Number", "", 30, Palette.Bone, bold: true).Stretch();
+    }
+
+    // Invisible until its clip plays: pops in, holds, fades.
+    private static GameObject Announcement(GameEngine e, Transform view, string name, string text, Color color)
+    {
+        var label = UiKit.Label(e, view, name, text, 92, color.WithAlpha(0f), bold: true).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 210), new Vector2(1000, 120));
+        var clip = new AnimationClip(name)
+            .SetCurve("", AnimatedProperty.ColorA, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.08f, 1f), new Keyframe(1.1f, 1f), new Keyframe(1.5f, 0f)))
+            .Scale("", (0f, new Vector3(1.8f, 1.8f, 1f)), (0.12f, new Vector3(0.94f, 0.94f, 1f)), (0.2f, Vector3.One), (1.5f, new Vector3(1.06f, 1.06f, 1f)));
+        var anim = label.GameObject.AddComponent<Animation>();
+        anim.PlayAutomatically = false;
+        anim.Clip = clip;
+        return label.GameObject;
+    }
+
+    private static GameObject HeadshotIcon(GameEngine e, Transform view)
+    {
+        var root = UiKit.Node(e, view, "HeadshotIcon").Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -96), new Vector2(420, 64)).GameObject;
+        var group = root.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var icon = UiKit.Panel(e, root.Transform, "Icon", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(56, 56));
+        icon.Sprite = ChapterArt.Crosshair;
+        icon.RaycastTarget = false;
+        UiKit.Label(e, root.Transform, "Label", "HEADSHOT!", 48, Palette.Ember, TextAnchor.MiddleLeft, bold: true).Stretch(110, 0, 0, 0);
+        var clip = new AnimationClip("Headshot")
+            .SetCurve("", AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.05f, 1f), new Keyframe(0.6f, 1f), new Keyframe(0.9f, 0f)))
+            .Scale("", (0f, new Vector3(1.3f, 1.3f, 1f)), (0.12f, Vector3.One));
+        var anim = root.AddComponent<Animation>();
+        anim.PlayAutomatically = false;
+        anim.Clip = clip;
+        return root;
+    }
+
+    private static GameObject ItemSlot(GameEngine e, Transform view, string name, string buttonName, string label, float y, out Button button)
+    {
+        var slot = UiKit.Node(e, view, name).Rect().Place(new Vector2(1f, 0.5f), new Vector2(-40, y), new Vector2(110, 110)).GameObject;
+        button = UiKit.Button(e, slot.Transform, buttonName, label, Palette.Panel, 22);
+        button.GameObject.Rect().Stretch();
+        var img = button.GetComponent<Image>()!;
+        img.OutlineColor = Palette.Amber;
+        img.CornerRadius = 55f;
+        return slot;
+    }
+
+    // A few embers drifting up the screen's edges: the HUD's particles.
+    private static GameObject Embers(GameEngine e, Transform view)
+    {
+        var root = UiKit.Node(e, view, "Particles");
+        var rng = new SeededRandom(31);
+        for (var i = 0; i < 8; i++)
+        {
+            var left = i % 2 == 0;
+            var x = left ? rng.Range(30f, 200f) : -rng.Range(30f, 200f);
+            var ember = UiKit.Panel(e, root.Transform, "Ember", Palette.Ember.WithAlpha(0f), 5f)
+                .Place(new Vector2(left ? 0f : 1f, 0f), new Vector2(x, 0), new Vector2(10, 10));
+            ember.RaycastTarget = false;
+            var rise = rng.Range(5f, 9f);
+            var clip = new AnimationClip("Ember", WrapMode.Loop)
+                .SetCurve("", AnimatedProperty.AnchoredPositionY, new AnimationCurve(new Keyframe(0f, 120f), new Keyframe(rise, 900f)))
+                .SetCurve("", AnimatedProperty.ColorA, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(rise * 0.2f, 0.55f), new Keyframe(rise, 0f)));
+            var anim = ember.GameObject.AddComponent<Animation>();
+            anim.Clip = clip;
+        }
+        return root;
     }
 }
 
@@ -97,14 +346,14 @@ public static class LoadingScreen
     public static LoadingBarControl Build(GameEngine e, Transform view)
     {
         UiKit.Panel(e, view, "Backdrop", Palette.Ink).Stretch();
-        UiKit.Label(e, view, "Title", "HOLDOUT", 120, Palette.Blood, bold: true).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(1200, 160));
+        UiKit.Label(e, view, "Title", "HOLDOUT", 120, Palette.Blood, bold: true).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(1000, 160));
         var track = UiKit.Panel(e, view, "Track", Palette.Panel, 16f).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 44));
         track.OutlineColor = Palette.PanelEdge;
         track.OutlineWidth = 3f;
         var fill = UiKit.Panel(e, track.Transform, "Fill", Palette.Ember, 12f).Stretch(6, 6, 6, 6);
         fill.Type = ImageType.Filled;
         var text = UiKit.Label(e, view, "Percent", "Loading: 0%", 40, Palette.Bone).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(900, 60));
-        UiKit.Label(e, view, "Tip", "Aim for the head: head shots deal triple damage.", 32, Palette.Muted).Place(new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1600, 50));
+        UiKit.Label(e, view, "Tip", "Aim for the head: head shots deal triple damage.", 32, Palette.Muted).Place(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(1000, 50));
         var bar = view.GameObject.AddComponent<LoadingBarControl>();
         bar.loadingBar = fill;
         bar.loadingText = text;
@@ -112,21 +361,28 @@ public static class LoadingScreen
     }
 }
 
-/// <summary>Settings: master volume and haptics.</summary>
+/// <summary>Settings: master volume, haptics and the frame-rate display; the settings view and the settings popup share them.</summary>
 public static class SettingsPanel
 {
     public static void Build(GameEngine e, Transform view, MenuFlow flow)
     {
-        var dim = UiKit.Panel(e, view, "Dim", Color.Black.WithAlpha(0.6f)).Stretch();
-        _ = dim;
-        var card = UiKit.Panel(e, view, "Card", Palette.Panel, 28f).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
+        UiKit.Panel(e, view, "Dim", Color.Black.WithAlpha(0.6f)).Stretch();
+        var card = Card(e, view, out _);
+        UiKit.Button(e, card, "Close", "CLOSE", Palette.Blood, 40, flow.CloseSettings)
+            .Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(300, 96));
+    }
+
+    /// <summary>The card with its controls; the caller adds the way out.</summary>
+    public static Transform Card(GameEngine e, Transform parent, out SettingManager manager)
+    {
+        var card = UiKit.Panel(e, parent, "Card", Palette.Panel, 28f).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 640));
         card.OutlineColor = Palette.PanelEdge;
         card.OutlineWidth = 4f;
-        var manager = card.GameObject.AddComponent<SettingManager>();
+        manager = card.GameObject.AddComponent<SettingManager>();
         UiKit.Label(e, card.Transform, "Title", "SETTINGS", 64, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(800, 90));
 
         UiKit.Label(e, card.Transform, "VolumeLabel", "Volume", 40, Palette.Bone, TextAnchor.MiddleLeft).Place(new Vector2(0f, 1f), new Vector2(60, -170), new Vector2(260, 60));
-        var track = UiKit.Panel(e, card.Transform, "Volume", Palette.Ink, 12f).Place(new Vector2(0f, 1f), new Vector2(330, -182), new Vector2(500, 36));
+        var track = UiKit.Panel(e, card.Transform, "Volume", Palette.Ink, 12f).Place(new Vector2(0f, 1f), new Vector2(330, -182), new Vector2(480, 36));
         var fill = UiKit.Panel(e, track.Transform, "Fill", Palette.Amber, 12f);
         fill.RaycastTarget = false;
         var handle = UiKit.Panel(e, track.Transform, "Handle", Palette.Bone, 22f);
@@ -138,60 +394,22 @@ public static class SettingsPanel
         slider.SetValueWithoutNotify(1f);
         slider.OnValueChanged.AddListener(manager.SetVolume);
 
-        UiKit.Label(e, card.Transform, "VibrationLabel", "Vibration", 40, Palette.Bone, TextAnchor.MiddleLeft).Place(new Vector2(0f, 1f), new Vector2(60, -290), new Vector2(260, 60));
-        var box = UiKit.Panel(e, card.Transform, "Vibration", Palette.Ink, 12f).Place(new Vector2(0f, 1f), new Vector2(330, -290), new Vector2(64, 64));
+        var m = manager;
+        manager.vibration = Switch(e, card.Transform, "Vibration", "Vibration", -280, _ => m.SetVibration());
+        manager.fps = Switch(e, card.Transform, "ShowFps", "Frame rate", -380, m.SetFps);
+        manager.slider = slider;
+        return card.Transform;
+    }
+
+    private static Toggle Switch(GameEngine e, Transform card, string name, string label, float y, Action<bool> changed)
+    {
+        UiKit.Label(e, card, name + "Label", label, 40, Palette.Bone, TextAnchor.MiddleLeft).Place(new Vector2(0f, 1f), new Vector2(60, y), new Vector2(260, 60));
+        var box = UiKit.Panel(e, card, name, Palette.Ink, 12f).Place(new Vector2(0f, 1f), new Vector2(330, y), new Vector2(64, 64));
         var check = UiKit.Panel(e, box.Transform, "Check", Palette.Teal, 8f).Stretch(10, 10, 10, 10);
         check.RaycastTarget = false;
         var toggle = box.GameObject.AddComponent<Toggle>();
         toggle.Graphic = check;
-        toggle.OnValueChanged.AddListener(_ => manager.SetVibration());
-
-        manager.slider = slider;
-        manager.vibration = toggle;
-
-        UiKit.Button(e, card.Transform, "Close", "CLOSE", Palette.Blood, 40, flow.CloseSettings)
-            .Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(300, 96));
-    }
-}
-
-/// <summary>The popups the level flow opens by name.</summary>
-public static class LevelPopups
-{
-    public static void Register(GameEngine e)
-    {
-        PopupService.Of(e).RegisterTemplate("Show Level", popup =>
-        {
-            var banner = UiKit.Panel(e, popup.Transform, "Banner", Palette.Panel, 24f).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 220), new Vector2(760, 170));
-            banner.RaycastTarget = false;
-            banner.OutlineColor = Palette.Blood;
-            banner.OutlineWidth = 4f;
-            var title = UiKit.Label(e, banner.Transform, "Level", "LEVEL " + (GameData.Level + 1).ToString(CultureInfo.InvariantCulture), 84, Palette.Bone, bold: true)
-                .Stretch(0, 40, 0, 0);
-            UiKit.Label(e, banner.Transform, "Hint", "Survive the wave", 34, Palette.Muted).Stretch(0, 10, 0, 110);
-            _ = title;
-            var fade = popup.AddComponent<FadeAway>();
-            fade.hold = 2.2f;
-            fade.fade = 0.6f;
-        });
-    }
-}
-
-/// <summary>Holds a popup, fades it out and removes it (on real time, so a paused game still clears it).</summary>
-public sealed class FadeAway : Behaviour
-{
-    public float hold = 2f;
-    public float fade = 0.5f;
-    private float _age;
-    private CanvasGroup? _group;
-
-    protected override void Awake() => _group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
-
-    protected override void Update()
-    {
-        _age += Time.UnscaledDeltaTime;
-        if (_group is not null)
-            _group.Alpha = _age < hold ? 1f : Math.Clamp(1f - (_age - hold) / fade, 0f, 1f);
-        if (_age >= hold + fade)
-            Destroy(GameObject);
+        toggle.OnValueChanged.AddListener(changed);
+        return toggle;
     }
 }

@@ -37,7 +37,8 @@ public sealed class View : Behaviour
 
 /// <summary>
 /// Which view is up: the start menu, the loading screen (until its bar is full), the settings and the
-/// play view. The scene flow loads scenes; this only decides what is shown over them.
+/// play view. The scene flow loads scenes; this only decides what is shown over them, and tells the
+/// tutorial which screen the player sees.
 /// </summary>
 public sealed class MenuFlow : Behaviour
 {
@@ -49,6 +50,8 @@ public sealed class MenuFlow : Behaviour
 
     /// <summary>The weapon camera draws only while the play view is up.</summary>
     public Holdout.Engine.Rendering.Camera? gunCamera;
+
+    public TutorialManager? tutorial;
 
     private bool _waitingForBar;
     private bool _sawLoad;
@@ -65,7 +68,9 @@ public sealed class MenuFlow : Behaviour
             gunCamera.Enabled = false;
         startMenu?.Hide();
         settingsView?.Hide();
+        loadingBar?.Restart();
         loadingView?.Show();
+        Screen(play: false, menu: false);
         _waitingForBar = true;
         _sawLoad = false;
     }
@@ -78,6 +83,7 @@ public sealed class MenuFlow : Behaviour
         settingsView?.Hide();
         loadingView?.Hide();
         playView?.Show();
+        Screen(play: true, menu: false);
         if (gunCamera is not null)
             gunCamera.Enabled = true;
     }
@@ -86,13 +92,16 @@ public sealed class MenuFlow : Behaviour
 
     public void CloseSettings() => settingsView?.Hide();
 
-    /// <summary>Back to the menu from a level.</summary>
+    /// <summary>Back to the menu from a level; whatever popups were up go with the level.</summary>
     public void ToMenu()
     {
         if (gunCamera is not null)
             gunCamera.Enabled = false;
+        PopupService.Of(Engine).CloseAll();
         playView?.Hide();
+        loadingBar?.Restart();
         loadingView?.Show();
+        Screen(play: false, menu: false);
         _waitingForBar = true;
         _sawLoad = false;
     }
@@ -119,7 +128,16 @@ public sealed class MenuFlow : Behaviour
             playView?.Hide();
             startMenu?.Show();
         }
+        Screen(play: _levelOpen, menu: !_levelOpen);
         if (gunCamera is not null)
             gunCamera.Enabled = _levelOpen;
+    }
+
+    protected override void Start() => Screen(play: playView?.IsShown == true, menu: startMenu?.IsShown == true);
+
+    private void Screen(bool play, bool menu)
+    {
+        tutorial?.IsPlayMode(play);
+        tutorial?.IsStartMenu(menu);
     }
 }

@@ -1,0 +1,92 @@
+using Holdout.Engine;
+using Holdout.Engine.Input;
+using Holdout.Engine.UI;
+using Popups;
+
+namespace Holdout.Game;
+
+/// <summary>
+/// The pause of a running level, as the HUD's pause control gives it: the weapon in hand stops time and the
+/// "Pause" popup opens; its resume control plays on. Esc does the same (and again resumes, or steps back
+/// out of a popup opened from the pause), and so does the window losing the focus.
+/// </summary>
+public sealed class PauseControl : Behaviour
+{
+    private FpsControllerBrask? _controller;
+    private PopupManager? _popups;
+    private PlayerStatus? _status;
+    private TutorialManager? _screens;
+
+    protected override void Awake()
+    {
+        _controller = GetComponent<FpsControllerBrask>();
+        _popups = GetComponent<PopupManager>();
+        _status = GetComponent<PlayerStatus>();
+    }
+
+    protected override void OnEnable() => Engine.FocusChanged += OnFocusChanged;
+
+    protected override void OnDisable() => Engine.FocusChanged -= OnFocusChanged;
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused)
+            Pause();
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Input.GetKeyDown(Key.Escape))
+            Escape();
+    }
+
+    /// <summary>A level is being played: shown, alive, not won, not already stopped, nothing over it.</summary>
+    public bool CanPause
+    {
+        get
+        {
+            _screens ??= Engine.FindFirstObjectByType<TutorialManager>();
+            if (Engine.Scenes.ActiveScene.BuildIndex is < 1 or > 9 || _screens is not { isPlayMode: true, isStartMenu: false })
+                return false;
+            if (_status is { isPlayerDead: true } || _popups is { isNextLevelPopped: true } || Time.TimeScale <= 0f)
+                return false;
+            return PopupService.Of(Engine).Top is not { Options.Modal: true };
+        }
+    }
+
+    /// <summary>Bound to the HUD's pause control.</summary>
+    public void Pause()
+    {
+        if (!CanPause)
+            return;
+        _controller?.CallPause();
+        _popups?.PausePopup();
+        Engine.Log.Info("paused");
+    }
+
+    /// <summary>Bound to the pause popup's resume control.</summary>
+    public void Resume()
+    {
+        var popups = PopupService.Of(Engine);
+        popups.Close("Quit");
+        popups.Close("Setting Secondary");
+        if (!popups.Close(PopupManager.PausePopupName))
+            return;
+        _controller?.UnPause();
+        Engine.Log.Info("resumed");
+    }
+
+    public void Escape()
+    {
+        var popups = PopupService.Of(Engine);
+        if (popups.IsOpen(PopupManager.PausePopupName))
+        {
+            if (popups.Top?.TemplateName == PopupManager.PausePopupName)
+                Resume();
+            else
+                popups.CloseTop();
+            return;
+        }
+        Pause();
+    }
+}

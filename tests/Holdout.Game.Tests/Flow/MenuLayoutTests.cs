@@ -1,0 +1,55 @@
+using Holdout.Engine.UI;
+
+namespace Holdout.Game.Tests.Flow;
+
+/// <summary>The start menu at the window sizes players use, and what the loading view shows around a scene switch.</summary>
+public sealed class MenuLayoutTests
+{
+    private static readonly string[] Parts =
+        ["Settings", "Coins", "Diamonds", "Title", "Tagline", "Armoury", "Sidearms", "Items", "Store", "CheckIn", "ChapterProgress", "LevelLabel", "Play", "Endless"];
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(640, 1136)]
+    public void Nothing_on_the_start_menu_overlaps_and_everything_is_on_screen(int width, int height)
+    {
+        using var game = new TestGame(seed: s => s.SetInt("Level", 4));
+        game.Engine.Screen.Resize(width, height);
+        game.ToStartMenu();
+        var rects = Parts.Select(n => (Name: n, Rect: game.Require(n).GetComponent<RectTransform>()!.ScreenRect)).ToList();
+        foreach (var (name, r) in rects)
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{name} {r} leaves the {width}x{height} window");
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i].Rect, rects[j].Rect);
+                var overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+                Assert.False(overlap, $"{rects[i].Name} {a} overlaps {rects[j].Name} {b} at {width}x{height}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_loading_view_never_shows_a_bar_its_load_has_not_set()
+    {
+        using var game = new TestGame();
+        game.ToStartMenu();
+        var bar = game.Engine.FindFirstObjectByType<LoadingBarControl>()!;
+        game.Host.RunFor(5f);
+        Assert.Equal("Loading: 100%", bar.loadingText!.Value);
+
+        // Opened again: the last load's full bar is gone at once.
+        game.Tap("Play");
+        Assert.Equal("Loading: 30%", bar.loadingText.Value);
+        Assert.InRange(bar.loadingBar!.FillAmount, 0.3f, 0.31f);
+
+        // The frame drawn in the step of the switch shows what the first update after it would.
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene.BuildIndex == 3, 60));
+        Assert.Equal("Loading: 30%", bar.loadingText.Value);
+        Assert.InRange(bar.loadingBar.FillAmount, 0.3f, 0.31f);
+    }
+}
