@@ -122,6 +122,20 @@ public sealed class FpsControllerBrask : Behaviour
         }
     }
 
+    /// <summary>
+    /// The rifle in hand, out and ready, as a level starts: the slot flags and the indicators follow
+    /// the weapon the level setup shows.
+    /// </summary>
+    public void RifleInHand()
+    {
+        isRifle = true;
+        isPistol = false;
+        if (rifle is not null)
+            (rifle.holstered, rifle.hasBeenHolstered) = (false, false);
+        rifleSwitch?.GameObject.SetActive(true);
+        handSwitch?.GameObject.SetActive(false);
+    }
+
     /// <summary>The pause button of the weapon in hand; bolt-action and sniper rifles take none.</summary>
     public void CallPause() => PausableInHand()?.PauseTime();
 

@@ -186,4 +186,25 @@ public sealed class ControllerTests
         Assert.Null(OffhandKinds.RowOf(-1));
         Assert.Equal(OffhandKind.Sniper, OffhandKinds.RowOf(42)!.Kind);
     }
+
+    [Fact]
+    public void A_level_load_puts_the_rifle_in_hand_again_with_its_indicator()
+    {
+        using var field = new GunField(handIndex: 1);
+        var c = field.Controller;
+        c.SwitchWeapon();
+        Assert.True(c.isPistol);
+        Assert.True(c.handSwitch!.GameObject.ActiveSelf);
+
+        field.Player.GetComponent<PlayerPositionInScene>()!.PutPlayerBack();
+        field.Engine.Scenes.LoadScene("ParkNoon");
+        Assert.True(field.Game.Host.RunUntil(() => field.Game.ActiveScene.Name == "ParkNoon", 60));
+        field.Seconds(1.5f);
+
+        Assert.Equal((true, false), (c.isRifle, c.isPistol));
+        Assert.Equal((true, false), (c.rifleSwitch!.GameObject.ActiveSelf, c.handSwitch.GameObject.ActiveSelf));
+        Assert.Equal((false, false), (c.rifle!.holstered, c.rifle.hasBeenHolstered));
+        Assert.True(c.rifleSlot[0].ActiveSelf);
+        Assert.Same(c.rifle, c.InHand());
+    }
 }

@@ -257,9 +257,13 @@ public static class HeldWeapons
     /// <summary>The grenade the throw creates.</summary>
     public const string GrenadePath = "Grenade";
 
-    /// <summary>Builds the crosshair under the play view and hands it to every rifle-slot weapon.</summary>
-    public static CrosshairParts Crosshair(GameEngine e, Transform playView, FpsControllerBrask controller)
+    /// <summary>
+    /// Builds the weapons' part of the play view: the crosshair, handed to every rifle-slot weapon, and
+    /// the switch, reload and scope controls.
+    /// </summary>
+    public static CrosshairParts PlayControls(GameEngine e, Transform playView, FpsControllerBrask controller)
     {
+        WeaponControls.Build(e, playView, controller);
         var parts = WeaponCrosshair.Build(e, playView);
         foreach (var weapon in controller.rifleSlot)
         {
