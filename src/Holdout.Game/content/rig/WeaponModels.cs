@@ -619,7 +619,7 @@ public static class WeaponModels
                 }), HeldMaterial());
                 m.Muzzle = gun.Node("Muzzle", V(0, 0.012f, 0.73f)).Transform;
                 m.GripR = V(0.012f, -0.085f, -0.09f);
-                m.GripL = V(-0.01f, -0.07f, 0.36f);
+                m.GripL = V(-0.01f, -0.07f, 0.27f);
                 m.SightHeight = 0.045f;
                 break;
             default:
@@ -636,7 +636,7 @@ public static class WeaponModels
                 }), HeldMaterial());
                 m.Muzzle = gun.Node("Muzzle", V(0, 0, 0.86f)).Transform;
                 m.GripR = V(0.012f, -0.085f, -0.09f);
-                m.GripL = V(-0.01f, -0.06f, 0.3f);
+                m.GripL = V(-0.01f, -0.06f, 0.25f);
                 m.SightHeight = 0.075f;
                 break;
         }
