@@ -40,6 +40,7 @@ public static class HoldoutGame
         Holdout.Game.Remote.RemoteSetup.Install(engine);
 
         Enemies.EnemyTemplates.Register(engine);
+        PropKit.PropTemplates.Register(engine);
         engine.Scenes.Add(BootScene.Definition);
         foreach (var level in LevelScenes.All)
             engine.Scenes.Add(level);

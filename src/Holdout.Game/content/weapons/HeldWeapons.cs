@@ -255,7 +255,7 @@ public static class HeldWeapons
     }
 
     /// <summary>The grenade the throw creates.</summary>
-    public const string GrenadePath = "Grenade";
+    public const string GrenadePath = PropKit.PropTemplates.Grenade;
 
     /// <summary>
     /// Builds the weapons' part of the play view: the crosshair, handed to every rifle-slot weapon, and
