@@ -10,14 +10,17 @@ public sealed class RifleFireTests
     {
         using var field = new GunField();
         var gun = field.Rifle;
-        field.Zombie();
+        var zombie = field.Zombie(distance: 20f).GetComponent<EnemyProperty>()!;
+        var hitPoints = zombie.enemyHP;
         field.Listen();
         var pulses = field.Haptics.LightImpactCount;
 
         field.Hold();
         field.Step();
+        field.Release();
 
         Assert.Equal(gun.ammo - 1, gun.currentAmmo);
+        Assert.Contains(hitPoints - zombie.enemyHP, new[] { gun.weaponDamage, 3 * gun.weaponDamage });
         Assert.Equal(1, field.Heard("Shot_Rifle"));
         Assert.Equal(pulses + 1, field.Haptics.LightImpactCount);
         Assert.Equal("Fire", gun.anim!.GetCurrentAnimatorStateInfo(0).Name);
@@ -26,14 +29,17 @@ public sealed class RifleFireTests
         Assert.True(gun.crosshairParentAnimation!.IsPlayingClip("CrossHair1"));
         Assert.All(gun.crosshairs, piece => Assert.True(piece.ActiveSelf));
 
-        // The visible bullet flies off at its speed along the muzzle; the casing drops away.
+        // The visible bullet flies off at its speed and ends at what the shot struck; the casing drops away.
         var bullet = field.Engine.Find("Bullet(Clone)")!;
         var casing = field.Engine.Find("Casing(Clone)")!;
         var from = bullet.Transform.Position;
         var casingFrom = casing.Transform.Position;
-        field.Seconds(0.1f);
-        Assert.InRange(System.Numerics.Vector3.Distance(from, bullet.Transform.Position), gun.bulletForce * 0.08f, gun.bulletForce * 0.12f);
-        field.Seconds(0.4f);
+        field.Seconds(0.05f);
+        Assert.InRange(System.Numerics.Vector3.Distance(from, bullet.Transform.Position), gun.bulletForce * 0.035f, gun.bulletForce * 0.065f);
+        field.Seconds(0.3f);
+        Assert.False(bullet.ActiveSelf);
+        Assert.InRange(System.Numerics.Vector3.Distance(field.MainCamera.Transform.Position, bullet.Transform.Position), 18f, 22f);
+        field.Seconds(0.15f);
         Assert.True(casing.Transform.Position.Y < casingFrom.Y - 0.2f, "the casing did not fall");
         Assert.False(gun.muzzleflashLight.Enabled);
     }
@@ -91,10 +97,15 @@ public sealed class RifleFireTests
     }
 
     [Fact]
-    public void Holding_the_trigger_with_no_target_spends_nothing_and_closes_the_crosshair_once()
+    public void Holding_the_trigger_on_the_ground_spends_nothing_and_closes_the_crosshair_once()
     {
         using var field = new GunField();
         var gun = field.Rifle;
+        field.Player.Transform.Find("CameraRig")!.LocalRotation = Holdout.Engine.MathUtil.FromEuler(35f, 0f, 0f);
+        field.Step();
+        var aim = field.Player.GetComponent<FireShoot>()!;
+        Assert.InRange(aim.hit.Point.Y, -0.2f, 0.2f);
+        Assert.False(aim.AnyTarget);
         field.Game.Captured.Clear();
 
         field.Hold();
