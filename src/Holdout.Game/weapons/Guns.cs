@@ -654,8 +654,8 @@ public abstract class GunBehaviour : Behaviour
     }
 
     /// <summary>
-    /// The visible bullet: it only flies, the damage is already dealt. It ends where the centre ray
-    /// struck, when it struck something in front.
+    /// The visible bullet: it only flies, the damage is already dealt. A copy with a rigid body is
+    /// given its velocity; one that flies by itself is launched, to end where the centre ray struck.
     /// </summary>
     protected void SpawnBullet(Transform? point, float force)
     {
@@ -664,10 +664,16 @@ public abstract class GunBehaviour : Behaviour
         var bullet = TemplatePool.Of(Engine).Spawn(path, point.Position, point.Rotation);
         if (bullet is null)
             return;
+        var velocity = bullet.Transform.Forward * force;
         if (bullet.GetComponent<Holdout.Engine.Physics.Rigidbody>() is { } body)
-            body.Velocity = bullet.Transform.Forward * force;
-        if (fireshoot is { } f && f.hit.Collider is not null && bullet.GetComponent<IVisibleBullet>() is { } flight)
-            flight.StopAfter(f.hit.Distance - Vector3.Distance(f.ray.Origin, point.Position));
+            body.Velocity = velocity;
+        if (bullet.GetComponent<IVisibleBullet>() is { } flight)
+        {
+            var range = fireshoot is { } f && f.hit.Collider is not null
+                ? f.hit.Distance - Vector3.Distance(f.ray.Origin, point.Position)
+                : float.PositiveInfinity;
+            flight.Launch(velocity, range);
+        }
     }
 
     protected void SpawnCasing()

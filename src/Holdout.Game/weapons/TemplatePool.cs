@@ -4,14 +4,15 @@ using Holdout.Engine;
 namespace Holdout.Game;
 
 /// <summary>
-/// Copies of short-lived templates (bullets, casings) kept for reuse: a copy that has switched itself
-/// off is switched on again where the next one is wanted, so steady fire builds no new objects.
+/// Copies of short-lived templates (bullets, casings) kept for reuse: a copy that is done is used
+/// again where the next one is wanted, so steady fire builds no new objects. A copy that knows it is
+/// pooled (<see cref="IPooledCopy"/>) stays active and only hides; any other is switched off and on.
 /// Copies live in the scene they were made in and go with it.
 /// </summary>
 public sealed class TemplatePool
 {
     private readonly GameEngine _engine;
-    private readonly Dictionary<string, List<GameObject>> _copies = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Copy>> _copies = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
     private TemplatePool(GameEngine engine) => _engine = engine;
@@ -42,26 +43,44 @@ public sealed class TemplatePool
             list = [];
             _copies[path] = list;
         }
-        list.RemoveAll(static g => g.IsDestroyed);
+        list.RemoveAll(static c => c.Object.IsDestroyed);
         for (var i = 0; i < list.Count; i++)
         {
-            var go = list[i];
-            if (go.ActiveSelf)
+            var (go, pooled) = list[i];
+            if (pooled is null ? go.ActiveSelf : pooled.InUse || !go.ActiveSelf)
                 continue;
             go.Transform.SetPositionAndRotation(position, rotation);
-            go.SetActive(true);
+            if (pooled is null)
+                go.SetActive(true);
+            else
+                pooled.Reuse();
             return go;
         }
         var copy = _engine.Resources.Instantiate(path, position, rotation);
-        if (copy is not null)
-            list.Add(copy);
+        if (copy is null)
+            return null;
+        var own = copy.GetComponent<IPooledCopy>();
+        own?.Reuse();
+        list.Add(new Copy(copy, own));
         return copy;
     }
+
+    private readonly record struct Copy(GameObject Object, IPooledCopy? Pooled);
 }
 
-/// <summary>A visible bullet told where the shot it shows ends.</summary>
+/// <summary>A visible bullet that flies by itself: told its velocity and where the shot it shows ends.</summary>
 public interface IVisibleBullet
 {
-    /// <summary>Ends the flight after <paramref name="distance"/> units from where it started.</summary>
-    void StopAfter(float distance);
+    /// <summary>Sends it off at <paramref name="velocity"/>, to end after <paramref name="range"/> units.</summary>
+    void Launch(System.Numerics.Vector3 velocity, float range);
+}
+
+/// <summary>A copy that a pool keeps active between uses (switching objects on and off is not free).</summary>
+public interface IPooledCopy
+{
+    /// <summary>Showing and busy; false once it is done.</summary>
+    bool InUse { get; }
+
+    /// <summary>Shown and started again where the pool has just put it.</summary>
+    void Reuse();
 }

@@ -37,7 +37,8 @@ public sealed class RifleFireTests
         field.Seconds(0.05f);
         Assert.InRange(System.Numerics.Vector3.Distance(from, bullet.Transform.Position), gun.bulletForce * 0.035f, gun.bulletForce * 0.065f);
         field.Seconds(0.3f);
-        Assert.False(bullet.ActiveSelf);
+        Assert.False(bullet.GetComponent<BulletFlight>()!.InUse);
+        Assert.False(bullet.GetComponent<Holdout.Engine.Rendering.MeshRenderer>()!.Enabled);
         Assert.InRange(System.Numerics.Vector3.Distance(field.MainCamera.Transform.Position, bullet.Transform.Position), 18f, 22f);
         field.Seconds(0.15f);
         Assert.True(casing.Transform.Position.Y < casingFrom.Y - 0.2f, "the casing did not fall");

@@ -31,8 +31,6 @@ public static class PlayerRig
         shape.Center = new Vector3(0f, 0.9f, 0f);
         shape.Height = 1.8f;
         shape.Radius = 0.4f;
-        // Ejected casings fly out through it and must not bounce off it.
-        shape.IgnoreGroup = ShotCopies.PlayerGroup;
         player.AddComponent<AudioSource>();
 
         var rig = player.Node("CameraRig", new Vector3(0, EyeHeight, 0));
