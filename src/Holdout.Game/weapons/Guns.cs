@@ -780,7 +780,10 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
 
     private void TriggerStep()
     {
-        if (trigger.Held && !outOfAmmo && !isReloading && !isInspecting)
+        // Only a weapon the player can see is in hand: under the menu, or while the level setup has
+        // the weapon camera off, a press fires nothing at whatever the centre ray last rested on.
+        var held = trigger.Held && (gunCamera is null || gunCamera.IsActiveAndEnabled);
+        if (held && !outOfAmmo && !isReloading && !isInspecting)
         {
             ShowAll(crosshairs, true);
             if (holstered && hasBeenHolstered)

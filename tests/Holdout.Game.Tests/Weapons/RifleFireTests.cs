@@ -150,6 +150,31 @@ public sealed class RifleFireTests
     }
 
     [Fact]
+    public void Back_under_the_menu_a_press_fires_nothing_at_what_the_centre_ray_last_rested_on()
+    {
+        using var field = new GunField();
+        var rifle = field.Rifle;
+        var aim = field.Player.GetComponent<FireShoot>()!;
+        // What the menu button does.
+        field.Game.Require("Popup manager").GetComponent<Loading>()!.LoadStartMenuScene();
+        field.Engine.FindFirstObjectByType<Holdout.Game.Content.UI.MenuFlow>()!.ToMenu();
+        Assert.True(field.Game.Host.RunUntil(() => field.Game.ActiveScene.Name == "Blank", 600));
+        field.Seconds(1f);
+        Assert.True(rifle.IsActiveAndEnabled);
+        field.Engine.Input.PointerOverUi = _ => false;
+        var ammo = rifle.currentAmmo;
+
+        field.Hold();
+        for (var f = 0; f < 60; f++)
+        {
+            aim.isHittingEnemy = true;
+            field.Step();
+        }
+
+        Assert.Equal(ammo, rifle.currentAmmo);
+    }
+
+    [Fact]
     public void The_trigger_takes_a_holstered_weapon_out()
     {
         using var field = new GunField();
