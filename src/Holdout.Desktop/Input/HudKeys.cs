@@ -7,12 +7,13 @@ using Holdout.Game.Content.UI;
 
 namespace Holdout.Desktop.Input;
 
-/// <summary>A key for a control of the level's HUD; without such a control on screen it does the controller's operation itself.</summary>
-internal sealed record HudKey(Key Key, string Control, string Hint, Action<FpsControllerBrask>? Operation);
+/// <summary>A key for a control of the level's HUD, by the control's object name; <paramref name="Clicks"/> false when the game reads the key itself.</summary>
+internal sealed record HudKey(Key Key, string Control, string Hint, bool Clicks);
 
 /// <summary>
-/// The keyboard for the HUD's controls, as a PC player expects: each key clicks its control, and the
-/// control carries the key as a small hint. Keys act only while a level is in play.
+/// The keyboard for the HUD's controls, as a PC player expects: each key clicks its control as the
+/// pointer would (so a control that cannot be pressed now ignores its key too), and the control carries
+/// the key as a small hint. Keys act only while a level is in play.
 /// </summary>
 internal sealed class HudKeys : IEngineSystem
 {
@@ -22,14 +23,14 @@ internal sealed class HudKeys : IEngineSystem
     private const float WheelPause = 0.3f;
 
     /// <summary>Reload on R belongs to the weapons themselves (it is no development key), so it only needs its hint.</summary>
-    public static readonly HudKey Reload = new(Key.R, "Reload", "R", null);
+    public static readonly HudKey Reload = new(Key.R, "Reload", "R", Clicks: false);
 
     /// <summary>The mouse wheel switches too.</summary>
-    public static readonly HudKey Switch = new(Key.Tab, "Switch", "Tab", c => c.SwitchWeapon());
+    public static readonly HudKey Switch = new(Key.Tab, "Switch", "Tab", Clicks: true);
 
-    public static readonly HudKey Scope = new(Key.V, "Scope", "V", c => c.CallOpenScopeButton());
+    public static readonly HudKey Scope = new(Key.V, "Scope", "V", Clicks: true);
 
-    public static readonly HudKey Pause = new(Key.P, "PauseButton", "P", c => c.CallPause());
+    public static readonly HudKey Pause = new(Key.P, "PauseButton", "P", Clicks: true);
 
     public static readonly HudKey[] Keys = [Reload, Switch, Scope, Pause];
 
@@ -59,25 +60,14 @@ internal sealed class HudKeys : IEngineSystem
         var input = _engine.Input;
         foreach (var k in Keys)
         {
-            if (k.Operation is not null && input.GetKeyDown(k.Key))
-                Use(k);
+            if (k.Clicks && input.GetKeyDown(k.Key))
+                ScriptedPlayer.PressButton(_engine, k.Control);
         }
         if (input.MouseScroll != 0f && _engine.Time.UnscaledTime - _lastWheel >= WheelPause)
         {
             _lastWheel = _engine.Time.UnscaledTime;
-            Use(Switch);
+            ScriptedPlayer.PressButton(_engine, Switch.Control);
         }
-    }
-
-    private void Use(HudKey key)
-    {
-        if (ScriptedPlayer.PressButton(_engine, key.Control))
-            return;
-        // A control that is there but cannot be pressed now (disabled, hidden) keeps its key quiet too.
-        if (_engine.Find(key.Control)?.GetComponent<Button>() is not null)
-            return;
-        if (_engine.FindFirstObjectByType<FpsControllerBrask>() is { } controller)
-            key.Operation?.Invoke(controller);
     }
 
     /// <summary>Puts each key on its control once, in the control's top-right corner.</summary>

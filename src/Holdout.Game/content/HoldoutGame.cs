@@ -47,6 +47,7 @@ public static class HoldoutGame
         MainIndex = engine.Scenes.Add(MainScene.Definition);
         BlankIndex = engine.Scenes.Add(BlankScene.Definition);
         BestiaryIndex = engine.Scenes.Add(BestiaryScene.Definition);
+        Weapons.ShotCopies.Register(engine);
         GameSounds.Warm();
     }
 

@@ -72,7 +72,6 @@ public sealed class HudKeysTests : IDisposable
         pause.Interactable = false;
         Tap(Key.P);
         Assert.False(PopupService.Of(_engine).IsOpen(PopupManager.PausePopupName));
-        // A control that is there but cannot be pressed keeps its key quiet: no pause through the controller either.
         Assert.False(Controller.rifle!.isPauseButtonPressed);
 
         pause.Interactable = true;
@@ -81,18 +80,22 @@ public sealed class HudKeysTests : IDisposable
     }
 
     [Fact]
-    public void A_control_added_later_gets_its_hint_once()
+    public void Every_HUD_control_with_a_key_carries_its_hint_once()
     {
         OpenLevel();
-        var reload = HudButton(HudKeys.Reload.Control, () => { });
         _keys.AddHints();
         _keys.AddHints();
-        Assert.Single(reload.Transform.Children, c => c.GameObject.Name == HudKeys.HintName);
-        Assert.Equal("R", reload.Transform.Find(HudKeys.HintName)!.GameObject.GetComponent<Text>()!.Value);
+        foreach (var key in HudKeys.Keys)
+        {
+            var control = _engine.FindIncludingInactive(key.Control);
+            Assert.True(control is not null, $"the HUD has no control '{key.Control}'");
+            var hint = Assert.Single(control!.Transform.Children, c => c.GameObject.Name == HudKeys.HintName);
+            Assert.Equal(key.Hint, hint.GameObject.GetComponent<Text>()!.Value);
+        }
     }
 
     [Fact]
-    public void Without_a_control_the_key_does_the_controllers_operation_and_the_wheel_switches_once_a_flick()
+    public void Tab_and_the_wheel_switch_the_weapon_in_hand_once_a_flick()
     {
         OpenLevel();
         Tap(Key.Tab);

@@ -28,7 +28,8 @@ public sealed class SoundSynthTests
             "HitFlesh", "HitDirt", "HitStone", "HitIron", "GrenadeBounce", "GasFire",
             "jiatelin", "jiatelinStart", "Shot_Rifle", "Shot_Smg", "Shot_Pistol", "Shot_Shotgun", "Shot_Sniper",
             "Shot_Rocket", "Explosion", "Reload", "PumpReload", "DryFire", "Knife", "GrenadeThrow", "WindSkill",
-            "DragonFire", "SpiderHiss", "PlayerHurt", "Bite",
+            "DragonFire", "SpiderHiss", "PlayerHurt", "Bite", "Shot_Silenced", "Shot_Ion", "ReloadTactical", "Aim",
+            "Holster", "TakeOut",
         ];
         Assert.Equal(wanted.Order(StringComparer.Ordinal), SoundSynth.Names.Order(StringComparer.Ordinal));
         Assert.Equal(

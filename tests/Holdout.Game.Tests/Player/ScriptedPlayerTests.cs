@@ -25,6 +25,7 @@ public sealed class ScriptedPlayerTests
                 Controller = player.AddComponent<FpsControllerBrask>();
                 var rifle = new GameObject(e, "Rifle 0", player.Transform);
                 Rifle = rifle.AddComponent<AutomaticGunScriptVorn>();
+                Rifle.ammo = 30;
                 Controller.rifleSlot = [rifle];
                 var rig = new GameObject(e, "CameraRig", player.Transform);
                 rig.Transform.LocalPosition = new Vector3(0, 1.6f, 0);

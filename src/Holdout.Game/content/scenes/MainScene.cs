@@ -93,6 +93,7 @@ public static class MainScene
         var parts = new FlowParts(loading, flow, popups, pause, hud, tutorial, player);
         hud.endlessMode = StartMenu.Build(e, startView.Transform, parts);
         PlayHud.Build(e, playView.Transform, parts, out var blood);
+        Holdout.Game.Content.Weapons.HeldWeapons.PlayControls(e, playView.Transform, player.Controller);
         player.Player.GetComponent<PlayerStatus>()!.bloodScreen = blood;
         var bar = LoadingScreen.Build(e, loadingView.Transform);
         SettingsPanel.Build(e, settingsView.Transform, flow);
