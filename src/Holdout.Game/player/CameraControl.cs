@@ -167,7 +167,7 @@ public sealed class CameraControl : Behaviour
     public IEnumerator StopCrossHair()
     {
         yield return new WaitForSeconds(2f);
-        _ = Engine.FindFirstObjectByType<AutomaticGunScriptVorn>();
+        Engine.FindFirstObjectByType<AutomaticGunScriptVorn>()?.crosshairParent?.GetComponent<Holdout.Engine.Animation.Animation>()?.Stop("CrossHair1");
     }
 
     /// <summary>One decimal, halves to the even tenth, in the shortest form: 0.25 shows "0.2", 3 shows "3".</summary>

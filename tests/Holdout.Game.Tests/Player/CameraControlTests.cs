@@ -230,3 +230,58 @@ public sealed class CameraControlTests
         Assert.Single(rig.Captured.Entries, l => l.Message.Contains("look sensitivity", StringComparison.Ordinal) && l.Level == LogLevel.Warning);
     }
 }
+
+/// <summary>The look in the real game, with the rifle's crosshair.</summary>
+public sealed class CameraControlInGameTests
+{
+    [Fact]
+    public void Two_seconds_after_the_finger_lifts_the_crosshairs_on_target_clip_is_stopped()
+    {
+        using var game = new TestGame(seed: s => s.SetInt("Level", 26));
+        Assert.True(Holdout.Game.Content.HoldoutGame.OpenSceneDirectly(game.Engine, "ParkDay"));
+        game.Host.RunFor(1f);
+        var rifle = game.Require("Player").GetComponent<FpsControllerBrask>()!.rifle!;
+        var crosshair = rifle.crosshairParent!.GetComponent<Holdout.Engine.Animation.Animation>()!;
+        // Held on a looping clip, so that only the stop can end it; the rifle itself (which stops the clip
+        // when the trigger is let go) is kept out of it.
+        rifle.Enabled = false;
+        crosshair.GetClip("CrossHair1")!.WrapMode = Holdout.Engine.Animation.WrapMode.Loop;
+        crosshair.Play("CrossHair1");
+
+        game.Host.Input.FingerDown(0, new Vector2(900, 300));
+        game.Host.Step();
+        game.Host.Input.FingerUp(0);
+        game.Host.Step();
+        game.Host.RunFor(1.9f);
+        Assert.True(crosshair.IsPlayingClip("CrossHair1"));
+        game.Host.RunFor(0.2f);
+        Assert.False(crosshair.IsPlayingClip("CrossHair1"));
+    }
+
+    [Fact]
+    public void A_drag_in_a_level_turns_the_players_main_camera_and_the_next_level_opens_looking_ahead()
+    {
+        using var game = new TestGame(seed: s => s.SetInt("Level", 26));
+        Assert.True(Holdout.Game.Content.HoldoutGame.OpenSceneDirectly(game.Engine, "ParkDay"));
+        game.Host.RunFor(1f);
+        var player = game.Require("Player").Transform;
+        var camera = Holdout.Engine.Rendering.Camera.Main(game.Engine)!.Transform;
+        Vectors.Near(player.Forward, camera.Forward);
+
+        game.Host.Input.FingerDown(0, new Vector2(900, 300));
+        game.Host.Step();
+        game.Host.Input.FingerMove(0, new Vector2(1140, 300));
+        game.Host.Step();
+        game.Host.Input.FingerUp(0);
+        game.Host.Step();
+        // 240 px at 2.5 in a 60th of a second: 10° to the right of the player's own facing.
+        var turned = MathF.Atan2(Vector3.Dot(camera.Forward, player.Right), Vector3.Dot(camera.Forward, player.Forward)) * MathUtil.Rad2Deg;
+        Assert.Equal(10f, turned, 2);
+
+        // As the level flow moves on: the player is taken out of the level, then the next one loads.
+        game.Require("Player").GetComponent<PlayerPositionInScene>()!.PutPlayerBack();
+        game.Engine.Scenes.LoadScene("ParkNight");
+        game.Host.RunFor(0.5f);
+        Vectors.Near(game.Require("Player").Transform.Forward, camera.Forward);
+    }
+}
