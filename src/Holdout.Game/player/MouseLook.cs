@@ -11,6 +11,8 @@ namespace Holdout.Game;
 public sealed class MouseLook
 {
     private readonly List<Selectable> _scratch = [];
+    private TutorialManager? _tutorial;
+    private long _nextTutorialLookup;
 
     private MouseLook()
     {
@@ -36,22 +38,43 @@ public sealed class MouseLook
     /// <summary>Written by the look step every frame: a level scene is open (Esc is the level's then, not the window's).</summary>
     public bool InLevel { get; internal set; }
 
-    /// <summary>A popup with a control on it (a button, even one not yet pressable) needs a free cursor.</summary>
+    /// <summary>
+    /// A popup with a control on it (a button, even one not yet pressable) needs a free cursor; so do the
+    /// tutorial's cards and the gun offer, which show over play with buttons of their own.
+    /// </summary>
     public bool PopupWantsPointer(GameEngine engine)
     {
         var root = PopupService.Of(engine).Root;
-        if (root is null)
-            return false;
-        for (var i = 0; i < root.ChildCount; i++)
+        if (root is not null)
         {
-            var popup = root.GetChild(i).GameObject;
-            if (!popup.ActiveInHierarchy || popup.IsDestroyed)
-                continue;
-            _scratch.Clear();
-            popup.CollectInChildren(_scratch);
-            if (_scratch.Count > 0)
+            for (var i = 0; i < root.ChildCount; i++)
+            {
+                if (HasControls(root.GetChild(i).GameObject))
+                    return true;
+            }
+        }
+        // Looked up again now and then only, so a game without one does not search every frame.
+        if (_tutorial is not { IsDestroyed: false } && engine.Time.FrameCount >= _nextTutorialLookup)
+        {
+            _nextTutorialLookup = engine.Time.FrameCount + 60;
+            _tutorial = engine.FindFirstObjectByType<TutorialManager>(includeInactive: true);
+        }
+        if (_tutorial is null)
+            return false;
+        foreach (var panel in _tutorial.tutorialObjects)
+        {
+            if (HasControls(panel))
                 return true;
         }
-        return false;
+        return HasControls(_tutorial.tryNewGun);
+    }
+
+    private bool HasControls(GameObject? panel)
+    {
+        if (panel is not { IsDestroyed: false, ActiveInHierarchy: true })
+            return false;
+        _scratch.Clear();
+        panel.CollectInChildren(_scratch);
+        return _scratch.Count > 0;
     }
 }

@@ -284,4 +284,24 @@ public sealed class CameraControlInGameTests
         game.Host.RunFor(0.5f);
         Vectors.Near(game.Require("Player").Transform.Forward, camera.Forward);
     }
+
+    [Theory]
+    [InlineData("Try New Gun", false)]
+    [InlineData("Tutorial 4", false)]
+    [InlineData("Tutorial 1", true)]  // a hint without controls stays out of the way
+    public void A_panel_with_buttons_over_play_wants_the_cursor_like_a_popup(string panel, bool lookAllowed)
+    {
+        using var game = new TestGame(seed: s => s.SetInt("Level", 26));
+        Assert.True(Holdout.Game.Content.HoldoutGame.OpenSceneDirectly(game.Engine, "ParkDay"));
+        game.Host.RunFor(1f);
+        var look = MouseLook.Of(game.Engine);
+        Assert.True(look.Allowed);
+        var card = game.Engine.FindIncludingInactive(panel)!;
+        card.SetActive(true);
+        game.Host.Step();
+        Assert.Equal(lookAllowed, look.Allowed);
+        card.SetActive(false);
+        game.Host.Step();
+        Assert.True(look.Allowed);
+    }
 }
