@@ -42,8 +42,11 @@ public sealed record DesktopSettings
     /// <summary>Open the bestiary (every enemy kind) instead of booting.</summary>
     public bool Bestiary { get; init; }
 
-    /// <summary>The game plays itself: the scripted player turns, aims and fires (a demo).</summary>
+    /// <summary>The game plays itself: the scripted player turns, aims and fires, and presses the buttons between levels (a demo).</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: it only fights; the menus and popups are the player's.</summary>
+    public bool AutoplayFightOnly { get; init; }
 
     /// <summary>The "Ads" section: SDK key, ad unit ids, fill and failure rates (HOLDOUT_ADS__FILLRATE and so on).</summary>
     public Monetize.AdSettings Ads { get; init; } = new();

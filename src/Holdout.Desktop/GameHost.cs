@@ -193,11 +193,17 @@ public static class GameHost
                 return ExitCodes.BadArguments;
             if (settings.DebugTarget is { } targetPath)
                 InputProbe.PlaceTarget(engine, targetPath);
-            // The demo: the game's own player takes the mouse; keys and the window's close still pass through.
+            // The demo: the game's own player takes the mouse, and its director the buttons between fights;
+            // keys and the window's close still pass through.
             if (settings.Autoplay && !settings.Showcase)
             {
-                Holdout.Game.ScriptedPlayer.Attach(engine);
+                if (settings.AutoplayFightOnly)
+                    Holdout.Game.ScriptedPlayer.Attach(engine);
+                else
+                    Holdout.Game.AutoplayDirector.Attach(engine);
                 log.Info("autoplay: the scripted player is playing");
+                if (!settings.AutoplayFightOnly)
+                    log.Info("autoplay: it presses the menus' and popups' buttons too");
             }
             // A look at one house ad over whatever scene opened (screenshots of the ads).
             if (settings.AdPreview is { } preview && engine.Services.Get<Holdout.Engine.Services.IAdSdk>() is Monetize.HouseAds.HouseAdSdk house)

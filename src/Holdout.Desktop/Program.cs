@@ -6,6 +6,9 @@ namespace Holdout.Desktop;
 
 public static class Program
 {
+    /// <summary>The value of --autoplay that leaves the menus and popups to the player.</summary>
+    public const string AutoplayFightOnly = "fight";
+
     public static int Main(string[] args)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress and the log (default: the user's data folder)", HelpName = "DIR" };
@@ -19,7 +22,13 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "Tester's option: store this level index (from 0) as the player's level before the game starts", HelpName = "N", CustomParser = WholeNumber("--level") };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's test scene instead of the game" };
         var bestiary = new Option<bool>("--bestiary") { Description = "Show every enemy kind side by side" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself (a demo): it turns to the nearest enemy and fires" };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "Let the game play itself (a demo): it fights and presses the menus' and popups' buttons; 'fight' leaves the buttons to you",
+            HelpName = "fight",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        autoplay.AcceptOnlyFromAmong(AutoplayFightOnly);
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
         var debugProbe = new Option<bool>("--debug-probe") { Hidden = true };
         var debugTarget = new Option<string?>("--debug-target") { Hidden = true };
@@ -101,7 +110,8 @@ public static class Program
                 Level = levelIndex,
                 DevKeys = parse.GetValue(devKeys),
                 ShowFps = parse.GetValue(fps),
-                Autoplay = parse.GetValue(autoplay),
+                Autoplay = parse.GetResult(autoplay) is not null,
+                AutoplayFightOnly = parse.GetValue(autoplay) == AutoplayFightOnly,
             };
             Holdout.Game.DevKeys.Enabled = settings.DevKeys;
             return GameHost.Run(settings, Console.Out, Console.Error);

@@ -48,6 +48,7 @@ public sealed class ScriptedPlayer : Behaviour
     private float _nextRetarget;
     private float _reactUntil;
     private bool _reloadAsked;
+    private TutorialManager? _screens;
 
     /// <summary>The enemy it is after, and the collider it aims at on it.</summary>
     public GameObject? Target { get; private set; }
@@ -96,8 +97,9 @@ public sealed class ScriptedPlayer : Behaviour
         var input = _input!;
         input.LookPixels = Vector2.Zero;
         input.Trigger = false;
+        var wasHolding = TriggerHeld;
         TriggerHeld = false;
-        if (!FindPlayer() || !MouseLook.Of(Engine).Allowed || Time.DeltaTime <= 0f)
+        if (!FindPlayer() || !MouseLook.Of(Engine).Allowed || !PlayViewUp() || Time.DeltaTime <= 0f)
         {
             Playing = false;
             input.Driving = false;
@@ -125,21 +127,51 @@ public sealed class ScriptedPlayer : Behaviour
         if (perPixel > 0f)
             input.LookPixels = new Vector2(stepYaw / perPixel, -stepPitch / perPixel);
 
-        TriggerHeld = OnTarget(AimCollider, MathF.Sqrt(dYaw * dYaw + dPitch * dPitch)) && Magazine() != 0;
-        input.Trigger = TriggerHeld;
+        var hold = OnTarget(AimCollider, MathF.Sqrt(dYaw * dYaw + dPitch * dPitch)) && Magazine() != 0;
+        // A press that starts on the interface is the interface's until let go, and fires nothing: a hand
+        // holds back while a control lies under the crosshair.
+        if (hold && !wasHolding && Engine.Input.IsPointerOverUi())
+            hold = false;
+        TriggerHeld = hold;
+        input.Trigger = hold;
     }
+
+    // The level is on screen, not the loading screen in front of it (the look works under both).
+    private bool PlayViewUp() => _screens is not { } s || (s.isPlayMode && !s.isStartMenu);
 
     /// <summary>
     /// Presses the active control of that name as a click would: only a button that can be pressed
     /// now (interactable, shown, not under a group that blocks presses). False when there is none.
     /// </summary>
-    public static bool PressButton(GameEngine engine, string name)
+    public static bool PressButton(GameEngine engine, string name) =>
+        engine.Find(name)?.GetComponent<Button>() is { } button && Press(button);
+
+    /// <summary>Presses the control of that name on one popup or panel (another may have a control of the same name).</summary>
+    public static bool PressButton(GameObject within, string name) => FindControl(within, name) is { } button && Press(button);
+
+    /// <summary>Presses the button as a click would, if a click would reach it now.</summary>
+    public static bool Press(Button button)
     {
-        var go = engine.Find(name);
-        if (go?.GetComponent<Button>() is not { } button || !CanPress(button))
+        if (!CanPress(button))
             return false;
         button.OnClick.Invoke();
         return true;
+    }
+
+    /// <summary>The button of that name on the object or below it, among the active ones; null when there is none.</summary>
+    public static Button? FindControl(GameObject root, string name)
+    {
+        if (!root.ActiveSelf || root.IsDestroyed)
+            return null;
+        if (root.Name == name && root.GetComponent<Button>() is { } button)
+            return button;
+        var t = root.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (FindControl(t.GetChild(i).GameObject, name) is { } found)
+                return found;
+        }
+        return null;
     }
 
     /// <summary>Presses a named control for the outcome loop of the demo (popups' buttons).</summary>
@@ -166,6 +198,7 @@ public sealed class ScriptedPlayer : Behaviour
             return false;
         _nextLookup = Time.UnscaledTime + 0.5f;
         _controller = Engine.FindFirstObjectByType<FpsControllerBrask>();
+        _screens = Engine.FindFirstObjectByType<TutorialManager>();
         _look = Engine.FindFirstObjectByType<CameraControl>();
         _camera = _look?.playerView?.GameObject.GetComponentInChildren<Camera>();
         return _controller is not null && _look is not null && _camera is not null;
