@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Holdout.Engine.Diagnostics;
+using Holdout.Engine.Storage;
 
 namespace Holdout.Desktop.Tests.Window;
 
-/// <summary>The demo: the program plays a level by itself, and its last frame is a fight.</summary>
+/// <summary>The demo: the program plays by itself, a level and the loop from level to level.</summary>
 [Collection(WindowCollection.Name)]
 public sealed partial class AutoplayTests
 {
@@ -39,5 +41,22 @@ public sealed partial class AutoplayTests
         var png = File.ReadAllBytes(shot);
         Assert.True(png.Length > 10_000, $"the screenshot is only {png.Length} bytes");
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+    }
+
+    [SkippableFact]
+    public void Autoplay_from_a_fresh_data_folder_goes_through_the_tutorial_and_on_from_level_to_level()
+    {
+        Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
+        using var data = new TempDataDir();
+        // At most 60 frames a second: 80 s or more of play.
+        var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, "--window", "1280x720", "--autoplay", "--frames", "4800"], timeoutSeconds: 400);
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
+
+        // Through the boot screen, the menu and the tutorial's panels by itself, and on past a win popup.
+        foreach (var control in new[] { "NextScene", "Play", "Tut4Continue", "Tut2Close", "TryGunButton", "NextButton" })
+            Assert.Contains($"autoplay: pressed {control} ", output, StringComparison.Ordinal);
+        var level = new KeyValueStore(data.File(GameHost.StoreFileName), new Log()).GetInt(GameHost.LevelKey, -1);
+        Assert.True(level >= 2, $"the level index is {level}");
+        Assert.Equal(["0", "1"], LevelLoopWindowTests.LevelWins(data).Take(2));
     }
 }

@@ -10,7 +10,8 @@ namespace Holdout.Game.Tests.Flow;
 /// <summary>
 /// A player going through levels in a real game: into a level from the menu, the level's enemies
 /// falling, bites, presses on the popups' controls by name, the house ads watched or skipped. Kills
-/// land as shots would land them: the story spawner counts each and the kill's coins are added.
+/// either land as shots would land them (the story spawner counts each and the kill's coins are added)
+/// or are the scripted player's own, shot through the look and the trigger.
 /// </summary>
 internal sealed class LevelPlay : IDisposable
 {
@@ -97,6 +98,31 @@ internal sealed class LevelPlay : IDisposable
             Kill();
             Host.Step();
         }
+    }
+
+    /// <summary>The game's own player, once a test has let it play.</summary>
+    public ScriptedPlayer? Hand { get; private set; }
+
+    /// <summary>The demo: the scripted player fights and its director presses the buttons between fights.</summary>
+    public AutoplayDirector Autoplay()
+    {
+        Assert.Null(Hand);
+        var director = AutoplayDirector.Attach(Engine);
+        Hand = director.GetComponent<ScriptedPlayer>();
+        return director;
+    }
+
+    /// <summary>The scripted player shoots what the level sends until its kill target is met, and does not die doing it.</summary>
+    public void PlayTheWave(float giveUpAfterSeconds = 300f)
+    {
+        Assert.True(Spawner.numOfEnemiesNeededToBeKilled > 0, "this level sends nobody");
+        Hand ??= ScriptedPlayer.Attach(Engine);
+        var won = Host.RunUntil(() =>
+        {
+            Assert.False(Status.isPlayerDead, $"the scripted player died at {Spawner.totalEnemyKilled} of {Spawner.numOfEnemiesNeededToBeKilled} kills");
+            return Spawner.totalEnemyKilled >= Spawner.numOfEnemiesNeededToBeKilled;
+        }, (int)(giveUpAfterSeconds / Host.FrameTime));
+        Assert.True(won, $"the scripted player got {Spawner.totalEnemyKilled} of {Spawner.numOfEnemiesNeededToBeKilled} kills in {giveUpAfterSeconds} s");
     }
 
     /// <summary>Open another level scene straight away, the player taken out of the old one first as every way out of a level does.</summary>
