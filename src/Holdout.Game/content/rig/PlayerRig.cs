@@ -68,7 +68,7 @@ public static class PlayerRig
         for (var i = 0; i < 9; i++)
         {
             rifles[i] = HeldWeapons.Rifle(e, weapons.Transform, i, gunCam, weapons.AddComponent<AudioSource>());
-            offhand[i] = HeldWeapons.Offhand(e, weapons.Transform, i, weapons.AddComponent<AudioSource>());
+            offhand[i] = HeldWeapons.Offhand(e, weapons.Transform, i, gunCam, weapons.AddComponent<AudioSource>());
         }
 
         // The scene-loaded reactions run in this component order: the spawner starts the level over,
