@@ -33,6 +33,7 @@ public static class PlayerRig
         shape.Radius = 0.4f;
         player.AddComponent<AudioSource>();
 
+        SkillEffects.InSceneParticles(player);
         var rig = player.Node("CameraRig", new Vector3(0, EyeHeight, 0));
         var camGo = rig.Node("Main Camera", Vector3.Zero);
         camGo.Tag = "MainCamera";

@@ -239,11 +239,14 @@ public static class PlayHud
         hud.ammoCap = UiKit.Label(e, ammo.Transform, "AmmoCap", "", 34, Palette.Muted, TextAnchor.MiddleLeft).Stretch(170, 0, 16, 0);
 
         var controller = parts.Player.Controller;
-        hud.itemOne = ItemSlot(e, view, "ItemOne", "KnifeSkill", "KNIFE", 120, out var knife);
-        hud.itemTwo = ItemSlot(e, view, "ItemTwo", "GrenadeSkill", "GRENADE", 0, out var grenade);
-        hud.itemThree = ItemSlot(e, view, "ItemThree", "WindSkill", "WIND", -120, out _);
+        hud.itemOne = ItemSlot(e, view, "ItemOne", "KnifeSkill", "KNIFE", 120, controller.CallKnifeSkill, out var knife);
+        hud.itemTwo = ItemSlot(e, view, "ItemTwo", "GrenadeSkill", "GRENADE", 0, controller.CallThrowGrenade, out var grenade);
+        hud.itemThree = ItemSlot(e, view, "ItemThree", "WindSkill", "WIND", -120, controller.WindSkill, out var wind);
         controller.knifeSkillButton = knife;
         controller.grenadeSkillButton = grenade;
+        controller.windSkillButton = wind;
+        controller.knifeSkillCoolDownProgress = CoolDownOverlay(e, knife);
+        controller.grenadeSkillCoolDownProgress = CoolDownOverlay(e, grenade);
 
         return fill.GameObject;
     }
@@ -306,15 +309,26 @@ public static class PlayHud
         return root;
     }
 
-    private static GameObject ItemSlot(GameEngine e, Transform view, string name, string buttonName, string label, float y, out Button button)
+    private static GameObject ItemSlot(GameEngine e, Transform view, string name, string buttonName, string label, float y, Action use, out Button button)
     {
         var slot = UiKit.Node(e, view, name).Rect().Place(new Vector2(1f, 0.5f), new Vector2(-40, y), new Vector2(110, 110)).GameObject;
-        button = UiKit.Button(e, slot.Transform, buttonName, label, Palette.Panel, 22);
+        button = UiKit.Button(e, slot.Transform, buttonName, label, Palette.Panel, 22, use);
         button.GameObject.Rect().Stretch();
         var img = button.GetComponent<Image>()!;
         img.OutlineColor = Palette.Amber;
         img.CornerRadius = 55f;
         return slot;
+    }
+
+    // A skill cooling down: a dark sweep over its button that empties as the time runs out; off while ready.
+    private static Image CoolDownOverlay(GameEngine e, Button button)
+    {
+        var overlay = UiKit.Panel(e, button.Transform, "CoolDown", Palette.Ink.WithAlpha(0.7f), 55f).Stretch();
+        overlay.Type = ImageType.Filled;
+        overlay.FillMethod = FillMethod.Radial360;
+        overlay.RaycastTarget = false;
+        overlay.Enabled = false;
+        return overlay;
     }
 
     // A few embers drifting up the screen's edges: the HUD's particles.

@@ -168,9 +168,11 @@ public static class OffhandAnimations
         var run = layer.AddState("Run", new AnimationClip("Run", WrapMode.Loop)
             .Move(Pose, (0f, low), (0.18f, low + new Vector3(0.012f, -0.02f, 0f)), (0.36f, low), (0.54f, low + new Vector3(-0.012f, -0.02f, 0f)), (0.72f, low))
             .Rotate(Pose, (0f, turn), (0.18f, turn + new Vector3(4f, 0f, -3f)), (0.36f, turn), (0.54f, turn + new Vector3(4f, 0f, 3f)), (0.72f, turn)));
-        Between(idle, walk, "Walk");
-        idle.AddTransition(run).WhenTrue("Run").Fade(0.15f);
+        // From a walk straight into the run, before the walk's own end takes it back to the idle.
+        idle.AddTransition(walk).WhenTrue("Walk").Fade(0.12f);
         walk.AddTransition(run).WhenTrue("Run").Fade(0.15f);
+        walk.AddTransition(idle).WhenFalse("Walk").Fade(0.12f);
+        idle.AddTransition(run).WhenTrue("Run").Fade(0.15f);
         run.AddTransition(idle).WhenFalse("Run").Fade(0.2f);
     }
 }
