@@ -57,26 +57,10 @@ public sealed partial class FpsControllerBrask
     }
 
     /// <summary>The knife button: the weapon in hand cuts, and the knife cools down for 30 s.</summary>
-    public void CallKnifeSkill()
-    {
-        if (SkillWeapon() is not { } weapon)
-            return;
-        weapon.UseKnifeSkill();
-        isKnifeSkillUsed = true;
-        StartCoolDown(Skill.Knife);
-        tempKnifeSkillCoolDown = knifeSkillCoolDown;
-    }
+    public void CallKnifeSkill() => UseSkill(Skill.Knife);
 
     /// <summary>The grenade button: the weapon in hand throws one, and the grenade cools down for 40 s.</summary>
-    public void CallThrowGrenade()
-    {
-        if (SkillWeapon() is not { } weapon)
-            return;
-        weapon.ThrowGrenade();
-        isGrenadeSkillUsed = true;
-        StartCoolDown(Skill.Grenade);
-        tempGrenadeSkillCoolDown = grenadeSkillCoolDown;
-    }
+    public void CallThrowGrenade() => UseSkill(Skill.Grenade);
 
     /// <summary>The wind button: every enemy on the level now is blown back for 2 s; the button is back after 20 s.</summary>
     public void WindSkill()
@@ -130,12 +114,29 @@ public sealed partial class FpsControllerBrask
             : null;
     }
 
-    private void StartCoolDown(Skill skill)
+    // Knife and grenade take the same steps: the weapon plays it, the button goes off, the cool-down and its overlay start.
+    private void UseSkill(Skill skill)
     {
+        if (SkillWeapon() is not { } weapon)
+            return;
+        if (skill == Skill.Knife)
+        {
+            weapon.UseKnifeSkill();
+            isKnifeSkillUsed = true;
+        }
+        else
+        {
+            weapon.ThrowGrenade();
+            isGrenadeSkillUsed = true;
+        }
         var (button, overlay) = Parts(skill);
         SetInteractable(button, false);
         StartCoroutine(CoolDown(skill));
         SetEnabled(overlay, true);
+        if (skill == Skill.Knife)
+            tempKnifeSkillCoolDown = knifeSkillCoolDown;
+        else
+            tempGrenadeSkillCoolDown = grenadeSkillCoolDown;
     }
 
     private IEnumerator CoolDown(Skill skill)

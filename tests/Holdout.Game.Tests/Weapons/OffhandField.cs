@@ -75,6 +75,8 @@ internal sealed class OffhandField : IDisposable
     /// <summary>A new press of the trigger, held for a frame and let go.</summary>
     public void Tap()
     {
+        Release();
+        Step();
         Hold();
         Step();
         Release();
