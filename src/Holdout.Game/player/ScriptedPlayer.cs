@@ -126,7 +126,7 @@ public sealed class ScriptedPlayer : Behaviour
             input.LookPixels = new Vector2(stepYaw / perPixel, -stepPitch / perPixel);
 
         TriggerHeld = OnTarget(AimCollider, MathF.Sqrt(dYaw * dYaw + dPitch * dPitch)) && Magazine() != 0;
-        input.Trigger = TriggerHeld;
+        input.Trigger = TriggerHeld && _controller!.InHand() is not OffhandGun { AwaitsPress: true };
     }
 
     /// <summary>

@@ -27,7 +27,6 @@ public abstract class OffhandGun : GunBehaviour
     private readonly List<Image> _crosshairImages = [];
     private bool _reloadOwed;
     private bool _reloadCutShort;
-    private bool _firedThisHold;
 
     /// <summary>The launcher's and the shotgun's name for the core's muzzle-flash switch.</summary>
     public bool enableMuzzleFlash
@@ -44,8 +43,8 @@ public abstract class OffhandGun : GunBehaviour
     }
 
     /// <summary>
-    /// The trigger is held after this hold's shot and the weapon is ready again: it waits for a new
-    /// press (a scripted hand lets go for a frame).
+    /// The weapon fires once per press and is ready, but the trigger is still held from an earlier
+    /// press: it waits for a new one (a scripted hand lets go for a frame).
     /// </summary>
     public virtual bool AwaitsPress => false;
 
@@ -81,22 +80,14 @@ public abstract class OffhandGun : GunBehaviour
             Sway();
     }
 
-    /// <summary>The trigger as read this frame, with whether this hold has already fired.</summary>
-    protected void ReadTrigger()
-    {
-        trigger.Read(Engine.Input);
-        if (!trigger.Held)
-            _firedThisHold = false;
-    }
+    /// <summary>The trigger as read this frame.</summary>
+    protected void ReadTrigger() => trigger.Read(Engine.Input);
 
     /// <summary>A new press of the trigger, with the weapon in sight.</summary>
     protected bool NewPress => trigger.Pressed && InView;
 
-    /// <summary>Marks the shot of the current hold, which then waits for a new press.</summary>
-    protected void FiredOnPress() => _firedThisHold = true;
-
-    /// <summary>The trigger is held after this hold's shot.</summary>
-    protected bool HeldAfterShot => _firedThisHold && trigger.Held;
+    /// <summary>The trigger is held from a press of an earlier frame.</summary>
+    protected bool HeldFromEarlier => trigger.Held && !trigger.Pressed;
 
     /// <summary>Development keys 1 to 5, with the chosen scale shown on <see cref="timescaleText"/>.</summary>
     protected void DebugTimeScaleKeysWithLabel()

@@ -25,7 +25,7 @@ public sealed class RocketLauncherScriptBrask : OffhandGun
         enableSparks = false;
     }
 
-    public override bool AwaitsPress => HeldAfterShot && !outOfAmmo && !isReloading;
+    public override bool AwaitsPress => HeldFromEarlier && !outOfAmmo && !isReloading && !isInspecting && !isRunning;
 
     public void OpenScopeButton() => ToggleOpenScope();
 
@@ -65,7 +65,6 @@ public sealed class RocketLauncherScriptBrask : OffhandGun
 
     private void Launch()
     {
-        FiredOnPress();
         ShowWhiteCrosshair();
         if (holstered && hasBeenHolstered)
             TakeOut();

@@ -27,7 +27,7 @@ public abstract class SniperRifle : OffhandGun
     /// <summary>Ready for the next shot as far as the rifle's own action goes.</summary>
     protected virtual bool Chambered => true;
 
-    public override bool AwaitsPress => HeldAfterShot && ReadyToFire;
+    public override bool AwaitsPress => HeldFromEarlier && ReadyToFire;
 
     private bool ReadyToFire => !outOfAmmo && !isReloading && !isInspecting && !isRunning && Chambered
         && fireRate > 0f && Time.Time - lastFired > 1f / fireRate;
@@ -63,7 +63,6 @@ public abstract class SniperRifle : OffhandGun
 
     private void Shoot()
     {
-        FiredOnPress();
         if (holstered && hasBeenHolstered)
             TakeOut();
         lastFired = Time.Time;
