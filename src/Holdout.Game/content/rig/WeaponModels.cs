@@ -732,8 +732,8 @@ public static class WeaponModels
         m.Projectile = g.Part(Bake("hand4-rocket", p =>
         {
             p.Cylinder(0.038f, 0.1f, Olive.Shade(0.6f), V(0, 0, 0.38f), V(90, 0, 0), 10);
-            p.Cone(0.044f, 0.16f, Hex("#7E2A22"), V(0, 0, 0.5f), V(90, 0, 0), 10);
-            p.Cylinder(0.046f, 0.03f, Hex("#2E2A22"), V(0, 0, 0.43f), V(90, 0, 0), 10);
+            p.Cone(0.046f, 0.17f, Hex("#B3372A"), V(0, 0, 0.53f), V(90, 0, 0), 10);
+            p.Cylinder(0.047f, 0.04f, Hex("#C9B458"), V(0, 0, 0.43f), V(90, 0, 0), 10);
         }), HeldMaterial(), Vector3.Zero, name: "Rocket");
         m.SightHeight = 0.075f;
         m.SightRearZ = -0.1f;
@@ -756,7 +756,8 @@ public static class WeaponModels
             Tube(p, 0.014f, 0.14f, 0.72f, Steel, 0.012f);
             Tube(p, 0.013f, 0.14f, 0.64f, Gunmetal, -0.018f);
             Tube(p, 0.015f, 0.63f, 0.66f, Black, -0.018f);
-            p.Box(V(0.004f, 0.004f, 0.004f), Bright, V(0, 0.03f, 0.71f));
+            // The bead at the muzzle, its top on the sight line along the rib.
+            p.Box(V(0.005f, 0.022f, 0.005f), Bright, V(0, 0.039f, 0.71f));
             Grip(p, Black, 0f);
             p.Box(V(0.044f, 0.085f, 0.26f), Wood, V(0, -0.035f, -0.24f), V(6, 0, 0));
             p.Box(V(0.046f, 0.09f, 0.02f), Black, V(0, -0.05f, -0.37f), V(6, 0, 0));
@@ -772,8 +773,9 @@ public static class WeaponModels
                 p.Box(V(0.052f, 0.004f, 0.008f), WoodDark, V(0, -0.02f, -0.055f + i * 0.022f));
         }), HeldMaterial());
         m.Pump = pump;
-        m.SightHeight = 0.034f;
-        m.SightRearZ = 0.0f;
+        // Aimed, the eye is well back over the stock and looks along the rib to the bead.
+        m.SightHeight = 0.05f;
+        m.SightRearZ = -0.24f;
         m.Muzzle = g.Node("Muzzle", V(0, 0.012f, 0.73f)).Transform;
         m.Ejection = g.Node("Ejection", V(0.03f, 0.02f, 0.04f), V(-20, 80, 0)).Transform;
         // The pellets leave in a tight fan about the bore.

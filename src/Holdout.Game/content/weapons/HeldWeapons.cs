@@ -91,7 +91,7 @@ public static class HeldWeapons
         var hip = kind switch
         {
             OffhandKind.Handgun => PistolHip,
-            OffhandKind.RocketLauncher => new Vector3(0.17f, -0.075f, 0.1f),
+            OffhandKind.RocketLauncher => new Vector3(0.2f, -0.13f, 0.22f),
             _ => RifleHip,
         };
         var pose = go.Node("Pose", hip);
@@ -179,7 +179,7 @@ public static class HeldWeapons
     }
 
     /// <summary>Where the pistols sit, held out a little further and lower than the rifles.</summary>
-    public static readonly Vector3 PistolHip = new(0.1f, -0.125f, 0.3f);
+    public static readonly Vector3 PistolHip = new(0.1f, -0.11f, 0.36f);
 
     /// <summary>The arms under the pose, rooted at the eye, and the two targets their wrists keep to.</summary>
     private static (FirstPersonArms Arms, Transform GripL, Transform GripR) Hands(GameObject go, GameObject pose, Vector3 hip, GunModel model)
