@@ -25,20 +25,20 @@ public static class ArmouryPrices
 /// </summary>
 public static class ArmouryPopup
 {
-    private static readonly Vector2 WideWindow = new(1560, 930);
-    private static readonly Vector2 TallWindow = new(1020, 1800);
+    private static readonly Vector2 WideWindow = new(1560, 900);
+    private static readonly Vector2 TallWindow = new(1020, 1700);
 
     public static void Build(GameEngine e, GameObject popup, FlowParts parts, bool sidearms)
     {
         var stage = e.FindFirstObjectByType<ArmouryStage>(includeInactive: true);
-        var window = UiKit.Panel(e, popup.Transform, "Window", Palette.Panel.WithAlpha(0.9f), 30f);
-        window.OutlineColor = Palette.Amber;
-        window.OutlineWidth = 5f;
-        // Presses between the window's parts stay in the window.
-        window.RaycastTarget = true;
+        // The window is drawn as four bands around its showcase, which stays clear so the gun room shows
+        // through; its frame goes on last, over everything. Presses between its parts stay in it.
+        var window = UiKit.Panel(e, popup.Transform, "Window", Palette.Ink.WithAlpha(0.01f));
         var card = window.Transform;
         var layout = window.GameObject.AddComponent<TwoWayLayout>();
-        layout.Add(window.GameObject.Rect(), tall => window.GameObject.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, tall ? TallWindow : WideWindow));
+        // Clear of the banner strip at the bottom edge.
+        layout.Add(window.GameObject.Rect(), tall => window.GameObject.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, tall ? 40 : 14), tall ? TallWindow : WideWindow));
+        Bands(e, card, layout);
 
         var tabs = window.GameObject.AddComponent<AutoPopupControl>();
         var title = UiKit.Label(e, card, "Title", "ARMOURY", 72, Palette.Amber, TextAnchor.MiddleLeft, bold: true);
@@ -62,6 +62,10 @@ public static class ArmouryPopup
         TabLook(sidearmsTab, offhand);
 
         Shared(e, card, layout, tabs, parts, instance);
+        var frame = UiKit.Panel(e, card, "Frame", Palette.Ink.WithAlpha(0.01f), 30f).Stretch();
+        frame.OutlineColor = Palette.Amber;
+        frame.OutlineWidth = 5f;
+        frame.RaycastTarget = false;
 
         // Only the page asked for wakes now; the other wakes when its tab is first pressed.
         if (sidearms)
@@ -71,6 +75,31 @@ public static class ArmouryPopup
     }
 
     private sealed record PageParts(GameObject Page, ArmouryWeaponButton[] Buttons);
+
+    // Where the showcase lies in the window (left, top, width, height from its top-left corner), each way.
+    private static readonly Vector4 WideShowcase = new(44 + 666, 208, 810, 384);
+    private static readonly Vector4 TallShowcase = new(30, 214, 960, 440);
+
+    private static void Bands(GameEngine e, Transform card, TwoWayLayout layout)
+    {
+        var bands = new RectTransform[4];
+        string[] names = ["BandTop", "BandBottom", "BandLeft", "BandRight"];
+        for (var i = 0; i < 4; i++)
+        {
+            var band = UiKit.Panel(e, card, names[i], Palette.Panel.WithAlpha(1f));
+            band.RaycastTarget = false;
+            bands[i] = band.GameObject.Rect();
+        }
+        layout.Add(bands[0], tall =>
+        {
+            var size = tall ? TallWindow : WideWindow;
+            var hole = tall ? TallShowcase : WideShowcase;
+            TopLeft(bands[0], Vector2.Zero, new Vector2(size.X, hole.Y));
+            TopLeft(bands[1], new Vector2(0, -(hole.Y + hole.W)), new Vector2(size.X, size.Y - hole.Y - hole.W));
+            TopLeft(bands[2], new Vector2(0, -hole.Y), new Vector2(hole.X, hole.W));
+            TopLeft(bands[3], new Vector2(hole.X + hole.Z, -hole.Y), new Vector2(size.X - hole.X - hole.Z, hole.W));
+        });
+    }
 
     private static Button Tab(GameEngine e, Transform card, string name, string label, Action open)
     {
@@ -105,7 +134,8 @@ public static class ArmouryPopup
         });
 
         // The window onto the gun room: a frame with nothing inside, so the display weapon shows through.
-        var show = UiKit.Panel(e, page.Transform, "Showcase", Color.Clear, 22f);
+        // Nearly clear: a fully clear panel would not draw its frame either.
+        var show = UiKit.Panel(e, page.Transform, "Showcase", Palette.Ink.WithAlpha(0.01f), 22f);
         show.OutlineColor = Palette.PanelEdge;
         show.OutlineWidth = 4f;
         show.RaycastTarget = false;
@@ -114,7 +144,7 @@ public static class ArmouryPopup
         showcase.modelsParent = rifleSlot ? stage?.gunModelsParent : stage?.singleModelsParent;
         var caption = UiKit.Label(e, show.Transform, "Slot", rifleSlot ? "RIFLE SLOT" : "SIDEARM SLOT", 24, Palette.Muted, TextAnchor.UpperLeft, bold: true);
         caption.Stretch(22, 0, 0, 16);
-        layout.Add(show.GameObject.Rect(), tall => TopLeft(show.GameObject.Rect(), tall ? new Vector2(0, 0) : new Vector2(666, 0), tall ? new Vector2(960, 470) : new Vector2(810, 420)));
+        layout.Add(show.GameObject.Rect(), tall => TopLeft(show.GameObject.Rect(), tall ? new Vector2(0, 0) : new Vector2(666, 0), tall ? new Vector2(TallShowcase.Z, TallShowcase.W) : new Vector2(WideShowcase.Z, WideShowcase.W)));
 
         var weaponCard = Card(e, page.Transform, layout, rifleSlot);
 
@@ -129,7 +159,7 @@ public static class ArmouryPopup
             var rect = buttons[i].GameObject.Rect();
             var (col, row) = (i % 3, i / 3);
             layout.Add(rect, tall => TopLeft(rect,
-                tall ? new Vector2(col * 325, -752 - row * 164) : new Vector2(col * 220, -row * 164),
+                tall ? new Vector2(col * 325, -722 - row * 164) : new Vector2(col * 220, -row * 164),
                 tall ? new Vector2(310, 150) : new Vector2(206, 150)));
         }
         weaponCard.buttons = buttons;
@@ -146,29 +176,28 @@ public static class ArmouryPopup
         button.TargetGraphic = face;
 
         var icon = UiKit.Panel(e, face.Transform, "GunImage", Color.White);
-        icon.Stretch(12, 40, 12, 12);
+        icon.Stretch(12, 42, 12, 10);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         if (model is not null)
             icon.Sprite = WeaponIcons.Of(model, (rifleSlot ? "rifle" : "offhand") + index.ToString(CultureInfo.InvariantCulture));
-        var label = UiKit.Label(e, face.Transform, "Name", WeaponCatalogue.Name(rifleSlot, index), 22, Palette.Bone, bold: true);
-        label.Stretch(6, 6, 6, 112);
+        UiKit.Label(e, face.Transform, "Name", WeaponCatalogue.Name(rifleSlot, index), 22, Palette.Bone, bold: true).Stretch(6, 6, 6, 112);
 
-        var equipped = UiKit.Panel(e, face.Transform, "Equipped", Palette.Teal, 8f).Place(new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(44, 26));
-        equipped.RaycastTarget = false;
-        UiKit.Label(e, equipped.Transform, "Tick", "IN", 18, Palette.Bone, bold: true).Stretch();
-
-        // The lock: the picture darkened, a padlock and the price.
-        var lockOverlay = UiKit.Panel(e, face.Transform, "Lock", Palette.Ink.WithAlpha(0.72f), 16f).Stretch();
+        // The lock: over the picture only, the name stays readable: a padlock and the price.
+        var lockOverlay = UiKit.Panel(e, face.Transform, "Lock", Palette.Ink.WithAlpha(0.74f), 16f).Stretch(0, 40, 0, 0);
         lockOverlay.RaycastTarget = false;
-        var padlock = UiKit.Panel(e, lockOverlay.Transform, "Padlock", Color.White).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(44, 50));
+        var row = UiKit.Node(e, lockOverlay.Transform, "Price").Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 52)).GameObject;
+        var padlock = UiKit.Panel(e, row.Transform, "Padlock", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(4, 2), new Vector2(38, 44));
         padlock.Sprite = PopupKit.Padlock;
         padlock.RaycastTarget = false;
-        var priceRow = UiKit.Node(e, lockOverlay.Transform, "Price").Rect().Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(190, 36)).GameObject;
-        var coin = UiKit.Panel(e, priceRow.Transform, "Coin", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(28, 28));
+        var coin = UiKit.Panel(e, row.Transform, "Coin", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(28, 28));
         coin.Sprite = ChapterArt.Coin;
         coin.RaycastTarget = false;
-        UiKit.Label(e, priceRow.Transform, "Amount", PopupKit.Thousands(price), 26, Palette.Coin, TextAnchor.MiddleLeft, bold: true).Stretch(46, 0, 0, 0);
+        UiKit.Label(e, row.Transform, "Amount", PopupKit.Thousands(price), 26, Palette.Coin, TextAnchor.MiddleLeft, bold: true).Stretch(86, 0, 0, 0);
+
+        var equipped = UiKit.Panel(e, face.Transform, "Equipped", Palette.Teal, 8f).Place(new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(112, 26));
+        equipped.RaycastTarget = false;
+        UiKit.Label(e, equipped.Transform, "Tick", "EQUIPPED", 17, Palette.Bone, bold: true).Stretch();
 
         var redDot = UiKit.Panel(e, face.Transform, "RedDot", Palette.Blood, 12f).Place(new Vector2(1f, 1f), new Vector2(6, 6), new Vector2(24, 24));
         redDot.RaycastTarget = false;
@@ -193,7 +222,7 @@ public static class ArmouryPopup
         panel.OutlineWidth = 3f;
         panel.RaycastTarget = false;
         var rect = panel.GameObject.Rect();
-        layout.Add(rect, tall => TopLeft(rect, tall ? new Vector2(0, -486) : new Vector2(666, -436), tall ? new Vector2(960, 250) : new Vector2(810, 258)));
+        layout.Add(rect, tall => TopLeft(rect, tall ? new Vector2(0, -456) : new Vector2(666, -400), tall ? new Vector2(960, 250) : new Vector2(810, 256)));
 
         var c = panel.GameObject.AddComponent<WeaponCard>();
         c.rifleSlot = rifleSlot;
@@ -245,8 +274,9 @@ public static class ArmouryPopup
             tall ? new Vector2(200, 64) : new Vector2(360, 42), new Vector2(330, 100)));
 
         var equip = UiKit.Button(e, card, "EquipButton", "EQUIP", Palette.Teal, 44, tabs.Trackthis, parts.Hud.ShowPaticles, instance.Close);
+        // In the place of the price and the buy button together: they show only while the equip button does not.
         layout.Add(equip.GameObject.Rect(), tall => equip.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
-            tall ? new Vector2(200, 64) : new Vector2(360, 42), new Vector2(330, 100)));
+            tall ? new Vector2(0, 64) : new Vector2(44, 42), tall ? new Vector2(500, 100) : new Vector2(646, 100)));
         var swap = equip.GameObject.AddComponent<ShownWhileHidden>();
         swap.other = buy.GameObject;
 

@@ -36,10 +36,11 @@ public static class ArmouryStageBuilder
         cam.Enabled = false;
         stage.stageCamera = cam;
 
-        Light(root, "Key Light", new Vector3(28, -35, 0), Color.FromHex("#FFF1DC"), 1.15f);
-        Light(root, "Rim Light", new Vector3(-15, 150, 0), Color.FromHex("#7FA8FF"), 0.55f);
+        // The renderer takes two directional lights per camera: a warm key from the upper left, a cool rim.
+        Light(root, "Key Light", new Vector3(30, -30, 0), Color.FromHex("#FFF1DC"), 1.4f);
+        Light(root, "Rim Light", new Vector3(-20, 160, 0), Color.FromHex("#8FB4FF"), 0.8f);
 
-        var wall = root.Part(PrimitiveMeshes.Box(new Vector3(90f, 60f, 0.2f)), new Material(Color.FromHex("#0B0F16")) { NoFog = true },
+        var wall = root.Part(PrimitiveMeshes.Box(new Vector3(90f, 60f, 0.2f)), new Material(Color.FromHex("#0B0F16")) { Unlit = true, NoFog = true },
             new Vector3(0f, 0f, 30f), name: "Backdrop");
         wall.GameObject.Layer = Layers.Display;
 
@@ -72,7 +73,8 @@ public static class ArmouryStageBuilder
         var vertices = new Vector3[segments + 1];
         var normals = new Vector3[segments + 1];
         var colors = new Color[segments + 1];
-        var indices = new int[segments * 3];
+        // Both windings, so the disc shows whichever way it faces.
+        var indices = new int[segments * 6];
         colors[0] = centre;
         normals[0] = -Vector3.UnitZ;
         for (var i = 0; i < segments; i++)
@@ -81,10 +83,13 @@ public static class ArmouryStageBuilder
             vertices[i + 1] = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * 1.35f;
             normals[i + 1] = -Vector3.UnitZ;
             colors[i + 1] = rim;
-            // Wound to face the camera, which looks along +z.
-            indices[i * 3] = 0;
-            indices[i * 3 + 1] = 1 + (i + 1) % segments;
-            indices[i * 3 + 2] = 1 + i;
+            var (p, q) = (1 + i, 1 + (i + 1) % segments);
+            indices[i * 6] = 0;
+            indices[i * 6 + 1] = q;
+            indices[i * 6 + 2] = p;
+            indices[i * 6 + 3] = 0;
+            indices[i * 6 + 4] = p;
+            indices[i * 6 + 5] = q;
         }
         return new Mesh("armoury-glow", vertices, normals, indices, colors);
     }
@@ -139,8 +144,8 @@ public static class ArmouryStageBuilder
         var parent = root.Node(name, ArmouryStage.Parked);
         for (var i = 0; i < Loadout.SlotSize; i++)
         {
-            // Side on, muzzle to the right, tipped a little towards the light.
-            var display = parent.Node("Display " + i, Vector3.Zero, new Vector3(0f, -90f, -8f));
+            // A little short of side on, so the first seconds of the turn bring the whole weapon round.
+            var display = parent.Node("Display " + i, Vector3.Zero, new Vector3(0f, -140f, -8f));
             display.AddComponent<GunRotation>();
             var pivot = display.Node("Pivot", Vector3.Zero);
             if (rifles)
@@ -175,8 +180,9 @@ public static class ArmouryStageBuilder
         }
         if (box is not { } bounds)
             return;
-        var longest = Math.Max(bounds.Size.X, Math.Max(bounds.Size.Y, bounds.Size.Z));
-        var scale = longest > 1e-4f ? 1f / longest : 1f;
+        // At most one unit long and half a unit tall: a pistol's grip must not outgrow the window.
+        var longest = Math.Max(bounds.Size.X, bounds.Size.Z);
+        var scale = Math.Min(longest > 1e-4f ? 1f / longest : 1f, bounds.Size.Y > 1e-4f ? 0.45f / bounds.Size.Y : 1f);
         pivot.Transform.LocalScale = new Vector3(scale);
         pivot.Transform.LocalPosition = -bounds.Center * scale;
     }
@@ -312,7 +318,7 @@ public sealed class ArmouryShowcase : Behaviour
         var position = ray.GetPoint(depth / Math.Max(0.2f, along));
         var metresTall = 2f * depth * MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         var pixelsPerMetre = Math.Max(1, screenHeight) / metresTall;
-        var fit = Math.Min(window.Width * 0.78f, window.Height * 1.5f);
+        var fit = Math.Min(window.Width * 0.72f, window.Height * 1.45f);
         return (position, Math.Max(0.01f, fit / pixelsPerMetre));
     }
 }
