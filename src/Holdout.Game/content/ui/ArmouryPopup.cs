@@ -282,7 +282,7 @@ public static class ArmouryPopup
 
         var notEnough = UiKit.Label(e, card, "NotEnoughCoin", "NOT ENOUGH COINS", 40, Palette.Blood, bold: true);
         layout.Add(notEnough.GameObject.Rect(), tall => notEnough.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
-            tall ? new Vector2(0, 196) : new Vector2(44, 160), tall ? new Vector2(900, 56) : new Vector2(646, 56)));
+            tall ? new Vector2(0, 196) : new Vector2(44, 150), tall ? new Vector2(900, 56) : new Vector2(646, 56)));
         var group = notEnough.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var anim = notEnough.GameObject.AddComponent<Animation>();
