@@ -34,6 +34,9 @@ public static class DesktopMeasure
             return (bare, (w, h) => bare.Draw(w, h), () => (bare.Parts, bare.Parts));
         });
 
+    /// <summary>Frames drawn before a measured run starts.</summary>
+    public const int SettleFrames = 10;
+
     private static Result Run(Scenario scenario, TimeSpan warm, int frames, string way,
         Func<GameEngine, (IDisposable Owner, Action<int, int> Draw, Func<(int Calls, int Parts)> Stats)> make)
     {
@@ -58,6 +61,9 @@ public static class DesktopMeasure
         {
             var list = new List<UiDrawCommand>();
             var split = new SplitTimes();
+            // The renderer's first frames merge the level's statics and upload sprites once: not the steady state.
+            for (var f = 0; f < SettleFrames; f++)
+                Frame(engine, drawScene, ui, list, null);
             GC.Collect();
             GC.WaitForPendingFinalizers();
             var allocated = GC.GetAllocatedBytesForCurrentThread();

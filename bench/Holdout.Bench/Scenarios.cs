@@ -65,6 +65,8 @@ public static class Scenarios
         HoldoutGame.OpenSceneDirectly(engine, buildIndex.ToString(CultureInfo.InvariantCulture));
         for (var f = 0; f < LevelSettleFrames; f++)
             engine.Step(1f / 60f);
+        // The player outlives the crowd for the whole measure: a death would pause the game.
+        engine.Find("Player")!.GetComponent<Holdout.Game.PlayerStatus>()!.playerHP = 1_000_000_000;
         var ends = engine.FindGameObjectsWithTag("EndPos");
         var bats = engine.FindGameObjectsWithTag("BatEndPos");
         var spiders = engine.FindGameObjectsWithTag("SpiderEndPos");
@@ -99,6 +101,8 @@ public static class Scenarios
     {
         var engine = NewEngine();
         HoldoutGame.Install(engine);
+        // The level itself: level index 26 sends nobody (the crowd row measures enemies).
+        engine.Store.SetInt("Level", 26);
         HoldoutGame.OpenSceneDirectly(engine, buildIndex.ToString(CultureInfo.InvariantCulture));
         for (var f = 0; f < LevelSettleFrames; f++)
             engine.Step(1f / 60f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using EngineColor = Holdout.Engine.Color;
 using EngineMesh = Holdout.Engine.Rendering.Mesh;
+using MeshPart = Holdout.Engine.Rendering.MeshPart;
 
 namespace Holdout.Desktop.Rendering;
 
@@ -42,6 +43,25 @@ internal static unsafe class GpuMesh
         var idx = new Span<ushort>(mesh.Indices, source.Indices.Length);
         for (var i = 0; i < idx.Length; i++)
             idx[i] = (ushort)source.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>One planned chunk of static props, baked straight into the mesh's own buffers and uploaded.</summary>
+    public static Mesh UploadStatic(ReadOnlySpan<MeshPart> parts, StaticBaker.Chunk chunk, bool uvs, Vector4 extra)
+    {
+        var n = chunk.Vertices;
+        var mesh = new Mesh(n, chunk.Indices / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocTangents();
+        mesh.AllocIndices();
+        StaticBaker.Fill(parts.Slice(chunk.First, chunk.Count), uvs,
+            new Span<Vector3>(mesh.Vertices, n), new Span<Vector3>(mesh.Normals, n), new Span<Vector2>(mesh.TexCoords, n),
+            new Span<uint>(mesh.Colors, n), new Span<ushort>(mesh.Indices, chunk.Indices));
+        new Span<Vector4>(mesh.Tangents, n).Fill(extra);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -60,6 +60,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Scene, StaticScene> _statics = new(ReferenceEqualityComparer.Instance);
     private readonly List<Scene> _sceneScratch = [];
     private readonly List<EngineMesh> _meshScratch = [];
+    private readonly List<(int Layer, bool Transparent)> _groupKeys = [];
+    private readonly List<(int Group, Vector4 Extra)> _mergeKeys = [];
+    private readonly List<int> _mergeOf = [];
+    private readonly List<int> _mergeStart = [];
+    private readonly List<int> _mergeNext = [];
+    private readonly List<StaticBaker.Chunk> _chunks = [];
+    private MeshPart[] _mergeParts = [];
     private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
     private readonly Vector3[] _pointCol = new Vector3[Shaders.MaxPointLights];
     private readonly float[] _pointRange = new float[Shaders.MaxPointLights];
@@ -206,32 +213,110 @@ public sealed unsafe class SceneRenderer : IDisposable
             _engine.Log.Warning($"renderer: the static props of '{scene.Name}' keep changing; mark moving objects as not static");
 
         // Group by what the shader must tell apart per draw: layer (culling) and transparency (drawn last).
-        var groups = new Dictionary<(int Layer, bool Transparent), List<(MeshPart Part, Vector4 Extra)>>();
-        foreach (var mr in _registry.StaticRenderers(scene))
+        // Emission and flags ride in the tangents, so members of a group with different extras still merge.
+        // Groups, extras within a group and props within those keep the order they first appear in.
+        _groupKeys.Clear();
+        _mergeKeys.Clear();
+        _mergeOf.Clear();
+        var renderers = _registry.StaticRenderers(scene);
+        _mergeOf.EnsureCapacity(renderers.Count);
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var mr = renderers[i];
             if (mr.Mesh is null)
+            {
+                _mergeOf.Add(-1);
                 continue;
-            var key = (mr.GameObject.Layer, mr.Material.Color.A < 0.999f);
-            if (!groups.TryGetValue(key, out var list))
-                groups[key] = list = [];
-            list.Add((new MeshPart(mr.Mesh!, mr.Transform.LocalToWorldMatrix, mr.Material.Color), GpuMesh.Extra(mr.Material)));
+            }
+            var group = IndexOf(_groupKeys, (mr.GameObject.Layer, mr.Material.Color.A < 0.999f));
+            _mergeOf.Add(IndexOf(_mergeKeys, (group, GpuMesh.Extra(mr.Material))));
         }
-        foreach (var ((layer, transparent), list) in groups)
+
+        // A counting sort into one reused array: the merge keeps no lists of its own.
+        _mergeStart.Clear();
+        _mergeNext.Clear();
+        for (var m = 0; m < _mergeKeys.Count; m++)
         {
-            // Emission and flags ride in the tangents, so group members with different extras still merge.
-            var byExtra = new Dictionary<Vector4, List<MeshPart>>();
-            foreach (var (part, extra) in list)
+            _mergeStart.Add(0);
+            _mergeNext.Add(0);
+        }
+        foreach (var m in _mergeOf)
+        {
+            if (m >= 0)
+                _mergeNext[m]++;
+        }
+        var total = 0;
+        for (var g = 0; g < _groupKeys.Count; g++)
+        {
+            for (var m = 0; m < _mergeKeys.Count; m++)
             {
-                if (!byExtra.TryGetValue(extra, out var parts))
-                    byExtra[extra] = parts = [];
-                parts.Add(part);
-            }
-            foreach (var (extra, parts) in byExtra)
-            {
-                foreach (var merged in MeshCombiner.Combine(parts, scene.Name + "/static", GpuMesh.MaxVertices))
-                    entry.Groups.Add(new StaticGroup(GpuMesh.Upload(merged, EngineColor.White, extra), layer, transparent));
+                if (_mergeKeys[m].Group != g)
+                    continue;
+                var count = _mergeNext[m];
+                _mergeStart[m] = _mergeNext[m] = total;
+                total += count;
             }
         }
+        if (_mergeParts.Length < total)
+            _mergeParts = new MeshPart[total];
+        var flattened = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var m = _mergeOf[i];
+            if (m < 0)
+                continue;
+            var mr = renderers[i];
+            var part = new MeshPart(mr.Mesh!, mr.Transform.LocalToWorldMatrix, mr.Material.Color);
+            if (part.Mesh.Indices.Length > 0 && !StaticBaker.Bakes(part))
+                flattened++;
+            _mergeParts[_mergeNext[m]++] = part;
+        }
+        if (flattened > 0)
+            _engine.Log.Warning($"renderer: {flattened} static props of '{scene.Name}' are scaled to nothing and not drawn");
+
+        for (var g = 0; g < _groupKeys.Count; g++)
+        {
+            var (layer, transparent) = _groupKeys[g];
+            for (var m = 0; m < _mergeKeys.Count; m++)
+            {
+                if (_mergeKeys[m].Group == g)
+                    Merge(entry, _mergeParts.AsSpan(_mergeStart[m], _mergeNext[m] - _mergeStart[m]), _mergeKeys[m].Extra, layer, transparent, scene.Name);
+            }
+        }
+        // Let go of the meshes until the next merge.
+        Array.Clear(_mergeParts, 0, total);
+    }
+
+    private void Merge(StaticScene entry, ReadOnlySpan<MeshPart> parts, Vector4 extra, int layer, bool transparent, string sceneName)
+    {
+        if (StaticBaker.Plan(parts, GpuMesh.MaxVertices, _chunks))
+        {
+            var uvs = StaticBaker.KeepUvs(parts);
+            foreach (var chunk in _chunks)
+                entry.Groups.Add(new StaticGroup(GpuMesh.UploadStatic(parts, chunk, uvs, extra), layer, transparent));
+            return;
+        }
+        // A prop too big for one mesh is cut by triangles; rare enough to take the slower way.
+        var whole = new List<MeshPart>(parts.Length);
+        foreach (var part in parts)
+        {
+            if (StaticBaker.Bakes(part))
+                whole.Add(part);
+        }
+        foreach (var merged in MeshCombiner.Combine(whole, sceneName + "/static", GpuMesh.MaxVertices))
+            entry.Groups.Add(new StaticGroup(GpuMesh.Upload(merged, EngineColor.White, extra), layer, transparent));
+    }
+
+    private static int IndexOf<T>(List<T> keys, T key)
+        where T : IEquatable<T>
+    {
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (keys[i].Equals(key))
+                return i;
+        }
+        keys.Add(key);
+        return keys.Count - 1;
     }
 
     private void DropUnloadedStatics()

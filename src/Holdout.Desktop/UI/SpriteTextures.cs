@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Holdout.Desktop.Rendering;
 using Holdout.Engine.Diagnostics;
 using Holdout.Engine.UI;
@@ -25,13 +26,18 @@ internal sealed unsafe class SpriteTextures(Log log) : IDisposable
         }
         else
         {
-            var bytes = new uint[w * h];
-            for (var i = 0; i < bytes.Length; i++)
-                bytes[i] = GpuMesh.Pack(pixels[i]);
-            fixed (uint* p = bytes)
+            // Staged outside the managed heap: a sprite can show up mid-level, and its copy is garbage at once.
+            var bytes = (uint*)NativeMemory.Alloc((nuint)(w * h), sizeof(uint));
+            try
             {
-                var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                for (var i = 0; i < w * h; i++)
+                    bytes[i] = GpuMesh.Pack(pixels[i]);
+                var img = new Raylib_cs.Image { Data = bytes, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 tex = Raylib.LoadTextureFromImage(img);
+            }
+            finally
+            {
+                NativeMemory.Free(bytes);
             }
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);

@@ -13,19 +13,25 @@ public readonly record struct WeaponFacts(string Name, string Kind, int Damage, 
 /// </summary>
 public static class WeaponCatalogue
 {
-    private static readonly string[] RifleNames =
-        ["M4 Carbine", "AK Rifle", "Marksman DMR", "MP5 SMG", "Whisper SMG", "Ion SMG", "Rotary Gun", "Battle Rifle", "Golden LMG"];
-
-    private static readonly string[] RifleKinds =
-        ["Carbine", "Assault rifle", "Marksman rifle", "Sub-machine gun", "Sub-machine gun", "Sub-machine gun", "Rotary machine gun", "Battle rifle", "Light machine gun"];
-
     private static readonly string[] OffhandNames =
         ["Service Pistol", "Compact Pistol", "Revolver", "Golden Pistol", "Rocket Launcher", "Pump Shotgun", "Bolt-Action Rifle", "Sniper Rifle", "Heavy Sniper"];
 
-    public static string Name(bool rifleSlot, int index) => Pick(rifleSlot ? RifleNames : OffhandNames, index);
+    /// <summary>A rifle's name is the one its weapon is built with.</summary>
+    public static string Name(bool rifleSlot, int index) => rifleSlot
+        ? index is >= 0 and < Loadout.SlotSize ? Content.Weapons.RifleTable.Of(index).Title : ""
+        : index >= 0 && index < OffhandNames.Length ? OffhandNames[index] : "";
 
     public static string Kind(bool rifleSlot, int index) => rifleSlot
-        ? Pick(RifleKinds, index)
+        ? index switch
+        {
+            0 => "Carbine",
+            1 => "Assault rifle",
+            2 => "Marksman rifle",
+            3 or 4 or 5 => "Sub-machine gun",
+            6 => "Rotary machine gun",
+            7 => "Battle rifle",
+            _ => "Light machine gun",
+        }
         : index switch
         {
             <= 3 => "Pistol",
@@ -41,20 +47,36 @@ public static class WeaponCatalogue
         return slot is not null && index >= 0 && index < slot.Length ? slot[index]?.GetComponent<GunBehaviour>() : null;
     }
 
+    /// <summary>The scope fitted (1 to 4), or 0 for none.</summary>
+    public static int Scope(GunBehaviour gun) => gun.scope1 ? 1 : gun.scope2 ? 2 : gun.scope3 ? 3 : gun.scope4 ? 4 : 0;
+
     public static WeaponFacts Read(FpsControllerBrask? controller, bool rifleSlot, int index)
     {
         var gun = Weapon(controller, rifleSlot, index);
+        // A weapon without a fire rate never fires: it has no damage or rate to speak of.
+        var fires = gun is { fireRate: > 0f };
         return new WeaponFacts(
             Name(rifleSlot, index),
             Kind(rifleSlot, index),
-            Damage: -1,
-            FireRate: -1f,
-            Magazine: gun?.ammo ?? -1,
-            Reload: "",
-            Fittings: "");
+            Damage: fires ? gun!.weaponDamage : -1,
+            FireRate: fires ? gun!.fireRate : -1f,
+            Magazine: gun is { ammo: > 0 } ? gun.ammo : -1,
+            Reload: gun is null || !fires ? "" : gun.autoReload ? "Reloads itself" : "Manual reload",
+            Fittings: gun is null || !fires ? "" : Fittings(gun));
     }
 
-    private static string Pick(string[] names, int index) => index >= 0 && index < names.Length ? names[index] : "";
+    private static string Fittings(GunBehaviour gun)
+    {
+        var sight = Scope(gun) switch
+        {
+            1 => "4x telescope",
+            2 => "Red-dot sight",
+            3 => "Holographic sight",
+            4 => "Prism sight",
+            _ => "Iron sights",
+        };
+        return gun.silencer ? sight + ", silencer" : sight;
+    }
 }
 
 /// <summary>

@@ -44,12 +44,14 @@ public static class HoldoutGame
         Holdout.Game.Remote.RemoteSetup.Install(engine);
 
         Enemies.EnemyTemplates.Register(engine);
+        PropKit.PropTemplates.Register(engine);
         engine.Scenes.Add(BootScene.Definition);
         foreach (var level in LevelScenes.All)
             engine.Scenes.Add(level);
         MainIndex = engine.Scenes.Add(MainScene.Definition);
         BlankIndex = engine.Scenes.Add(BlankScene.Definition);
         BestiaryIndex = engine.Scenes.Add(BestiaryScene.Definition);
+        Weapons.ShotCopies.Register(engine);
         GameSounds.Warm();
     }
 

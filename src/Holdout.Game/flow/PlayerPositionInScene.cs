@@ -98,6 +98,8 @@ public sealed class PlayerPositionInScene : Behaviour
         if (c.grenadeSkillButton is not null)
             c.grenadeSkillButton.Interactable = true;
         c.rifle = rifleObject?.GetComponent<AutomaticGunScriptVorn>();
+        // The rifle is what the level shows, so it is the one in hand, whatever was held before.
+        c.RifleInHand();
         c.rifle?.DoReload();
         c.BindOffhand();
     }

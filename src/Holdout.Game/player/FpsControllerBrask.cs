@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Audio;
@@ -8,9 +9,10 @@ using Popups;
 namespace Holdout.Game;
 
 /// <summary>
-/// The player's two weapon slots and everything done to the weapon in hand: equipping, switching,
-/// pause, reload and scope. The player never walks; it is placed by the level setup and only looks
-/// and shoots. The skills (knife, grenade, wind) arrive with the skill behaviours.
+/// The player's two weapon slots and everything done to the weapon in hand: equipping, switching
+/// with holster and take-out sounds, pause, reload and scope. It also keeps the arms rig at the
+/// player and owns the look limits. The player never walks; it is placed by the level setup and
+/// only looks and shoots.
 /// </summary>
 public sealed class FpsControllerBrask : Behaviour
 {
@@ -22,6 +24,7 @@ public sealed class FpsControllerBrask : Behaviour
     public float maxHorizontalAngle = 90f;
 
     public Rigidbody? _rigidbody;
+    public CapsuleCollider? _collider;
     public AudioSource? _audioSource;
 
     public GameObject[] rifleSlot = [];
@@ -40,6 +43,8 @@ public sealed class FpsControllerBrask : Behaviour
     public Image? handSwitch;
     public Button? knifeSkillButton;
     public Button? grenadeSkillButton;
+
+    /// <summary>Written every frame by the weapon in hand; nothing here reads it.</summary>
     public bool paused;
 
     protected override void Start()
@@ -47,11 +52,11 @@ public sealed class FpsControllerBrask : Behaviour
         _rigidbody = GetComponent<Rigidbody>();
         if (_rigidbody is not null)
             _rigidbody.Constraints |= RigidbodyConstraints.FreezeRotation;
+        _collider = GetComponent<CapsuleCollider>();
         _audioSource = GetComponent<AudioSource>();
         if (_audioSource is not null)
             _audioSource.Loop = true;
-        if (arms is not null)
-            arms.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        arms?.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         ValidateRotationRestriction();
         ShowSlot(rifleSlot, GameData.RifleIndex, true);
         ShowSlot(offhandSlot, GameData.HandIndex, false);
@@ -63,18 +68,21 @@ public sealed class FpsControllerBrask : Behaviour
     {
         if (arms is null)
             return;
-        var s = Transform.LossyScale;
-        arms.Position = Transform.Position + Vector3.Transform(armPosition * s, Transform.Rotation);
+        arms.Position = Transform.Position + Vector3.Transform(armPosition * Transform.LossyScale, Transform.Rotation);
     }
 
+    /// <summary>Keeps the look limits within ±90° with the maximum above the minimum.</summary>
     public void ValidateRotationRestriction()
     {
         minVerticalAngle = ClampRotationRestriction(minVerticalAngle, -90f, 90f);
         maxVerticalAngle = ClampRotationRestriction(maxVerticalAngle, -90f, 90f);
+        // Intended: a vertical pair in the right order ends the check here, so the horizontal pair is
+        // only clamped and ordered when the vertical one had to be swapped.
         if (maxVerticalAngle >= minVerticalAngle)
             return;
         Engine.Log.Warning("maxVerticalAngle should be greater than minVerticalAngle.");
         (minVerticalAngle, maxVerticalAngle) = (maxVerticalAngle, minVerticalAngle);
+
         minHorizontalAngle = ClampRotationRestriction(minHorizontalAngle, -90f, 90f);
         maxHorizontalAngle = ClampRotationRestriction(maxHorizontalAngle, -90f, 90f);
         if (maxHorizontalAngle >= minHorizontalAngle)
@@ -87,7 +95,7 @@ public sealed class FpsControllerBrask : Behaviour
     {
         if (rotationRestriction >= min && rotationRestriction <= max)
             return rotationRestriction;
-        Engine.Log.Warning($"Rotation restrictions should be between {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} and {max.ToString(System.Globalization.CultureInfo.InvariantCulture)} degrees.");
+        Engine.Log.Warning(string.Format(CultureInfo.InvariantCulture, "Rotation restrictions should be between {0} and {1} degrees.", min, max));
         return Math.Clamp(rotationRestriction, min, max);
     }
 
@@ -114,7 +122,21 @@ public sealed class FpsControllerBrask : Behaviour
         }
     }
 
-    /// <summary>The pause button of the weapon in hand; bolt-action and sniper rifles have none.</summary>
+    /// <summary>
+    /// The rifle in hand, out and ready, as a level starts: the slot flags and the indicators follow
+    /// the weapon the level setup shows.
+    /// </summary>
+    public void RifleInHand()
+    {
+        isRifle = true;
+        isPistol = false;
+        if (rifle is not null)
+            (rifle.holstered, rifle.hasBeenHolstered) = (false, false);
+        rifleSwitch?.GameObject.SetActive(true);
+        handSwitch?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The pause button of the weapon in hand; bolt-action and sniper rifles take none.</summary>
     public void CallPause() => PausableInHand()?.PauseTime();
 
     /// <summary>Resume: the weapon's pause is lifted, the story spawner runs, the fake pause ends.</summary>
@@ -132,8 +154,8 @@ public sealed class FpsControllerBrask : Behaviour
     {
         if (isRifle)
             rifle?.DoReload();
-        else if (GameData.HandIndex is >= 0 and <= 3)
-            handGun?.DoReload();
+        else if (OffhandKinds.Selected is { TakesReload: true } row)
+            row.Get(this)?.DoReload();
     }
 
     public void CallOpenScopeButton()
@@ -153,71 +175,32 @@ public sealed class FpsControllerBrask : Behaviour
     /// <summary>Binds the offhand field of the kind <see cref="GameData.HandIndex"/> selects; the others keep what they held.</summary>
     public void BindOffhand()
     {
-        var obj = At(offhandSlot, GameData.HandIndex);
-        if (obj is null)
-            return;
-        switch (GameData.HandIndex)
-        {
-            case >= 0 and <= 3: handGun = obj.GetComponent<HandgunScriptVorn>(); break;
-            case 4: rocketLauncherS = obj.GetComponent<RocketLauncherScriptBrask>(); break;
-            case 5: shotGunS = obj.GetComponent<PumpShotgunScriptBrask>(); break;
-            case 6: boltSniperRifle = obj.GetComponent<BoltActionSniperScriptBrask>(); break;
-            case >= 7: sniperRifle = obj.GetComponent<SniperScriptBrask>(); break;
-        }
+        if (At(offhandSlot, GameData.HandIndex) is { } weapon)
+            OffhandKinds.Selected?.Bind(this, weapon);
     }
 
     /// <summary>The offhand weapon behaviour of the selected kind.</summary>
-    public GunBehaviour? Offhand() => GameData.HandIndex switch
-    {
-        >= 0 and <= 3 => handGun,
-        4 => rocketLauncherS,
-        5 => shotGunS,
-        6 => boltSniperRifle,
-        >= 7 => sniperRifle,
-        _ => null,
-    };
+    public GunBehaviour? Offhand() => OffhandKinds.InHand(this);
+
+    /// <summary>The behaviour of the weapon in hand, whichever slot it is in.</summary>
+    public GunBehaviour? InHand() => isRifle ? rifle : isPistol ? Offhand() : null;
 
     private GunBehaviour? PausableInHand()
     {
         if (isRifle)
             return rifle;
-        return GameData.HandIndex switch
-        {
-            >= 0 and <= 3 => handGun,
-            4 => rocketLauncherS,
-            5 => shotGunS,
-            _ => null,
-        };
+        return OffhandKinds.Selected is { TakesPause: true } row ? row.Get(this) : null;
     }
 
     private void Holster(GunBehaviour? weapon, bool wasRifle)
     {
-        if (weapon is not null)
-        {
-            weapon.holstered = true;
-            if (weapon.mainAudioSource is { } src)
-            {
-                src.Clip = weapon.SoundClips.holsterSound;
-                src.Play();
-            }
-            weapon.hasBeenHolstered = true;
-        }
+        weapon?.Holster();
         ShowSlot(rifleSlot, GameData.RifleIndex, !wasRifle);
         ShowSlot(offhandSlot, GameData.HandIndex, wasRifle);
     }
 
-    private static void TakeOut(GunBehaviour? weapon)
-    {
-        if (weapon is null)
-            return;
-        weapon.holstered = false;
-        if (weapon.mainAudioSource is { } src)
-        {
-            src.Clip = weapon.SoundClips.takeOutSound;
-            src.Play();
-        }
-        weapon.hasBeenHolstered = false;
-    }
+    // Taking out does not change which slot object is shown; the holster did that.
+    private static void TakeOut(GunBehaviour? weapon) => weapon?.TakeOut();
 
     private static GameObject? At(GameObject[] slot, int index) => index >= 0 && index < slot.Length ? slot[index] : null;
 

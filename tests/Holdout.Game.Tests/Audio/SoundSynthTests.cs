@@ -25,13 +25,15 @@ public sealed class SoundSynthTests
             "Theme", "SnowAmb", "Rain", "Wind", "Thunder", "Win", "Lose", "GainNewGun", "coins", "ClickButton",
             "BatAttack", "ZombieDeath1", "ZombieDeath2", "ZombieDeath3", "ZombieDeath4", "BossDeath",
             "ZombieGroan1", "ZombieGroan2", "ZombieGroan3", "Mie1", "Mie2", "Mie3", "Menr", "Pzing", "Firework",
+            "HitFlesh", "HitDirt", "HitStone", "HitIron", "GrenadeBounce", "GasFire",
             "jiatelin", "jiatelinStart", "Shot_Rifle", "Shot_Smg", "Shot_Pistol", "Shot_Shotgun", "Shot_Sniper",
             "Shot_Rocket", "Explosion", "Reload", "PumpReload", "DryFire", "Knife", "GrenadeThrow", "WindSkill",
-            "DragonFire", "SpiderHiss", "PlayerHurt", "Bite",
+            "DragonFire", "SpiderHiss", "PlayerHurt", "Bite", "Shot_Silenced", "Shot_Ion", "ReloadTactical", "Aim",
+            "Holster", "TakeOut",
         ];
         Assert.Equal(wanted.Order(StringComparer.Ordinal), SoundSynth.Names.Order(StringComparer.Ordinal));
         Assert.Equal(
-            ["Pzing", "Rain", "SnowAmb", "Theme", "Wind", "jiatelin"],
+            ["GasFire", "Pzing", "Rain", "SnowAmb", "Theme", "Wind", "jiatelin"],
             SoundSynth.Names.Where(SoundSynth.Loops).Order(StringComparer.Ordinal));
     }
 

@@ -136,7 +136,12 @@ public sealed class LevelScenesTests(BuiltLevels levels) : IClassFixture<BuiltLe
         {
             var pieces = level.Tagged(tag);
             Assert.NotEmpty(pieces);
-            Assert.All(pieces, p => Assert.NotEmpty(p.GetComponentsInChildren<MeshRenderer>()));
+            // A tilted patch of the ground's collider is tagged like the drawn ground it belongs to.
+            Assert.All(pieces, p => Assert.True(
+                p.GetComponentsInChildren<MeshRenderer>().Count > 0
+                    || (p.GetComponent<Holdout.Engine.Physics.Collider>() is not null && p.Transform.Parent?.GameObject is { } whole
+                        && whole.Tag == tag && whole.GetComponent<MeshRenderer>() is not null),
+                $"{p.Name} is tagged {tag} but neither drawn nor part of a drawn piece"));
         }
     }
 

@@ -302,6 +302,108 @@ public static partial class SoundSynth
         return Fx.Finish(buf, 0.9f, 0.08f);
     }
 
+    // A suppressed round: the crack and the room are gone, a dull cough and the action's clack remain.
+    private static readonly ShotShape Suppressed = new()
+    {
+        Length = 0.35f, Crack = 0.12f, CrackHz = 5000f, CrackTau = 0.0015f,
+        Body = 0.9f, BodyTau = 0.012f, BodyHzFrom = 2600f, BodyHzTo = 500f, BodyRing = 700f,
+        Thump = 0.9f, ThumpFrom = 240f, ThumpTo = 90f, ThumpTau = 0.018f, Drive = 1.4f,
+        Room = 0.2f, Wet = 0.1f,
+    };
+
+    private static float[] ShotSilenced()
+    {
+        var rng = Rng.For("Shot_Silenced");
+        var buf = new float[Dsp.Samples(Suppressed.Length)];
+        Kit.ShotInto(buf, 0f, Suppressed, ref rng, 1f);
+        Kit.Whoosh(buf, 0f, 0.08f, 0.5f, ref rng, 500f, 2200f, 0.2f, 1.2f);
+        Kit.Click(buf, 0.012f, 0.55f, ref rng, 0.9f, 0.02f);
+        Fx.Reverb(buf, Suppressed.Room, 0.5f, Suppressed.Wet);
+        return Fx.Finish(buf);
+    }
+
+    /// <summary>The ion gun: a rifle's crack with a falling electric zap and a coil's hum under it.</summary>
+    private static float[] ShotIon()
+    {
+        var rng = Rng.For("Shot_Ion");
+        var buf = new float[Dsp.Samples(Smg.Length)];
+        Kit.ShotInto(buf, 0f, Smg, ref rng, 0.7f);
+        var zap = default(Osc);
+        var buzz = default(Osc);
+        var bp = default(Svf);
+        var n = Dsp.Samples(0.22f);
+        for (var i = 0; i < n; i++)
+        {
+            var t = i * Dsp.Dt;
+            var u = t / 0.22f;
+            var hz = Dsp.Glide(2400f, 260f, u);
+            var env = Env.Perc(t, 0.001f, 0.06f);
+            var tone = zap.Square(hz, 0.3f) + 0.5f * buzz.Saw(hz * 1.5f);
+            buf[i] += 0.45f * env * bp.Bp(tone, Dsp.Glide(5000f, 800f, u), 1.4f);
+        }
+
+        Fx.Drive(buf, 1.6f);
+        Fx.Echo(buf, 0.09f, 0.2f, 0.15f, 3000f);
+        Fx.Reverb(buf, 0.35f, 0.5f, 0.2f);
+        return Fx.Finish(buf);
+    }
+
+    /// <summary>A magazine change with rounds left: out, in, seated; the bolt stays forward.</summary>
+    private static float[] ReloadTactical()
+    {
+        var rng = Rng.For("ReloadTactical");
+        var buf = new float[Dsp.Samples(0.95f)];
+        Kit.Click(buf, 0f, 0.8f, ref rng, 1f);
+        Scrape(buf, 0.05f, 0.12f, 0.25f, ref rng, 2200f, 3600f);
+        Kit.Thump(buf, 0.18f, 0.25f, 220f, 120f, 0.01f, 0.02f);
+        Scrape(buf, 0.5f, 0.07f, 0.3f, ref rng, 1800f, 3000f);
+        Kit.Thump(buf, 0.58f, 0.6f, 180f, 100f, 0.01f, 0.03f);
+        Kit.Click(buf, 0.58f, 0.9f, ref rng, 0.7f, 0.02f);
+        Kit.Click(buf, 0.596f, 0.6f, ref rng, 1.1f);
+        // A slap on the magazine's base to be sure.
+        Kit.Thump(buf, 0.72f, 0.35f, 150f, 90f, 0.01f, 0.02f);
+        Kit.Noise(buf, 0.72f, 0.03f, 0.3f, ref rng, 0.0005f, 0.006f, 3000f, 300f);
+        Fx.Reverb(buf, 0.2f, 0.4f, 0.15f);
+        return Fx.Finish(buf);
+    }
+
+    /// <summary>Shouldering the weapon: cloth, then the stock meeting the shoulder.</summary>
+    private static float[] AimRaise()
+    {
+        var rng = Rng.For("Aim");
+        var buf = new float[Dsp.Samples(0.3f)];
+        Kit.Whoosh(buf, 0f, 0.18f, 0.5f, ref rng, 400f, 1800f, 0.5f, 1.2f);
+        Kit.Noise(buf, 0.02f, 0.14f, 0.2f, ref rng, 0.02f, 0.05f, 3000f, 600f);
+        Kit.Thump(buf, 0.16f, 0.45f, 160f, 90f, 0.01f, 0.025f);
+        Kit.Click(buf, 0.165f, 0.3f, ref rng, 0.7f);
+        return Fx.Finish(buf, 0.7f);
+    }
+
+    /// <summary>Slinging the weapon away: a sweep and a strap's clack.</summary>
+    private static float[] HolsterSound()
+    {
+        var rng = Rng.For("Holster");
+        var buf = new float[Dsp.Samples(0.45f)];
+        Kit.Whoosh(buf, 0f, 0.3f, 0.8f, ref rng, 300f, 1500f, 0.4f, 1.3f);
+        Kit.Click(buf, 0.27f, 0.5f, ref rng, 0.6f, 0.02f);
+        Kit.Thump(buf, 0.27f, 0.35f, 140f, 80f, 0.01f, 0.03f);
+        Fx.Reverb(buf, 0.2f, 0.4f, 0.12f);
+        return Fx.Finish(buf, 0.75f);
+    }
+
+    /// <summary>Drawing the weapon: a sweep up and the charging handle's snap.</summary>
+    private static float[] TakeOutSound()
+    {
+        var rng = Rng.For("TakeOut");
+        var buf = new float[Dsp.Samples(0.5f)];
+        Kit.Whoosh(buf, 0f, 0.25f, 0.7f, ref rng, 500f, 2400f, 0.6f, 1.3f);
+        Scrape(buf, 0.26f, 0.06f, 0.25f, ref rng, 2500f, 4200f);
+        Kit.Click(buf, 0.33f, 0.9f, ref rng, 0.9f, 0.022f);
+        Kit.Thump(buf, 0.33f, 0.5f, 240f, 130f, 0.01f, 0.025f);
+        Fx.Reverb(buf, 0.2f, 0.4f, 0.12f);
+        return Fx.Finish(buf, 0.8f);
+    }
+
     /// <summary>Metal sliding on metal: narrow noise that sweeps across the move.</summary>
     private static void Scrape(float[] buf, float at, float dur, float gain, ref Rng rng, float fromHz, float toHz)
     {

@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Content.PropKit;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -120,6 +121,12 @@ internal static class BeachNight
         Props.Boom(props, L.At(8f, 14f), 0f);
         Props.Boom(props, L.At(-4f, 33f), 0f);
         Props.GasTank(props, L.At(-16f, 5.5f), 0f);
+
+        // The kit's stock pieces, which blasts set off.
+        StockPieces.ExplosiveBarrel(props, L.At(9.3f, 15.1f), 20f);
+        StockPieces.ExplosiveBarrel(props, L.At(-5.6f, 34.2f), -10f);
+
+        L.Solidify();
     }
 
     /// <summary>Rain round the camera, the lightning over the sea, and a solid night sky the lightning can flash.</summary>

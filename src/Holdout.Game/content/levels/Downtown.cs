@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Content.PropKit;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -114,5 +115,12 @@ internal static class Downtown
         Props.Boom(props, L.At(4f, 35f), 0f);
         Props.GasTank(props, L.At(11f, 6f), 0f);
         Props.Firework(props, L.At(-4f, 13f), LevelBuilder.FacePlayer(-4f, 13f));
+
+        // The kit's stock pieces, which blasts set off.
+        StockPieces.ExplosiveBarrel(props, L.At(-12.8f, 19.6f), 0f);
+        StockPieces.ExplosiveBarrel(props, L.At(5.3f, 36.4f), 25f);
+        StockPieces.ShootingTarget(props, L.At(3.5f, 24f), LevelBuilder.FacePlayer(3.5f, 24f));
+
+        L.Solidify();
     }
 }

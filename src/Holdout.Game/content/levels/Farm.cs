@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Content.PropKit;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -99,5 +100,12 @@ internal static class Farm
         Props.GasTank(props, L.At(-14.5f, 57f), 0f);
         Props.Boom(props, L.At(-4f, 55f), 0f);
         Props.Boom(props, L.At(6f, 24f), 0f);
+
+        // The kit's stock pieces, which blasts set off.
+        StockPieces.ExplosiveBarrel(props, L.At(7.4f, 25.1f), 10f);
+        StockPieces.ShootingTarget(props, L.At(-2.5f, 18f), LevelBuilder.FacePlayer(-2.5f, 18f));
+        StockPieces.ShootingTarget(props, L.At(3.5f, 29f), LevelBuilder.FacePlayer(3.5f, 29f));
+
+        L.Solidify();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Content.PropKit;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -128,5 +129,11 @@ internal static class Graveyard
         Props.Boom(props, L.At(16.5f, 5f), 0f);
         Props.Boom(props, L.At(-7.5f, 22f), 0f);
         Props.GasTank(props, L.At(17.2f, 3.8f), 0f);
+
+        // The kit's stock pieces, which blasts set off.
+        StockPieces.ExplosiveBarrel(props, L.At(-8.9f, 23.2f), 0f);
+        StockPieces.ShootingTarget(props, L.At(4f, 16f), LevelBuilder.FacePlayer(4f, 16f));
+
+        L.Solidify();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Content.PropKit;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -160,5 +161,12 @@ internal static class Harbor
         Props.GasTank(props, L.At(9f, 10f), 0f);
         Props.GasTank(props, L.At(9.7f, 10.5f), 40f);
         Props.Hydrant(props, L.At(-5.5f, 6f), LevelBuilder.FacePlayer(-5.5f, 6f));
+
+        // The kit's stock pieces, which blasts set off.
+        StockPieces.ExplosiveBarrel(props, L.At(-10.2f, 17.4f), 0f);
+        StockPieces.ExplosiveBarrel(props, L.At(14.8f, 31.1f), 40f);
+        StockPieces.ShootingTarget(props, L.At(-3f, 22f), LevelBuilder.FacePlayer(-3f, 22f));
+
+        L.Solidify();
     }
 }

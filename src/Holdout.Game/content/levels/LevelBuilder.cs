@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using static Holdout.Game.Content.Models.ModelKit;
@@ -45,6 +46,7 @@ internal sealed class LevelBuilder
 
     private readonly List<(Vector2 Centre, float Radius, float Level)> _flats = [];
     private readonly List<(Vector2 Centre, float Radius)> _keepOut = [];
+    private (GameObject Go, float Size, int Cells)? _ground;
 
     /// <summary>The level's relief before flattened pads; flat (0) over the play area. Set before placing anything.</summary>
     public Func<float, float, float> Relief { get; set; } = static (_, _) => 0f;
@@ -291,6 +293,7 @@ internal sealed class LevelBuilder
         mesh.SetData(v, mesh.Normals, idx, colors, mesh.UVs);
         var go = new GameObject(Engine, "Ground") { Tag = "Dirt", IsStatic = true };
         go.Draw(mesh, new Material(Color.White));
+        _ground = (go, size, cells);
         return go;
     }
 
@@ -362,6 +365,8 @@ internal sealed class LevelBuilder
     {
         var go = new GameObject(Engine, "Water") { IsStatic = true };
         go.Transform.LocalPosition = centre;
+        // Shots stop on the surface rather than kicking up dirt from the bed below.
+        go.SolidBox(new Vector3(size.X, 1f, size.Y), new Vector3(0f, -0.5f, 0f));
         if (waves <= 0)
         {
             go.Draw(PrimitiveMeshes.Plane(size.X, size.Y, 1), new Material(color) { Emission = glow });
@@ -390,6 +395,33 @@ internal sealed class LevelBuilder
             var c = from + delta * ((i + 0.5f) / n);
             Park.Paving(Scenery, At(c.X, c.Y), yaw, new Vector2(width, step + 0.04f), color.Shade(0.95f + 0.08f * Rng.Value), "Path");
         }
+    }
+
+    /// <summary>
+    /// The last step of every level: each piece of scenery and each prop without a collider gets a fitted one, and
+    /// the ground gets its boxes, fitted closely under whatever lies flat on it.
+    /// </summary>
+    public void Solidify()
+    {
+        Solids.SolidifyChildren(Scenery);
+        Solids.SolidifyChildren(Props);
+        var footprints = new List<Vector4>();
+        foreach (var child in Scenery.Children)
+        {
+            if (Solids.DrawnBounds(child.GameObject) is not { } local)
+                continue;
+            var b = local.Transform(child.LocalToWorldMatrix);
+            if (b.Size.Y >= 0.4f)
+                continue;
+            footprints.Add(new Vector4(b.Min.X, b.Min.Z, b.Max.X, b.Max.Z));
+            foreach (var box in child.GameObject.GetComponents<BoxCollider>())
+            {
+                box.Size += new Vector3(0f, GroundSolid.FlatPieceLift, 0f);
+                box.Center += new Vector3(0f, GroundSolid.FlatPieceLift / 2, 0f);
+            }
+        }
+        if (_ground is { } g)
+            GroundSolid.Build(g.Go, g.Size, g.Cells, Height, footprints);
     }
 
     /// <summary>Counts what the renderer will merge: static renderers in the scene.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Content.PropKit;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -100,6 +101,11 @@ internal static class Lighthouse
         Props.GasTank(props, L.At(27.5f, 61f), 0f);
         Props.Boom(props, L.At(20f, 67f), 0f);
         Props.Boom(props, L.At(9f, 38f), 0f);
+
+        // The kit's stock pieces, which blasts set off.
+        StockPieces.ExplosiveBarrel(props, L.At(10.3f, 39.2f), 0f);
+
+        L.Solidify();
     }
 
     /// <summary>A gorse bush in flower.</summary>

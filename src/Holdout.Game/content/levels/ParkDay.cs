@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Content.PropKit;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -116,5 +117,11 @@ internal static class ParkDay
         Props.Firework(props, L.At(-10.5f, 30.5f), -25f);
         Props.Hydrant(props, L.At(3.3f, 8f), 0f);
         Props.Hydrant(props, L.At(-16f, 16.8f), 0f);
+
+        // The kit's stock pieces, which blasts set off.
+        StockPieces.ExplosiveBarrel(props, L.At(-7.8f, 15.6f), 0f);
+        StockPieces.ExplosiveBarrel(props, L.At(9.8f, 29.6f), 30f);
+
+        L.Solidify();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Content.PropKit;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -120,5 +121,11 @@ internal static class ParkNight
         Props.Boom(props, L.At(-6.5f, 15.5f), 0f);
         Props.Boom(props, L.At(11f, 34f), 0f);
         Props.Hydrant(props, L.At(3.6f, 12f), 0f);
+
+        // The kit's stock pieces, which blasts set off.
+        StockPieces.ExplosiveBarrel(props, L.At(-7.9f, 16.4f), 0f);
+        StockPieces.ExplosiveBarrel(props, L.At(12.2f, 35.1f), 0f);
+
+        L.Solidify();
     }
 }

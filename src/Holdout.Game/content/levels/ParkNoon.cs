@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Content.PropKit;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -128,5 +129,11 @@ internal static class ParkNoon
         Props.Hydrant(props, L.At(3.3f, 10.5f), 0f);
         Props.Hydrant(props, L.At(-11f, 23f), 0f);
         Props.GasTank(props, L.At(16.8f, 7.4f), 0f);
+
+        // The kit's stock pieces, which blasts set off.
+        StockPieces.ExplosiveBarrel(props, L.At(7.8f, 20.1f), 15f);
+        StockPieces.ShootingTarget(props, L.At(-3.5f, 27f), LevelBuilder.FacePlayer(-3.5f, 27f));
+
+        L.Solidify();
     }
 }

@@ -49,6 +49,17 @@ public static class Coast
         root.Part(PrimitiveMeshes.Box(V(0.15f, 0.15f, 22f)), Hex("#30353a"), V(0, 23.4f, 6.5f), V(-20, 0, 0));
         root.Part(PrimitiveMeshes.Box(V(0.1f, 12f, 0.1f)), Hex("#30353a"), V(0, 13.2f, 20f));
         root.Part(PrimitiveMeshes.Box(V(2.6f, 0.6f, 6.2f)), color.Shade(0.8f), V(0, 7f, 20f));
+        // The open portal: legs, bogies, the top frame, boom, cabin and mast, each its own box.
+        foreach (var x in new[] { -5f, 5f })
+        {
+            foreach (var z in new[] { -4f, 4f })
+                root.SolidBox(V(0.8f, 18f, 0.8f), V(x, 9f, z));
+            root.SolidBox(V(1.2f, 0.8f, 9.4f), V(x, 0.4f, 0));
+        }
+        root.SolidBox(V(11f, 1.4f, 9.4f), V(0, 18f, 0));
+        root.SolidBox(V(2.2f, 1.6f, 42f), V(0, 19.5f, 10f));
+        root.SolidBox(V(3.0f, 2.2f, 3.0f), V(0, 17.2f, 6f));
+        root.SolidBox(V(0.8f, 8f, 0.8f), V(0, 23.5f, -4f));
         return root;
     }
 
@@ -148,7 +159,11 @@ public static class Coast
         }
         root.Part(PrimitiveMeshes.Box(V(0.08f, 0.08f, length)), Planks.Shade(0.9f), V(-1.4f, 1.9f, length / 2));
         root.Part(PrimitiveMeshes.Box(V(0.08f, 0.08f, length)), Planks.Shade(0.9f), V(1.4f, 1.9f, length / 2));
-        Park.LampPost(root.Transform, V(1.2f, 1.1f, length - 0.5f), 0f, lit, 16f, 1.6f);
+        Park.LampPost(root.Transform, V(1.2f, 1.1f, length - 0.5f), 0f, lit, 16f, 1.6f).Solid();
+        // The deck and its rails; shots pass under it between the piles.
+        root.SolidBox(V(3f, 0.2f, length), V(0, 1.0f, length / 2));
+        foreach (var x in new[] { -1.4f, 1.4f })
+            root.SolidBox(V(0.12f, 0.9f, length), V(x, 1.5f, length / 2));
         return root;
     }
 
@@ -171,6 +186,7 @@ public static class Coast
         root.Part(PrimitiveMeshes.Box(V(1.0f, 0.08f, 3.6f)), Planks, V(0, 1.2f, -2.6f), V(-38, 0, 0));
         root.Part(PrimitiveMeshes.Cylinder(0.03f, 1.6f, 4), white, V(1.3f, 3.3f, -1.2f));
         root.Part(PrimitiveMeshes.Box(V(0.7f, 0.45f, 0.02f)), red, V(1.66f, 3.9f, -1.2f));
+        root.SolidBox(V(2.8f, 2.4f, 2.8f), V(0, 3.6f, 0));
         return root;
     }
 
@@ -218,6 +234,8 @@ public static class Coast
         root.Part(PrimitiveMeshes.Cone(1.6f, 1.6f, 8), red, V(0, 20.8f, 0));
         root.Part(PrimitiveMeshes.Cylinder(0.08f, 1.0f, 4), Hex("#2b2f33"), V(0, 22f, 0));
         root.Part(PrimitiveMeshes.Box(V(0.8f, 1.8f, 0.1f)), Hex("#3b2f2a"), V(0, 2.1f, -2.5f));
+        root.SolidBox(V(6.4f, 1.2f, 6.4f), V(0, 0.6f, 0));
+        root.SolidBox(V(4.6f, 21.4f, 4.6f), V(0, 11.9f, 0));
         return root;
     }
 
@@ -269,7 +287,10 @@ public static class Coast
         {
             var h = rng.Range(1, 4) * 2.6f;
             root.Part(PrimitiveMeshes.Box(V(12f, h, 6.1f)), boxes[rng.Range(0, boxes.Length)], V(0, 9f + h / 2, -18f + i * 7f));
+            root.SolidBox(V(12f, h, 6.1f), V(0, 9f + h / 2, -18f + i * 7f));
         }
+        root.SolidBox(V(2 * w, 9f, 70f + w / 0.866f), V(0, 4.5f, w / 0.866f * 0.5f));
+        root.SolidBox(V(11f, 9f, 9f), V(0, 13.5f, -29f));
         return root;
     }
 

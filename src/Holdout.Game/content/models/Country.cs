@@ -109,6 +109,8 @@ public static class Country
         hub.Part(PrimitiveMeshes.Cylinder(0.2f, 0.3f, 8), metal, Vector3.Zero, V(90, 0, 0));
         root.Part(PrimitiveMeshes.Box(V(0.06f, 0.06f, 2.0f)), metal, V(0, 11f, 0.6f));
         root.Part(PrimitiveMeshes.Box(V(0.05f, 0.9f, 1.1f)), Hex("#c8372d"), V(0, 11.1f, 1.5f));
+        root.SolidBox(V(1.5f, 11f, 1.5f), V(0, 5.5f, 0));
+        root.SolidBox(V(3.6f, 3.6f, 0.4f), V(0, 11f, -0.4f));
         return root;
     }
 

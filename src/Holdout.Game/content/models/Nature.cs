@@ -32,6 +32,9 @@ public static class Nature
                 root.Part(PrimitiveMeshes.Cone(r * k, h * k, 7), Snow, V(0, sb + h * k / 2, 0), V(0, yaw, 0));
             }
         }
+        // The trunk, and one box for the tiers: a little wide at the top, but a wood holds a hundred of these.
+        root.SolidBox(V(0.44f, 0.9f, 0.44f), V(0, 0.45f, 0));
+        root.SolidBox(V(2.8f, 5.1f, 2.8f), V(0, 3.45f, 0));
         return root;
     }
 
@@ -47,6 +50,8 @@ public static class Nature
         root.Part(blob, crown, V(0, 4.3f, 0), V(0, 0, 0), V(3.6f, 2.8f, 3.4f));
         root.Part(blob, crown.Shade(1.12f), V(1.1f, 3.8f, 0.3f), V(20, 40, 0), V(2.4f, 2.0f, 2.3f));
         root.Part(blob, crown.Shade(0.9f), V(-1.0f, 3.7f, -0.4f), V(0, 70, 10), V(2.5f, 2.1f, 2.4f));
+        root.SolidBox(V(0.5f, 2.9f, 0.5f), V(0, 1.45f, 0));
+        root.SolidBox(V(3.8f, 3.0f, 3.4f), V(0, 4.2f, 0));
         return root;
     }
 
@@ -68,7 +73,9 @@ public static class Nature
             var blob = PrimitiveMeshes.Icosphere(0.5f, 1);
             root.Part(blob, c, V(0, 5.6f, 0), scale: V(2.2f, 3.2f, 2.2f));
             root.Part(blob, c.Shade(1.15f), V(0.5f, 4.6f, 0.3f), V(0, 30, 0), V(1.5f, 1.8f, 1.5f));
+            root.SolidBox(V(2.0f, 3.6f, 2.0f), V(0, 5.4f, 0));
         }
+        root.SolidBox(V(0.3f, 5.2f, 0.3f), V(0, 2.6f, 0));
         return root;
     }
 
@@ -80,6 +87,8 @@ public static class Nature
         root.Part(PrimitiveMeshes.Cylinder(0.2f, 2.0f, 6), Bark, V(0, 0.9f, 0));
         root.Part(PrimitiveMeshes.Icosphere(0.5f, 1), crown, V(0, 5.2f, 0), scale: V(2.0f, 7.8f, 2.0f));
         root.Part(PrimitiveMeshes.Icosphere(0.5f, 1), crown.Shade(1.1f), V(0.2f, 4.0f, 0.2f), V(0, 45, 0), V(1.8f, 4.5f, 1.8f));
+        root.SolidBox(V(0.4f, 1.4f, 0.4f), V(0, 0.7f, 0));
+        root.SolidBox(V(1.8f, 7.6f, 1.8f), V(0, 5.1f, 0));
         return root;
     }
 
@@ -99,6 +108,8 @@ public static class Nature
             var dir = new Vector3(MathF.Sin(lean * MathUtil.Deg2Rad), MathF.Cos(lean * MathUtil.Deg2Rad), 0f);
             var seg = 1.2f;
             root.Part(PrimitiveMeshes.Cylinder(0.2f - i * 0.015f, seg + 0.1f, 6), i % 2 == 0 ? trunk : trunk.Shade(0.85f), p + dir * (seg * 0.5f), V(0, 0, -lean));
+            // Upright boxes follow the bowing trunk segment by segment.
+            root.SolidBox(V(0.36f + MathF.Abs(dir.X) * seg, seg * dir.Y, 0.36f), p + dir * (seg * 0.5f));
             p += dir * seg;
         }
         var top = root.Node("crown", p);
@@ -116,6 +127,7 @@ public static class Nature
             var (s, c) = MathF.SinCos(i * 2.1f);
             top.Part(PrimitiveMeshes.Icosphere(0.16f, 0), Hex("#5a3d22"), V(s * 0.22f, -0.2f, c * 0.22f));
         }
+        root.SolidBox(V(4.4f, 1.4f, 4.4f), p - V(0, 0.4f, 0));
         return root;
     }
 
@@ -140,6 +152,8 @@ public static class Nature
             var twig = len * 0.6f;
             arm.Part(PrimitiveMeshes.Cylinder(0.05f, twig, 4), wood, dir * len + Lean(tilt - 35f) * (twig * 0.5f), V(tilt - 35f, 0, 0), name: "twig");
         }
+        // The bare boughs let shots through; the trunk does not.
+        root.SolidBox(V(0.56f, 4.3f, 0.56f), V(0.05f, 2.15f, 0));
         return root;
     }
 

@@ -219,6 +219,9 @@ public static class Park
             root.Part(PrimitiveMeshes.Icosphere(0.22f, 1), Glow(LampGlow), V(0, 2.9f, 0));
             AddLight(root, V(0, 2.8f, 0), LampGlow, 1.2f, 10f);
         }
+        // Floor and roof; shots pass between the posts.
+        root.SolidBox(V(6.4f, 0.6f, 6.4f), V(0, 0.3f, 0));
+        root.SolidBox(V(7.0f, 2.6f, 7.0f), V(0, 4.4f, 0));
         return root;
     }
 
@@ -238,6 +241,9 @@ public static class Park
             root.Part(PrimitiveMeshes.Box(V(0.02f, 1.9f, 0.02f)), Iron, V(x + 0.2f, 1.55f, 0));
             root.Part(PrimitiveMeshes.Box(V(0.5f, 0.05f, 0.22f)), Hex("#2f6fb0"), V(x, 0.6f, 0));
         }
+        root.SolidBox(V(3.5f, 0.2f, 0.2f), V(0, 2.5f, 0));
+        foreach (var x in new[] { -1.6f, 1.6f })
+            root.SolidBox(V(0.16f, 2.6f, 1.8f), V(x, 1.25f, 0));
         return root;
     }
 

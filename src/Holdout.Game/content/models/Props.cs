@@ -1,6 +1,8 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Effects;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Content.PropKit;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Models;
@@ -47,6 +49,8 @@ public static class Props
             p.Add(PrimitiveMeshes.Cylinder(0.29f, 0.02f, 12), Hex("#5a1010"), V(0, 0.985f, 0));
             p.Add(PrimitiveMeshes.Cylinder(0.05f, 0.04f, 6), Steel, V(0.16f, 1.0f, 0.05f));
         }), new Material(Color.White));
+        root.SolidBox(V(0.7f, 1.02f, 0.7f), V(0, 0.51f, 0));
+        root.AddComponent<Holdout.Game.Boom>();
         return root;
     }
 
@@ -65,6 +69,8 @@ public static class Props
             p.Add(PrimitiveMeshes.Cylinder(0.04f, 0.12f, 6), Hex("#c9a13b"), V(0, 1.3f, 0));
             p.Add(PrimitiveMeshes.Cylinder(0.07f, 0.035f, 8), Hex("#b71c1c"), V(0, 1.37f, 0));
         }), new Material(Color.White));
+        root.SolidBox(V(0.62f, 1.4f, 0.62f), V(0, 0.7f, 0));
+        root.AddComponent<Holdout.Game.GasTank>().flame = StockPieces.GasFlame(root, V(0, 1.32f, 0));
         return root;
     }
 
@@ -87,6 +93,9 @@ public static class Props
             p.Add(PrimitiveMeshes.Box(V(0.04f, 0.04f, 0.02f)), Color.Black, V(-0.1f, 0.93f, 0.93f), V(25, 0, 0));
             p.Add(PrimitiveMeshes.Box(V(0.04f, 0.04f, 0.02f)), Color.Black, V(0.1f, 0.93f, 0.93f), V(25, 0, 0));
         }), new Material(Color.White));
+        // Woolly body on its legs, and the head.
+        root.SolidBox(V(0.95f, 1.0f, 1.4f), V(0, 0.6f, 0));
+        root.SolidBox(V(0.4f, 0.45f, 0.45f), V(0, 0.92f, 0.78f));
         return root;
     }
 
@@ -118,6 +127,8 @@ public static class Props
             p.Add(PrimitiveMeshes.Cylinder(0.025f, 0.75f, 5), CowWhite.Shade(0.9f), V(0, 1.02f, -0.84f), V(-12, 0, 0));
             p.Add(PrimitiveMeshes.Icosphere(0.5f, 0), Soot, V(0, 0.64f, -0.9f), scale: V(0.12f, 0.16f, 0.12f));
         }), new Material(Color.White));
+        root.SolidBox(V(0.84f, 1.42f, 1.7f), V(0, 0.71f, 0));
+        root.SolidBox(V(0.42f, 0.62f, 0.62f), V(0, 1.3f, 1.12f));
         return root;
     }
 
@@ -140,6 +151,7 @@ public static class Props
             p.Add(PrimitiveMeshes.Cylinder(0.08f, 0.14f, 8), HydrantRed, V(0, 0.4f, -0.17f), V(90, 0, 0));
             p.Add(PrimitiveMeshes.Cylinder(0.09f, 0.04f, 6), Steel, V(0, 0.4f, -0.25f), V(90, 0, 0));
         }), new Material(Color.White));
+        root.SolidBox(V(0.52f, 0.82f, 0.52f), V(0, 0.41f, 0));
 
         var spray = new GameObject(root.Engine, "Pzing", root.Transform);
         spray.Draw(Bake("prop.hydrant.spray", p =>
@@ -158,6 +170,7 @@ public static class Props
                 p.Add(drop, Color.White, V(s * 0.45f, 2.2f - (i % 3) * 0.35f, c * 0.45f), scale: V(0.1f));
             }
         }), new Material(Water) { Emission = Hex("#2a4a60") });
+        Spray(spray);
         spray.SetActive(false);
         return root;
     }
@@ -174,6 +187,8 @@ public static class Props
             p.Add(PrimitiveMeshes.Cone(0.07f, 0.12f, 5), Carton, V(0, 0.22f, -0.315f), V(-90, 0, 0));
             p.Add(PrimitiveMeshes.Cylinder(0.012f, 0.16f, 4), Hex("#3c8d2f"), V(0.2f, 0.52f, 0.2f), V(20, 0, 10));
         }), new Material(Color.White));
+        // On the box itself: the hit code opens the object whose collider was struck.
+        root.SolidBox(V(0.62f, 0.46f, 0.62f), V(0, 0.23f, 0));
 
         var open = new GameObject(root.Engine, "box_open", root.Transform);
         var r = open.Draw(Bake("prop.firework.open", p =>
@@ -194,7 +209,74 @@ public static class Props
             }
         }), new Material(Color.White));
         r.Enabled = false;
+        Sparkle(root);
         return root;
+    }
+
+    // Droplets thrown off the jet and the arc while the spray shows.
+    private static void Spray(GameObject spray)
+    {
+        foreach (var (at, pitch, speed) in new[] { (V(0, 0.8f, 0), -90f, 5.5f), (V(0, 0.42f, -0.25f), -155f, 4f) })
+        {
+            var go = spray.Node("Droplets", at, V(pitch, 0, 0));
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.SimulationSpace = ParticleSimulationSpace.World;
+            ps.Emission.RateOverTime = 45f;
+            ps.Shape.Angle = 8f;
+            ps.Shape.Radius = 0.04f;
+            ps.StartSpeed = new FloatRange(speed * 0.8f, speed);
+            ps.StartLifetime = new FloatRange(0.5f, 0.9f);
+            ps.StartSize = new FloatRange(0.05f, 0.12f);
+            ps.StartColor = new ColorRange(Color.White.WithAlpha(0.9f), Water.WithAlpha(0.7f));
+            ps.GravityModifier = 1f;
+            ps.Unlit = false;
+            ps.MaxParticles = 45;
+        }
+    }
+
+    // The box's fountain of sparks and the stars bursting over it, still until a shot opens it.
+    private static void Sparkle(GameObject box)
+    {
+        var fountain = box.Node("Fountain", V(0, 0.5f, 0), V(-90, 0, 0)).AddComponent<ParticleSystem>();
+        fountain.PlayOnAwake = false;
+        fountain.Looping = false;
+        fountain.Duration = 6f;
+        fountain.SimulationSpace = ParticleSimulationSpace.World;
+        fountain.Emission.RateOverTime = 70f;
+        fountain.Shape.Angle = 14f;
+        fountain.Shape.Radius = 0.15f;
+        fountain.StartSpeed = new FloatRange(5f, 9f);
+        fountain.StartLifetime = new FloatRange(0.6f, 1.2f);
+        fountain.StartSize = new FloatRange(0.04f, 0.08f);
+        fountain.StartColor = new ColorRange(Hex("#fff2a8"), Hex("#ff7ad9"));
+        fountain.ColorOverLifetime = ColorGradient.FadeOut(Hex("#ffb347"), 0.5f);
+        fountain.GravityModifier = 0.8f;
+        fountain.RenderMode = ParticleRenderMode.StretchedBillboard;
+        fountain.VelocityScale = 0.05f;
+        fountain.Blend = ParticleBlend.Additive;
+        fountain.NoFog = true;
+        fountain.MaxParticles = 110;
+
+        var stars = box.Node("Stars", V(0, 9f, 0)).AddComponent<ParticleSystem>();
+        stars.PlayOnAwake = false;
+        stars.Looping = false;
+        stars.Duration = 6f;
+        stars.SimulationSpace = ParticleSimulationSpace.World;
+        stars.Emission.RateOverTime = 0f;
+        for (var i = 0; i < 5; i++)
+            stars.Emission.Bursts.Add(new ParticleBurst(1.1f + i * 0.9f, 36));
+        stars.Shape.ShapeType = ParticleShapeType.Sphere;
+        stars.Shape.Radius = 0.3f;
+        stars.StartSpeed = new FloatRange(4f, 7f);
+        stars.StartLifetime = new FloatRange(0.9f, 1.6f);
+        stars.StartSize = new FloatRange(0.1f, 0.18f);
+        stars.StartColor = new ColorRange(Hex("#4fc3f7"), Hex("#ffd54f"));
+        stars.ColorOverLifetime = ColorGradient.FadeOut(Color.White, 0.4f);
+        stars.GravityModifier = 0.25f;
+        stars.Drag = 1.2f;
+        stars.Blend = ParticleBlend.Additive;
+        stars.NoFog = true;
+        stars.MaxParticles = 80;
     }
 
     private static void CartonBody(PartList p)

@@ -185,6 +185,10 @@ public static class Town
             for (var i = 0; i < 3; i++)
                 root.Part(PrimitiveMeshes.Box(V(0.1f, 2.2f, 0.9f)), glow, V(x, 3.4f, -1.5f + i * 3.5f));
         }
+        // Nave under its roof, the tower, the spire.
+        root.SolidBox(V(7.6f, 9.4f, 13.6f), V(0, 4.7f, 2f));
+        root.SolidBox(V(3.4f, 12f, 3.4f), V(0, 6f, -5.8f));
+        root.SolidBox(V(2.4f, 7.6f, 2.4f), V(0, 15.6f, -5.8f));
         return root;
     }
 

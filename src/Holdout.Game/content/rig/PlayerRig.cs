@@ -4,6 +4,7 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Content.Weapons;
 using Popups;
 
 namespace Holdout.Game.Content.Rig;
@@ -42,36 +43,32 @@ public static class PlayerRig
         cam.Depth = 0;
         cam.CullingMask = Layers.WorldMask;
 
-        var gunGo = camGo.Node("Gun Camera", Vector3.Zero).InLayer(Layers.Weapon);
+        // The weapon camera is pinned back and up in its parent every frame; its parent is offset the
+        // other way so both cameras share one eye and the weapon lines up with what it shoots at.
+        var gunRoot = camGo.Node("Gun Camera Root", -GunBehaviour.GunCameraPosition).InLayer(Layers.Weapon);
+        var gunGo = gunRoot.Node("Gun Camera", GunBehaviour.GunCameraPosition);
         var gunCam = gunGo.AddComponent<Camera>();
-        gunCam.FieldOfView = 55f;
+        gunCam.FieldOfView = HeldWeapons.DefaultFov;
         gunCam.NearClip = 0.02f;
         gunCam.FarClip = 10f;
         gunCam.Depth = 1;
         gunCam.ClearFlags = CameraClear.DepthOnly;
         gunCam.CullingMask = 1 << Layers.Weapon;
+        camGo.AddComponent<WorldZoom>().weaponCamera = gunCam;
         var lampGo = gunGo.Node("Weapon Light", new Vector3(0.4f, 0.5f, -0.3f), new Vector3(35, -30, 0));
         var lamp = lampGo.AddComponent<Light>();
         lamp.Intensity = 0.7f;
         lamp.CullingMask = 1 << Layers.Weapon;
 
+        // The weapons' own sounds (holster, take-out, reload, aim) play from here, which stays active
+        // when a weapon is put away.
         var weapons = gunGo.Node("Weapons", Vector3.Zero);
         var rifles = new GameObject[9];
         var offhand = new GameObject[9];
         for (var i = 0; i < 9; i++)
         {
-            rifles[i] = Weapon(e, weapons.Transform, "Rifle " + i, g => g.AddComponent<AutomaticGunScriptVorn>());
-            WeaponModels.BuildRifle(e, rifles[i], i);
-            var index = i;
-            offhand[i] = Weapon(e, weapons.Transform, "Offhand " + i, g => _ = index switch
-            {
-                <= 3 => (GunBehaviour)g.AddComponent<HandgunScriptVorn>(),
-                4 => g.AddComponent<RocketLauncherScriptBrask>(),
-                5 => g.AddComponent<PumpShotgunScriptBrask>(),
-                6 => g.AddComponent<BoltActionSniperScriptBrask>(),
-                _ => g.AddComponent<SniperScriptBrask>(),
-            });
-            WeaponModels.BuildOffhand(e, offhand[i], i);
+            rifles[i] = HeldWeapons.Rifle(e, weapons.Transform, i, gunCam, weapons.AddComponent<AudioSource>());
+            offhand[i] = HeldWeapons.Offhand(e, weapons.Transform, i, weapons.AddComponent<AudioSource>());
         }
 
         // The scene-loaded reactions run in this component order: the spawner starts the level over,
@@ -90,15 +87,7 @@ public static class PlayerRig
         player.AddComponent<PlayerStatus>();
         player.AddComponent<PlayerPositionInScene>().gunCam = gunGo;
         player.AddComponent<UIInput>();
+        player.AddComponent<FireShoot>();
         return new PlayerParts(player, rig, cam, gunGo, controller);
-    }
-
-    private static GameObject Weapon(GameEngine e, Transform parent, string name, Action<GameObject> behaviour)
-    {
-        var go = new GameObject(e, name, parent) { Layer = Layers.Weapon };
-        go.AddComponent<AudioSource>();
-        behaviour(go);
-        go.SetActive(false);
-        return go;
     }
 }

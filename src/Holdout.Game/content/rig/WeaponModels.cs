@@ -1,98 +1,652 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Effects;
+using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Rig;
 
-/// <summary>Held weapon models, one per slot position, told apart by shape and finish.</summary>
+/// <summary>A scope's parts: its body, the lens, and the reticle picture behind the lens.</summary>
+/// <param name="AxisHeight">Height of the scope's axis above its base.</param>
+/// <param name="EyepieceZ">Where the eye end is, along the scope.</param>
+/// <param name="FrontZ">Where the far lens is.</param>
+/// <param name="LensRadius">The far lens's radius, which bounds what the eye sees through a tube.</param>
+public sealed record ScopeParts(MeshRenderer Body, GameObject Lens, Billboard Reticle, float AxisHeight, float EyepieceZ, float FrontZ, float LensRadius);
+
+/// <summary>
+/// A held weapon's model and the places the rest of the weapon needs: where the hands go, where
+/// bullets and casings leave, the magazine that comes out in a reload, the sight line for aiming.
+/// Gun space: the bore along +z at height 0, the trigger near z 0, +x to the right.
+/// </summary>
+public sealed class GunModel
+{
+    internal GunModel(GameObject gun) => Gun = gun;
+
+    public GameObject Gun { get; }
+
+    public Transform Muzzle { get; internal set; } = null!;
+
+    public Transform Ejection { get; internal set; } = null!;
+
+    /// <summary>Where the right wrist sits on the pistol grip.</summary>
+    public Vector3 GripR { get; internal set; }
+
+    /// <summary>Where the left wrist sits under the fore-end.</summary>
+    public Vector3 GripL { get; internal set; }
+
+    /// <summary>Where the left hand takes the magazine.</summary>
+    public Vector3 MagazineHold { get; internal set; }
+
+    /// <summary>Where the left hand pulls the bolt after an empty magazine.</summary>
+    public Vector3 Bolt { get; internal set; }
+
+    public GameObject? Magazine { get; internal set; }
+
+    public MeshRenderer? BulletInMag { get; internal set; }
+
+    /// <summary>Height of the iron sight line above the bore, and the rear sight's z.</summary>
+    public float SightHeight { get; internal set; }
+
+    public float SightRearZ { get; internal set; }
+
+    /// <summary>Top of the rail a scope sits on, and where on it.</summary>
+    public float RailHeight { get; internal set; }
+
+    public float RailZ { get; internal set; }
+
+    public MeshRenderer? IronSights { get; internal set; }
+
+    public MeshRenderer? Silencer { get; internal set; }
+
+    /// <summary>Scope 1 to 4 when fitted (index 0 unused).</summary>
+    public ScopeParts?[] Scopes { get; } = new ScopeParts?[5];
+
+    /// <summary>The rotary gun's barrel cluster, which spins.</summary>
+    public GameObject? Barrels { get; internal set; }
+
+    /// <summary>Where a barrel effect sits.</summary>
+    public Transform? Vents { get; internal set; }
+
+    /// <summary>How far back a shot kicks (1 for a carbine).</summary>
+    public float Kick { get; internal set; } = 1f;
+}
+
+/// <summary>
+/// The held weapons, each told apart by shape and finish: nine rifle-slot weapons (carbine, AK, marksman
+/// rifle, three sub-machine guns, the rotary gun, a battle rifle and a golden machine gun) and nine offhand
+/// weapons. Each body is baked into one mesh; what moves or switches (magazine, sights, scopes, silencer,
+/// rotary barrels) stays apart.
+/// </summary>
 public static class WeaponModels
 {
-    private static readonly Color Gunmetal = Color.FromHex("#2B2F36");
-    private static readonly Color Steel = Color.FromHex("#5C6570");
-    private static readonly Color Wood = Color.FromHex("#5A3520");
-    private static readonly Color Olive = Color.FromHex("#4E5A3A");
-    private static readonly Color Tan = Color.FromHex("#B59B6B");
-    private static readonly Color Skin = Color.FromHex("#D9A47F");
-    private static readonly Color Sleeve = Color.FromHex("#3A4A3A");
-
-    private static readonly Color[] RifleFinish =
-    [
-        Color.FromHex("#3A3F47"), Gunmetal, Olive, Tan, Gunmetal, Color.FromHex("#6B2E2E"), Color.FromHex("#2E3F6B"), Steel, Color.FromHex("#C9A227"),
-    ];
+    private static readonly Color Black = Hex("#1B1D21");
+    private static readonly Color Gunmetal = Hex("#2B2F36");
+    private static readonly Color Steel = Hex("#59626D");
+    private static readonly Color Bright = Hex("#8A939E");
+    private static readonly Color Wood = Hex("#6B3A1F");
+    private static readonly Color WoodDark = Hex("#4A2814");
+    private static readonly Color Tan = Hex("#B39A6A");
+    private static readonly Color Olive = Hex("#4C5838");
+    private static readonly Color Gold = Hex("#D4A72C");
+    private static readonly Color GoldDark = Hex("#8E6B14");
+    private static readonly Color Ivory = Hex("#D9DDE1");
+    private static readonly Color Ion = Hex("#39C6FF");
+    private static readonly Color Brass = Hex("#C8A040");
+    private static readonly Color Port = Hex("#0C0D0F");
+    private static readonly Color Glass = Hex("#8FC0E026");
+    private static readonly Color Skin = Hex("#D9A47F");
 
     private static readonly Color[] OffhandFinish =
     [
-        Gunmetal, Steel, Color.FromHex("#8C6A3F"), Color.FromHex("#C9A227"), Olive, Wood, Tan, Gunmetal, Color.FromHex("#3B3B3B"),
+        Gunmetal, Steel, Hex("#8C6A3F"), Gold, Olive, Wood, Tan, Gunmetal, Hex("#3B3B3B"),
     ];
 
-    /// <summary>A rifle-slot weapon (0–8; 8 is the rotary gun) held low right, with the arm that holds it.</summary>
-    public static void BuildRifle(GameEngine e, GameObject root, int index)
+    /// <summary>Builds rifle-slot weapon <paramref name="index"/> (0–8) under <paramref name="parent"/>.</summary>
+    public static GunModel BuildRifle(GameObject parent, int index)
     {
-        var body = RifleFinish[index % RifleFinish.Length];
-        var g = root.Node("Model", new Vector3(0.16f, -0.17f, 0.72f), new Vector3(2, -4, 0));
-        g.Transform.LocalScale = new Vector3(0.7f);
-        Arm(g);
-        if (index == 8)
+        var gun = parent.Node("Gun", Vector3.Zero);
+        var m = new GunModel(gun);
+        switch (index)
         {
-            // Rotary gun: a barrel cluster and a drum.
-            g.Box("Body", new Vector3(0.14f, 0.16f, 0.42f), body, new Vector3(0, 0, 0));
+            case 0: Carbine(m); break;
+            case 1: Kalashnikov(m); break;
+            case 2: Marksman(m); break;
+            case 3: Mp5(m); break;
+            case 4: Whisper(m); break;
+            case 5: IonSmg(m); break;
+            case 6: Rotary(m); break;
+            case 7: BattleRifle(m); break;
+            default: GoldenLmg(m); break;
+        }
+        return m;
+    }
+
+    // ---- the nine rifle-slot weapons ----
+
+    private static void Carbine(GunModel m)
+    {
+        var g = m.Gun;
+        g.Draw(Bake("rifle0-body", p =>
+        {
+            Lower(p, Black, -0.09f, 0.17f);
+            p.Box(V(0.05f, 0.045f, 0.26f), Gunmetal, V(0, 0.02f, 0.03f));
+            Rail(p, 0.045f, -0.09f, 0.16f);
+            p.Box(V(0.058f, 0.058f, 0.2f), Black, V(0, 0.005f, 0.26f));
+            for (var i = 0; i < 4; i++)
+                p.Box(V(0.062f, 0.008f, 0.028f), Gunmetal, V(0, 0.02f - i * 0.012f, 0.3f));
+            Tube(p, 0.01f, 0.36f, 0.56f, Steel);
+            p.Box(V(0.02f, 0.03f, 0.02f), Black, V(0, 0.02f, 0.40f));
+            Tube(p, 0.014f, 0.56f, 0.61f, Black);
+            Grip(p, Black, 0f);
+            Tube(p, 0.014f, -0.32f, -0.1f, Gunmetal, 0.012f);
+            p.Box(V(0.042f, 0.078f, 0.13f), Black, V(0, -0.01f, -0.27f));
+            p.Box(V(0.028f, 0.008f, 0.02f), Steel, V(0, 0.046f, -0.1f));
+            Ejection(p, 0.06f);
+        }), HeldMaterial());
+        Iron(m, "rifle0", frontZ: 0.41f, rearZ: -0.06f, height: 0.072f, carry: true);
+        StickMagazine(m, Black, V(0, -0.03f, 0.07f), 0.13f, curve: 6f);
+        Places(m, muzzle: 0.62f, gripL: V(0f, -0.06f, 0.27f));
+        m.RailHeight = 0.05f;
+        m.RailZ = 0.03f;
+    }
+
+    private static void Kalashnikov(GunModel m)
+    {
+        var g = m.Gun;
+        g.Draw(Bake("rifle1-body", p =>
+        {
+            p.Box(V(0.05f, 0.07f, 0.3f), Gunmetal, V(0, -0.005f, 0.03f));
+            p.Box(V(0.046f, 0.02f, 0.28f), Steel, V(0, 0.035f, 0.03f));
+            p.Box(V(0.06f, 0.055f, 0.17f), Wood, V(0, -0.005f, 0.27f));
+            p.Box(V(0.05f, 0.03f, 0.12f), Wood, V(0, 0.035f, 0.25f));
+            Tube(p, 0.011f, 0.34f, 0.6f, Steel);
+            Tube(p, 0.008f, 0.2f, 0.45f, Gunmetal, 0.028f);
+            p.Box(V(0.024f, 0.035f, 0.02f), Gunmetal, V(0, 0.02f, 0.45f));
+            Tube(p, 0.015f, 0.6f, 0.64f, Gunmetal);
+            Grip(p, WoodDark, 0f);
+            p.Box(V(0.04f, 0.07f, 0.24f), Wood, V(0, -0.035f, -0.24f), V(8, 0, 0));
+            p.Box(V(0.042f, 0.09f, 0.02f), WoodDark, V(0, -0.05f, -0.36f), V(8, 0, 0));
+            p.Box(V(0.01f, 0.012f, 0.05f), Bright, V(0.03f, 0.025f, 0.0f));
+            Ejection(p, 0.06f);
+        }), HeldMaterial());
+        Iron(m, "rifle1", frontZ: 0.55f, rearZ: 0.14f, height: 0.058f, carry: false);
+        StickMagazine(m, Hex("#3A2A1E"), V(0, -0.04f, 0.1f), 0.15f, curve: 22f);
+        Places(m, muzzle: 0.65f, gripL: V(0f, -0.055f, 0.26f));
+        m.RailHeight = 0.045f;
+        m.RailZ = 0.03f;
+        m.Kick = 1.3f;
+    }
+
+    private static void Marksman(GunModel m)
+    {
+        var g = m.Gun;
+        g.Draw(Bake("rifle2-body", p =>
+        {
+            Lower(p, Tan, -0.1f, 0.18f);
+            p.Box(V(0.05f, 0.045f, 0.3f), Tan.Shade(0.85f), V(0, 0.02f, 0.04f));
+            Rail(p, 0.045f, -0.1f, 0.2f);
+            p.Box(V(0.056f, 0.056f, 0.3f), Tan, V(0, 0.005f, 0.34f));
+            Tube(p, 0.011f, 0.49f, 0.8f, Gunmetal);
+            Tube(p, 0.017f, 0.8f, 0.86f, Black);
+            for (var i = 0; i < 3; i++)
+                p.Box(V(0.04f, 0.004f, 0.004f), Black, V(0, 0f, 0.81f + i * 0.015f));
+            Grip(p, Black, 0f);
+            p.Box(V(0.045f, 0.095f, 0.2f), Tan, V(0, -0.02f, -0.25f));
+            p.Box(V(0.03f, 0.02f, 0.1f), Tan.Shade(0.8f), V(0, 0.035f, -0.25f));
+            Ejection(p, 0.06f);
+            // A folded bipod under the fore-end.
+            p.Box(V(0.01f, 0.01f, 0.16f), Black, V(0.012f, -0.04f, 0.4f));
+            p.Box(V(0.01f, 0.01f, 0.16f), Black, V(-0.012f, -0.04f, 0.4f));
+        }), HeldMaterial());
+        Iron(m, "rifle2", frontZ: 0.45f, rearZ: -0.08f, height: 0.068f, carry: false);
+        BoxMagazine(m, Black, V(0, -0.03f, 0.08f), V(0.03f, 0.09f, 0.07f));
+        Places(m, muzzle: 0.87f, gripL: V(0f, -0.055f, 0.28f));
+        m.RailHeight = 0.05f;
+        m.RailZ = 0.02f;
+        m.Kick = 1.8f;
+    }
+
+    private static void Mp5(GunModel m)
+    {
+        var g = m.Gun;
+        g.Draw(Bake("rifle3-body", p =>
+        {
+            Tube(p, 0.028f, -0.12f, 0.2f, Black);
+            p.Box(V(0.05f, 0.035f, 0.28f), Black, V(0, -0.03f, 0.03f));
+            Rail(p, 0.03f, -0.1f, 0.12f);
+            p.Box(V(0.06f, 0.06f, 0.12f), Gunmetal, V(0, -0.01f, 0.24f));
+            Tube(p, 0.01f, 0.3f, 0.38f, Steel);
+            Tube(p, 0.016f, 0.38f, 0.41f, Black);
+            Tube(p, 0.008f, 0.05f, 0.2f, Gunmetal, 0.032f);
+            Grip(p, Black, 0f);
+            // Retracted stock: two struts and a butt pad.
+            p.Box(V(0.006f, 0.012f, 0.18f), Steel, V(0.022f, 0f, -0.2f));
+            p.Box(V(0.006f, 0.012f, 0.18f), Steel, V(-0.022f, 0f, -0.2f));
+            p.Box(V(0.05f, 0.07f, 0.015f), Black, V(0, -0.015f, -0.29f));
+            p.Box(V(0.01f, 0.01f, 0.04f), Steel, V(-0.03f, 0.015f, 0.2f));
+            Ejection(p, 0.03f);
+        }), HeldMaterial());
+        Iron(m, "rifle3", frontZ: 0.3f, rearZ: -0.08f, height: 0.055f, carry: false, drum: true);
+        StickMagazine(m, Black, V(0, -0.045f, 0.09f), 0.12f, curve: 18f, thin: true);
+        Places(m, muzzle: 0.42f, gripL: V(0f, -0.05f, 0.24f));
+        m.RailHeight = 0.035f;
+        m.RailZ = 0.02f;
+        m.Kick = 0.6f;
+    }
+
+    private static void Whisper(GunModel m)
+    {
+        var g = m.Gun;
+        g.Draw(Bake("rifle4-body", p =>
+        {
+            p.Box(V(0.05f, 0.07f, 0.3f), Olive, V(0, -0.01f, 0.05f));
+            p.Box(V(0.046f, 0.03f, 0.12f), Olive.Shade(0.8f), V(0, -0.045f, 0.13f), V(-25, 0, 0));
+            Rail(p, 0.03f, -0.08f, 0.18f);
+            Tube(p, 0.01f, 0.2f, 0.3f, Steel);
+            Grip(p, Olive.Shade(0.7f), 0f);
+            // A folding front grip.
+            p.Box(V(0.025f, 0.06f, 0.025f), Black, V(0, -0.075f, 0.17f));
+            p.Box(V(0.04f, 0.05f, 0.16f), Olive.Shade(0.75f), V(0, -0.01f, -0.2f));
+            p.Box(V(0.045f, 0.075f, 0.02f), Black, V(0, -0.015f, -0.28f));
+            Ejection(p, 0.04f);
+        }), HeldMaterial());
+        Iron(m, "rifle4", frontZ: 0.18f, rearZ: -0.07f, height: 0.05f, carry: false);
+        BoxMagazine(m, Black, V(0, -0.04f, -0.02f), V(0.026f, 0.15f, 0.045f));
+        m.Silencer = g.Part(Bake("silencer", p =>
+        {
+            Tube(p, 0.022f, 0f, 0.2f, Black);
+            Tube(p, 0.024f, 0.0f, 0.02f, Gunmetal);
+            Tube(p, 0.024f, 0.18f, 0.2f, Gunmetal);
+        }), HeldMaterial(), V(0, 0, 0.3f), name: "Silencer");
+        Places(m, muzzle: 0.51f, gripL: V(0f, -0.085f, 0.16f));
+        m.RailHeight = 0.035f;
+        m.RailZ = 0.03f;
+        m.Kick = 0.5f;
+    }
+
+    private static void IonSmg(GunModel m)
+    {
+        var g = m.Gun;
+        g.Draw(Bake("rifle5-body", p =>
+        {
+            p.Box(V(0.056f, 0.08f, 0.34f), Ivory, V(0, -0.005f, 0.06f));
+            p.Box(V(0.05f, 0.02f, 0.3f), Gunmetal, V(0, 0.04f, 0.05f));
+            p.Box(V(0.062f, 0.05f, 0.18f), Ivory.Shade(0.9f), V(0, 0.005f, 0.31f));
+            Tube(p, 0.016f, 0.36f, 0.5f, Gunmetal);
+            Tube(p, 0.02f, 0.5f, 0.53f, Ivory);
+            Grip(p, Gunmetal, 0f);
+            p.Box(V(0.045f, 0.07f, 0.18f), Ivory, V(0, -0.02f, -0.2f), V(4, 0, 0));
+            p.Box(V(0.05f, 0.09f, 0.02f), Gunmetal, V(0, -0.03f, -0.29f));
+            Ejection(p, 0.05f);
+        }), HeldMaterial());
+        // The coil vents glow whatever the light.
+        g.Part(Bake("rifle5-glow", p =>
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                p.Box(V(0.064f, 0.01f, 0.02f), Ion, V(0, 0.015f - i * 0.012f, 0.26f + i * 0.03f));
+            }
+            p.Box(V(0.003f, 0.02f, 0.2f), Ion, V(0.029f, -0.02f, 0.06f));
+            p.Box(V(0.003f, 0.02f, 0.2f), Ion, V(-0.029f, -0.02f, 0.06f));
+        }), Glow(Color.White, noFog: true), Vector3.Zero, name: "Coils");
+        Iron(m, "rifle5", frontZ: 0.34f, rearZ: -0.07f, height: 0.06f, carry: false);
+        BoxMagazine(m, Gunmetal, V(0, -0.045f, 0.12f), V(0.03f, 0.11f, 0.06f), glow: Ion);
+        Places(m, muzzle: 0.54f, gripL: V(0f, -0.06f, 0.3f));
+        m.Vents = g.Node("Vents", V(0, 0.01f, 0.3f)).Transform;
+        m.RailHeight = 0.05f;
+        m.RailZ = 0.02f;
+        m.Kick = 0.6f;
+    }
+
+    private static void Rotary(GunModel m)
+    {
+        var g = m.Gun;
+        g.Draw(Bake("rifle6-body", p =>
+        {
+            p.Box(V(0.11f, 0.11f, 0.3f), Gunmetal, V(0, -0.01f, 0.0f));
+            p.Box(V(0.1f, 0.03f, 0.24f), Black, V(0, 0.055f, 0.0f));
+            Tube(p, 0.05f, 0.15f, 0.2f, Black);
+            Tube(p, 0.058f, 0.52f, 0.55f, Black);
+            // Carry handle over the body, with the front handle hanging below.
+            p.Box(V(0.02f, 0.05f, 0.02f), Black, V(0, 0.085f, -0.08f));
+            p.Box(V(0.02f, 0.05f, 0.02f), Black, V(0, 0.085f, 0.1f));
+            p.Box(V(0.022f, 0.02f, 0.22f), Gunmetal, V(0, 0.11f, 0.01f));
+            p.Box(V(0.03f, 0.09f, 0.035f), Black, V(0, -0.1f, 0.22f));
+            Grip(p, Black, -0.07f);
+            // The motor at the back and the feed chute from the box on the left.
+            Tube(p, 0.035f, -0.22f, -0.15f, Steel);
+            p.Box(V(0.12f, 0.1f, 0.12f), Olive, V(-0.1f, -0.07f, 0.0f));
+            p.Box(V(0.06f, 0.03f, 0.08f), Brass, V(-0.05f, -0.02f, 0.0f), V(0, 0, -20));
+            Ejection(p, 0.02f);
+        }), HeldMaterial());
+        var barrels = g.Node("Barrels", V(0, 0, 0.2f));
+        barrels.Draw(Bake("rifle6-barrels", p =>
+        {
             for (var i = 0; i < 6; i++)
             {
                 var a = i * MathF.PI / 3f;
-                g.Cylinder("Barrel" + i, 0.018f, 0.55f, Steel,
-                    new Vector3(MathF.Cos(a) * 0.045f, 0.02f + MathF.Sin(a) * 0.045f, 0.45f), new Vector3(90, 0, 0), 6);
+                Tube(p, 0.011f, 0f, 0.42f, Steel, 0f, MathF.Cos(a) * 0.03f, MathF.Sin(a) * 0.03f);
             }
-            g.Cylinder("Drum", 0.09f, 0.12f, Gunmetal, new Vector3(0, -0.1f, 0.02f), new Vector3(0, 0, 90), 10);
-            return;
-        }
-        var length = 0.5f + index % 3 * 0.06f;
-        g.Box("Receiver", new Vector3(0.07f, 0.1f, length * 0.55f), body, Vector3.Zero);
-        g.Cylinder("Barrel", 0.017f, length * 0.6f, Gunmetal, new Vector3(0, 0.02f, length * 0.52f), new Vector3(90, 0, 0), 6);
-        g.Box("Handguard", new Vector3(0.068f, 0.07f, length * 0.3f), index % 2 == 0 ? Wood : Gunmetal, new Vector3(0, -0.005f, length * 0.36f));
-        g.Box("FrontSight", new Vector3(0.012f, 0.04f, 0.012f), Gunmetal, new Vector3(0, 0.05f, length * 0.72f));
-        g.Box("Magazine", new Vector3(0.045f, 0.16f, 0.07f), Gunmetal, new Vector3(0, -0.11f, 0.06f), new Vector3(-12, 0, 0));
-        g.Box("Stock", new Vector3(0.06f, 0.09f, 0.2f), index % 2 == 0 ? Wood : body, new Vector3(0, -0.03f, -length * 0.38f));
-        g.Box("Grip", new Vector3(0.045f, 0.11f, 0.05f), Gunmetal, new Vector3(0, -0.09f, -0.07f), new Vector3(15, 0, 0));
-        g.Box("Sight", new Vector3(0.03f, 0.03f, 0.08f), Gunmetal, new Vector3(0, 0.065f, 0.02f));
+            Tube(p, 0.042f, 0.2f, 0.23f, Gunmetal);
+            Tube(p, 0.042f, 0.38f, 0.4f, Gunmetal);
+        }), HeldMaterial());
+        m.Barrels = barrels;
+        Iron(m, "rifle6", frontZ: 0.1f, rearZ: -0.08f, height: 0.135f, carry: false);
+        BoxMagazine(m, Olive.Shade(0.8f), V(-0.1f, -0.13f, 0.0f), V(0.1f, 0.02f, 0.1f));
+        Places(m, muzzle: 0.63f, gripL: V(0f, -0.12f, 0.21f), gripRy: -0.07f);
+        m.Vents = g.Node("Vents", V(0, 0, 0.6f)).Transform;
+        m.RailHeight = 0.12f;
+        m.RailZ = 0.0f;
+        m.Kick = 0.35f;
+        m.MagazineHold = V(-0.08f, -0.15f, 0.02f);
     }
 
+    private static void BattleRifle(GunModel m)
+    {
+        var g = m.Gun;
+        var tan = Hex("#A68B5B");
+        g.Draw(Bake("rifle7-body", p =>
+        {
+            Lower(p, Black, -0.1f, 0.18f);
+            p.Box(V(0.055f, 0.05f, 0.42f), tan, V(0, 0.02f, 0.1f));
+            Rail(p, 0.048f, -0.1f, 0.3f);
+            p.Box(V(0.01f, 0.03f, 0.2f), Black, V(0.033f, 0.005f, 0.25f));
+            p.Box(V(0.01f, 0.03f, 0.2f), Black, V(-0.033f, 0.005f, 0.25f));
+            Tube(p, 0.012f, 0.32f, 0.62f, Gunmetal);
+            // A muzzle brake with side ports.
+            p.Box(V(0.034f, 0.026f, 0.06f), Black, V(0, 0, 0.64f));
+            p.Box(V(0.036f, 0.008f, 0.012f), Port, V(0, 0, 0.63f));
+            p.Box(V(0.036f, 0.008f, 0.012f), Port, V(0, 0, 0.655f));
+            Grip(p, Black, 0f);
+            p.Box(V(0.046f, 0.08f, 0.2f), tan, V(0, -0.01f, -0.24f));
+            p.Box(V(0.05f, 0.04f, 0.06f), Black, V(0, 0.045f, -0.26f));
+            Ejection(p, 0.07f);
+        }), HeldMaterial());
+        Iron(m, "rifle7", frontZ: 0.4f, rearZ: -0.08f, height: 0.07f, carry: false);
+        BoxMagazine(m, tan.Shade(0.7f), V(0, -0.03f, 0.08f), V(0.03f, 0.11f, 0.07f));
+        Places(m, muzzle: 0.68f, gripL: V(0f, -0.055f, 0.27f));
+        m.RailHeight = 0.053f;
+        m.RailZ = 0.04f;
+        m.Kick = 1.6f;
+    }
+
+    private static void GoldenLmg(GunModel m)
+    {
+        var g = m.Gun;
+        g.Draw(Bake("rifle8-body", p =>
+        {
+            p.Box(V(0.07f, 0.085f, 0.36f), Gold, V(0, -0.005f, 0.03f));
+            p.Box(V(0.066f, 0.03f, 0.2f), GoldDark, V(0, 0.05f, -0.03f));
+            Rail(p, 0.065f, -0.1f, 0.12f);
+            p.Box(V(0.07f, 0.065f, 0.2f), GoldDark, V(0, 0.0f, 0.3f));
+            Tube(p, 0.016f, 0.4f, 0.72f, Gold);
+            Tube(p, 0.022f, 0.44f, 0.6f, GoldDark);
+            Tube(p, 0.02f, 0.72f, 0.77f, GoldDark);
+            // The carrying handle and the folded bipod.
+            p.Box(V(0.015f, 0.05f, 0.015f), GoldDark, V(0, 0.04f, 0.45f));
+            p.Box(V(0.015f, 0.015f, 0.1f), GoldDark, V(0, 0.065f, 0.47f));
+            p.Box(V(0.01f, 0.01f, 0.2f), GoldDark, V(0.015f, -0.03f, 0.55f));
+            p.Box(V(0.01f, 0.01f, 0.2f), GoldDark, V(-0.015f, -0.03f, 0.55f));
+            Grip(p, GoldDark, 0f);
+            p.Box(V(0.05f, 0.1f, 0.24f), Gold, V(0, -0.03f, -0.27f));
+            p.Box(V(0.052f, 0.11f, 0.02f), GoldDark, V(0, -0.03f, -0.39f));
+            Ejection(p, 0.05f);
+        }), HeldMaterial());
+        Iron(m, "rifle8", frontZ: 0.62f, rearZ: -0.09f, height: 0.085f, carry: false);
+        var mag = g.Node("Magazine", V(0, -0.05f, 0.1f));
+        mag.Draw(Bake("rifle8-drum", p =>
+        {
+            p.Cylinder(0.075f, 0.05f, GoldDark, V(0, -0.085f, 0), V(0, 0, 90), 12);
+            p.Cylinder(0.05f, 0.052f, Gold, V(0, -0.085f, 0), V(0, 0, 90), 10);
+            p.Box(V(0.03f, 0.04f, 0.05f), GoldDark, V(0, -0.015f, 0));
+        }), HeldMaterial());
+        m.Magazine = mag;
+        m.BulletInMag = mag.Cylinder("BulletInMag", 0.006f, 0.03f, Brass, V(0, 0.008f, 0), V(90, 0, 0), 6);
+        Places(m, muzzle: 0.78f, gripL: V(0f, -0.06f, 0.3f));
+        m.RailHeight = 0.07f;
+        m.RailZ = 0.01f;
+        m.Kick = 1.1f;
+        m.MagazineHold = V(0.0f, -0.16f, 0.1f);
+    }
+
+    // ---- shared pieces ----
+
+    private static void Tube(PartList p, float radius, float z0, float z1, Color color, float y = 0f, float x = 0f, float yOffset = 0f) =>
+        p.Cylinder(radius, z1 - z0, color, V(x, y + yOffset, (z0 + z1) * 0.5f), V(90, 0, 0), 8);
+
+    /// <summary>A tube open at both ends, built of staves, with its axis along z at height <paramref name="y"/>.</summary>
+    private static void OpenTube(PartList p, float radius, float wall, float z0, float z1, Color color, float y, int staves = 14)
+    {
+        var width = 2f * radius * MathF.Tan(MathF.PI / staves) + 0.001f;
+        for (var i = 0; i < staves; i++)
+        {
+            var a = (i + 0.5f) * 360f / staves;
+            var r = a * MathUtil.Deg2Rad;
+            var at = V(MathF.Sin(r) * (radius - wall * 0.5f), y + MathF.Cos(r) * (radius - wall * 0.5f), (z0 + z1) * 0.5f);
+            p.Box(V(width, wall, z1 - z0), color, at, V(0, 0, -a));
+        }
+    }
+
+    private static void Lower(PartList p, Color color, float z0, float z1) =>
+        p.Box(V(0.046f, 0.05f, z1 - z0), color, V(0, -0.022f, (z0 + z1) * 0.5f));
+
+    private static void Rail(PartList p, float y, float z0, float z1)
+    {
+        p.Box(V(0.028f, 0.01f, z1 - z0), Steel, V(0, y, (z0 + z1) * 0.5f));
+        for (var z = z0 + 0.01f; z < z1; z += 0.02f)
+            p.Box(V(0.03f, 0.004f, 0.008f), Gunmetal, V(0, y + 0.006f, z));
+    }
+
+    private static void Grip(PartList p, Color color, float z)
+    {
+        p.Box(V(0.032f, 0.09f, 0.042f), color, V(0, -0.08f, z - 0.03f), V(18, 0, 0));
+        p.Box(V(0.008f, 0.006f, 0.055f), color.Shade(0.8f), V(0, -0.055f, z + 0.015f));
+        p.Box(V(0.004f, 0.018f, 0.004f), Steel, V(0, -0.045f, z + 0.01f));
+    }
+
+    private static void Ejection(PartList p, float z) =>
+        p.Box(V(0.004f, 0.016f, 0.045f), Port, V(0.027f, 0.018f, z));
+
+    /// <summary>Front post and rear aperture on their own renderer; the sight line is at <paramref name="height"/>.</summary>
+    private static void Iron(GunModel m, string key, float frontZ, float rearZ, float height, bool carry, bool drum = false)
+    {
+        m.SightHeight = height;
+        m.SightRearZ = rearZ;
+        m.IronSights = m.Gun.Part(Bake(key + "-iron", p =>
+        {
+            // Front: a hooded post whose tip is on the sight line.
+            p.Box(V(0.012f, height - 0.03f, 0.014f), Black, V(0, height - (height - 0.03f) * 0.5f - 0.012f, frontZ));
+            p.Box(V(0.003f, 0.014f, 0.003f), Black, V(0, height - 0.007f, frontZ));
+            p.Box(V(0.003f, 0.016f, 0.012f), Black, V(0.008f, height - 0.004f, frontZ));
+            p.Box(V(0.003f, 0.016f, 0.012f), Black, V(-0.008f, height - 0.004f, frontZ));
+            // Rear: an aperture (two cheeks and a bridge) around the line.
+            var below = height - 0.04f;
+            if (carry)
+                p.Box(V(0.03f, 0.03f, 0.14f), Black, V(0, height - 0.035f, rearZ + 0.05f));
+            else
+                p.Box(V(0.024f, below, 0.02f), Black, V(0, below * 0.5f + 0.01f, rearZ));
+            if (drum)
+                p.Cylinder(0.013f, 0.014f, Black, V(0, height, rearZ), V(90, 0, 0), 8);
+            p.Box(V(0.007f, 0.02f, 0.012f), Black, V(0.009f, height, rearZ));
+            p.Box(V(0.007f, 0.02f, 0.012f), Black, V(-0.009f, height, rearZ));
+            p.Box(V(0.025f, 0.005f, 0.012f), Black, V(0, height - 0.009f, rearZ));
+        }), HeldMaterial(), Vector3.Zero, name: "IronSights");
+    }
+
+    private static void StickMagazine(GunModel m, Color color, Vector3 at, float length, float curve, bool thin = false)
+    {
+        var mag = m.Gun.Node("Magazine", at);
+        var w = thin ? 0.022f : 0.026f;
+        mag.Draw(Bake($"mag-{color.R:0.00}-{length:0.000}-{curve:0}-{thin}", p =>
+        {
+            // Two segments so a curved magazine bends forward.
+            p.Box(V(w, length * 0.5f, 0.06f), color, V(0, -length * 0.25f, 0), V(-curve * 0.3f, 0, 0));
+            var a = -curve * MathUtil.Deg2Rad;
+            p.Box(V(w, length * 0.55f, 0.06f), color, V(0, -length * 0.72f, -MathF.Sin(a) * length * 0.3f), V(-curve, 0, 0));
+        }), HeldMaterial());
+        m.Magazine = mag;
+        m.BulletInMag = mag.Cylinder("BulletInMag", 0.005f, 0.03f, Brass, V(0, 0.004f, 0.005f), V(90, 0, 0), 6);
+    }
+
+    private static void BoxMagazine(GunModel m, Color color, Vector3 at, Vector3 size, Color? glow = null)
+    {
+        var mag = m.Gun.Node("Magazine", at);
+        mag.Draw(Bake($"box-{color.R:0.00}-{size.X:0.000}-{size.Y:0.000}", p =>
+        {
+            p.Box(size, color, V(0, -size.Y * 0.5f, 0));
+            p.Box(new Vector3(size.X * 1.1f, 0.012f, size.Z * 1.1f), color.Shade(0.7f), V(0, -size.Y, 0));
+        }), HeldMaterial());
+        if (glow is { } g)
+            mag.Box("Charge", V(size.X * 1.05f, size.Y * 0.3f, 0.008f), g, V(0, -size.Y * 0.5f, size.Z * 0.5f)).Material = Glow(g, noFog: true);
+        m.Magazine = mag;
+        m.BulletInMag = mag.Cylinder("BulletInMag", 0.005f, 0.03f, Brass, V(0, 0.004f, 0f), V(90, 0, 0), 6);
+    }
+
+    /// <summary>The muzzle and ejection points and the hand places common to all rifles.</summary>
+    private static void Places(GunModel m, float muzzle, Vector3 gripL, float gripRy = 0f)
+    {
+        m.Muzzle = m.Gun.Node("Muzzle", V(0, 0, muzzle)).Transform;
+        m.Ejection = m.Gun.Node("Ejection", V(0.04f, 0.02f, 0.06f), V(0, 80, 0)).Transform;
+        m.GripR = V(0.022f, -0.035f + gripRy, -0.06f);
+        m.GripL = gripL + V(0.02f, -0.03f, -0.06f);
+        if (m.MagazineHold == Vector3.Zero && m.Magazine is { } mag)
+            m.MagazineHold = mag.Transform.LocalPosition + V(-0.02f, -0.09f, -0.01f);
+        m.Bolt = V(-0.035f, 0.03f, -0.04f);
+    }
+
+    // ---- scopes ----
+
+    /// <summary>Fits scope <paramref name="scope"/> (1 telescope, 2 red dot, 3 holographic, 4 prism) on the rail.</summary>
+    public static ScopeParts FitScope(GunModel m, int scope)
+    {
+        var at = m.Gun.Node("Scope" + scope, V(0, m.RailHeight, m.RailZ));
+        // Tubes are open at both ends, so the eye looks through them.
+        var (mesh, axis, rear, front, lensR) = scope switch
+        {
+            1 => (Bake("scope-telescope", p =>
+            {
+                OpenTube(p, 0.018f, 0.003f, -0.06f, 0.07f, Black, 0.045f);
+                OpenTube(p, 0.027f, 0.004f, 0.07f, 0.12f, Black, 0.045f);
+                OpenTube(p, 0.022f, 0.004f, -0.11f, -0.06f, Black, 0.045f);
+                p.Cylinder(0.008f, 0.016f, Gunmetal, V(0, 0.07f, 0), default, 8);
+                p.Cylinder(0.008f, 0.016f, Gunmetal, V(0.026f, 0.045f, 0), V(0, 0, 90), 8);
+                p.Box(V(0.03f, 0.026f, 0.018f), Gunmetal, V(0, 0.013f, -0.04f));
+                p.Box(V(0.03f, 0.026f, 0.018f), Gunmetal, V(0, 0.013f, 0.05f));
+            }), 0.045f, -0.11f, 0.07f, 0.0152f),
+            2 => (Bake("scope-reddot", p =>
+            {
+                OpenTube(p, 0.019f, 0.003f, -0.035f, 0.035f, Black, 0.035f);
+                p.Box(V(0.03f, 0.016f, 0.06f), Gunmetal, V(0, 0.008f, 0));
+                p.Cylinder(0.006f, 0.012f, Gunmetal, V(0.022f, 0.035f, 0), V(0, 0, 90), 8);
+            }), 0.035f, -0.035f, 0.035f, 0.016f),
+            3 => (Bake("scope-holo", p =>
+            {
+                p.Box(V(0.046f, 0.02f, 0.1f), Black, V(0, 0.01f, 0));
+                p.Box(V(0.05f, 0.006f, 0.05f), Black, V(0, 0.066f, 0.02f));
+                p.Box(V(0.006f, 0.048f, 0.05f), Black, V(0.022f, 0.044f, 0.02f));
+                p.Box(V(0.006f, 0.048f, 0.05f), Black, V(-0.022f, 0.044f, 0.02f));
+                p.Box(V(0.03f, 0.012f, 0.03f), Gunmetal, V(0, 0.026f, -0.03f));
+            }), 0.044f, -0.005f, 0.045f, 0.02f),
+            _ => (Bake("scope-prism", p =>
+            {
+                p.Box(V(0.04f, 0.02f, 0.09f), Tan.Shade(0.6f), V(0, 0.01f, 0));
+                p.Box(V(0.006f, 0.03f, 0.07f), Tan.Shade(0.6f), V(0.02f, 0.035f, 0));
+                p.Box(V(0.006f, 0.03f, 0.07f), Tan.Shade(0.6f), V(-0.02f, 0.035f, 0));
+                OpenTube(p, 0.022f, 0.004f, 0.035f, 0.08f, Black, 0.04f);
+                OpenTube(p, 0.018f, 0.003f, -0.075f, -0.035f, Black, 0.04f);
+                p.Box(V(0.008f, 0.012f, 0.02f), Hex("#E06A1C"), V(0, 0.066f, 0.0f));
+            }), 0.04f, -0.075f, 0.08f, 0.0178f),
+        };
+        var body = at.Draw(mesh, HeldMaterial());
+        var lens = at.Node("Lens", V(0, axis, front - 0.004f));
+        lens.Part(PrimitiveMeshes.Cylinder(lensR, 0.004f, 12), new Material(Glass) { NoFog = true }, Vector3.Zero, V(90, 0, 0), name: "Glass");
+        var reticleGo = at.Node("Reticle", V(0, axis, rear + 0.004f));
+        var reticle = reticleGo.AddComponent<Billboard>();
+        reticle.NoFog = true;
+        reticle.Enabled = false;
+        var parts = new ScopeParts(body, lens, reticle, axis, rear, front, lensR);
+        m.Scopes[scope] = parts;
+        return parts;
+    }
+
+    // ---- offhand weapons ----
+
     /// <summary>An offhand weapon: pistols 0–3, rocket launcher 4, pump shotgun 5, sniper rifles 6–8.</summary>
-    public static void BuildOffhand(GameEngine e, GameObject root, int index)
+    public static GunModel BuildOffhand(GameObject parent, int index)
     {
         var finish = OffhandFinish[index % OffhandFinish.Length];
-        var g = root.Node("Model", new Vector3(0.19f, -0.19f, 0.55f), new Vector3(0, -3, 0));
-        g.Transform.LocalScale = new Vector3(0.75f);
-        Arm(g);
+        var gun = parent.Node("Gun", Vector3.Zero);
+        var m = new GunModel(gun);
         switch (index)
         {
             case <= 3:
-                g.Box("Slide", new Vector3(0.045f, 0.05f, 0.2f + index * 0.02f), finish, new Vector3(0, 0.03f, 0.05f));
-                g.Box("Frame", new Vector3(0.04f, 0.03f, 0.16f), Gunmetal, new Vector3(0, -0.005f, 0.04f));
-                g.Box("Grip", new Vector3(0.04f, 0.12f, 0.055f), index == 2 ? Wood : Gunmetal, new Vector3(0, -0.07f, -0.02f), new Vector3(12, 0, 0));
+                gun.Draw(Bake("offhand-pistol-" + index, p =>
+                {
+                    p.Box(V(0.032f, 0.034f, 0.19f + index * 0.02f), finish, V(0, 0.012f, 0.06f));
+                    p.Box(V(0.028f, 0.022f, 0.15f), Gunmetal, V(0, -0.012f, 0.05f));
+                    p.Box(V(0.03f, 0.1f, 0.045f), index == 2 ? Wood : Black, V(0, -0.065f, -0.01f), V(14, 0, 0));
+                    p.Box(V(0.003f, 0.008f, 0.004f), Black, V(0, 0.033f, 0.14f + index * 0.02f));
+                }), HeldMaterial());
+                m.Muzzle = gun.Node("Muzzle", V(0, 0.01f, 0.16f + index * 0.02f)).Transform;
+                m.GripR = V(0.01f, -0.1f, -0.05f);
+                m.GripL = V(-0.03f, -0.1f, -0.02f);
+                m.SightHeight = 0.035f;
                 break;
             case 4:
-                g.Cylinder("Tube", 0.06f, 0.8f, finish, new Vector3(0, 0.04f, 0.1f), new Vector3(90, 0, 0), 8);
-                g.Cone("Warhead", 0.055f, 0.16f, Color.FromHex("#8E2B2B"), new Vector3(0, 0.04f, 0.58f));
-                g.Box("Grip", new Vector3(0.04f, 0.12f, 0.05f), Gunmetal, new Vector3(0, -0.05f, 0.0f));
+                gun.Draw(Bake("offhand-rocket", p =>
+                {
+                    Tube(p, 0.05f, -0.4f, 0.45f, finish);
+                    p.Cone(0.045f, 0.14f, Hex("#8E2B2B"), V(0, 0, 0.52f), V(90, 0, 0));
+                    p.Box(V(0.03f, 0.1f, 0.04f), Black, V(0, -0.09f, 0f), V(14, 0, 0));
+                    p.Box(V(0.03f, 0.1f, 0.04f), Black, V(0, -0.09f, 0.22f));
+                    p.Box(V(0.03f, 0.04f, 0.1f), Gunmetal, V(-0.05f, 0.04f, 0.05f));
+                }), HeldMaterial());
+                m.Muzzle = gun.Node("Muzzle", V(0, 0, 0.5f)).Transform;
+                m.GripR = V(0.01f, -0.13f, -0.05f);
+                m.GripL = V(-0.01f, -0.13f, 0.18f);
+                m.SightHeight = 0.07f;
                 break;
             case 5:
-                g.Box("Receiver", new Vector3(0.07f, 0.09f, 0.25f), Gunmetal, Vector3.Zero);
-                g.Cylinder("Barrel", 0.024f, 0.55f, Steel, new Vector3(0, 0.03f, 0.38f), new Vector3(90, 0, 0), 6);
-                g.Box("Pump", new Vector3(0.07f, 0.06f, 0.16f), finish, new Vector3(0, -0.015f, 0.34f));
-                g.Box("Stock", new Vector3(0.06f, 0.1f, 0.24f), Wood, new Vector3(0, -0.03f, -0.22f));
+                gun.Draw(Bake("offhand-shotgun", p =>
+                {
+                    p.Box(V(0.05f, 0.07f, 0.25f), Gunmetal, V(0, -0.005f, 0.02f));
+                    Tube(p, 0.016f, 0.15f, 0.72f, Steel, 0.012f);
+                    Tube(p, 0.014f, 0.15f, 0.66f, Gunmetal, -0.02f);
+                    p.Box(V(0.06f, 0.05f, 0.16f), finish, V(0, -0.02f, 0.4f));
+                    Grip(p, Black, 0f);
+                    p.Box(V(0.045f, 0.09f, 0.26f), Wood, V(0, -0.035f, -0.24f), V(6, 0, 0));
+                }), HeldMaterial());
+                m.Muzzle = gun.Node("Muzzle", V(0, 0.012f, 0.73f)).Transform;
+                m.GripR = V(0.012f, -0.085f, -0.09f);
+                m.GripL = V(-0.01f, -0.07f, 0.27f);
+                m.SightHeight = 0.045f;
                 break;
             default:
-                g.Box("Receiver", new Vector3(0.065f, 0.085f, 0.35f), finish, Vector3.Zero);
-                g.Cylinder("Barrel", 0.016f, 0.7f, Gunmetal, new Vector3(0, 0.02f, 0.5f), new Vector3(90, 0, 0), 6);
-                g.Cylinder("Scope", 0.028f, 0.28f, Color.Black, new Vector3(0, 0.09f, 0.02f), new Vector3(90, 0, 0), 8);
-                g.Box("Stock", new Vector3(0.06f, 0.11f, 0.28f), index == 6 ? Wood : Gunmetal, new Vector3(0, -0.03f, -0.3f));
+                gun.Draw(Bake("offhand-sniper-" + index, p =>
+                {
+                    p.Box(V(0.05f, 0.07f, 0.36f), finish, V(0, -0.005f, 0.02f));
+                    Tube(p, 0.012f, 0.2f, 0.85f, Gunmetal);
+                    Tube(p, 0.02f, -0.12f, 0.18f, Black, 0.075f);
+                    Tube(p, 0.028f, 0.13f, 0.2f, Black, 0.075f);
+                    Grip(p, Black, 0f);
+                    p.Box(V(0.045f, 0.1f, 0.3f), index == 6 ? Wood : Gunmetal, V(0, -0.03f, -0.3f));
+                    if (index == 6)
+                        p.Box(V(0.01f, 0.01f, 0.05f), Bright, V(0.04f, 0.02f, -0.05f), V(0, 30, 0));
+                }), HeldMaterial());
+                m.Muzzle = gun.Node("Muzzle", V(0, 0, 0.86f)).Transform;
+                m.GripR = V(0.012f, -0.085f, -0.09f);
+                m.GripL = V(-0.01f, -0.06f, 0.25f);
+                m.SightHeight = 0.075f;
                 break;
         }
+        m.Ejection = gun.Node("Ejection", V(0.04f, 0.02f, 0.04f), V(0, 80, 0)).Transform;
+        return m;
     }
 
-    private static void Arm(GameObject parent)
-    {
-        parent.Box("Sleeve", new Vector3(0.09f, 0.09f, 0.32f), Sleeve, new Vector3(0.02f, -0.12f, -0.2f), new Vector3(-10, -8, 0));
-        parent.Box("Hand", new Vector3(0.07f, 0.08f, 0.09f), Skin, new Vector3(0, -0.09f, -0.05f));
-    }
+    /// <summary>The colour of bare hands, for parts held in them.</summary>
+    public static Color HandColor => Skin;
+
+    /// <summary>Baked colours as they are, never fogged: the weapon is always right in front of the eye.</summary>
+    public static Material HeldMaterial() => new(Color.White) { NoFog = true };
 }

@@ -92,10 +92,11 @@ public static class MainScene
         var popups = player.Player.GetComponent<Popups.PopupManager>()!;
 
         var parts = new FlowParts(loading, flow, popups, pause, hud, tutorial, player);
-        var stage = ArmouryStageBuilder.Build(e, root.Transform, startViewC);
+        var stage = ArmouryStageBuilder.Build(e, root.Transform, startViewC, player.Controller);
         popups.gunModelsParent = stage.gunModelsParent;
         hud.endlessMode = StartMenu.Build(e, startView.Transform, parts);
         PlayHud.Build(e, playView.Transform, parts, out var blood);
+        Holdout.Game.Content.Weapons.HeldWeapons.PlayControls(e, playView.Transform, player.Controller);
         player.Player.GetComponent<PlayerStatus>()!.bloodScreen = blood;
         var bar = LoadingScreen.Build(e, loadingView.Transform);
         SettingsPanel.Build(e, settingsView.Transform, flow);

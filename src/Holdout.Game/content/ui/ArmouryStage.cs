@@ -18,7 +18,7 @@ public static class ArmouryStageBuilder
 {
     public static readonly Vector3 Origin = new(-1000f, 0f, -1000f);
 
-    public static ArmouryStage Build(GameEngine e, Transform parent, View startMenu)
+    public static ArmouryStage Build(GameEngine e, Transform parent, View startMenu, FpsControllerBrask controller)
     {
         var root = parent.GameObject.Node("Armoury Display", Origin).InLayer(Layers.Display);
         var stage = root.AddComponent<ArmouryStage>();
@@ -50,8 +50,8 @@ public static class ArmouryStageBuilder
         glow.Transform.LocalPosition = new Vector3(0f, 0f, 1.6f);
         Effects(anchor);
 
-        stage.gunModelsParent = Models(e, root, "GunModelsParent", rifles: true);
-        stage.singleModelsParent = Models(e, root, "SingleModelsParent", rifles: false);
+        stage.gunModelsParent = Models(root, "GunModelsParent", rifles: true, controller);
+        stage.singleModelsParent = Models(root, "SingleModelsParent", rifles: false, controller);
         root.InLayer(Layers.Display);
         return stage;
     }
@@ -139,7 +139,7 @@ public static class ArmouryStageBuilder
         ps.MaxParticles = count;
     }
 
-    private static GameObject Models(GameEngine e, GameObject root, string name, bool rifles)
+    private static GameObject Models(GameObject root, string name, bool rifles, FpsControllerBrask controller)
     {
         var parent = root.Node(name, ArmouryStage.Parked);
         for (var i = 0; i < Loadout.SlotSize; i++)
@@ -148,10 +148,8 @@ public static class ArmouryStageBuilder
             var display = parent.Node("Display " + i, Vector3.Zero, new Vector3(0f, -140f, -8f));
             display.AddComponent<GunRotation>();
             var pivot = display.Node("Pivot", Vector3.Zero);
-            if (rifles)
-                WeaponModels.BuildRifle(e, pivot, i);
-            else
-                WeaponModels.BuildOffhand(e, pivot, i);
+            var model = rifles ? WeaponModels.BuildRifle(pivot, i) : WeaponModels.BuildOffhand(pivot, i);
+            Fit(model, WeaponCatalogue.Weapon(controller, rifles, i));
             Centre(pivot);
             display.SetActive(false);
         }
@@ -159,8 +157,21 @@ public static class ArmouryStageBuilder
         return parent;
     }
 
-    // The held models come with the hand that holds them and sit where the hand would: the display wants
-    // the weapon alone, centred on its middle and one unit long, so every weapon fills the window alike.
+    // The display carries what the weapon in hand carries: its scope, its silencer, its iron sights.
+    private static void Fit(GunModel model, GunBehaviour? gun)
+    {
+        if (gun is null)
+            return;
+        var scope = WeaponCatalogue.Scope(gun);
+        if (scope > 0)
+            WeaponModels.FitScope(model, scope);
+        if (model.Silencer is { } silencer)
+            silencer.Enabled = gun.silencer;
+        if (model.IronSights is { } iron)
+            iron.Enabled = gun.ironSights || gun.alwaysShowIronSights;
+    }
+
+    // Centred on its middle and one unit long, so every weapon fills the window alike.
     private static void Centre(GameObject pivot)
     {
         var renderers = pivot.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
@@ -168,12 +179,7 @@ public static class ArmouryStageBuilder
         BoundingBox? box = null;
         foreach (var r in renderers)
         {
-            if (r.GameObject.Name is "Sleeve" or "Hand")
-            {
-                r.GameObject.SetActive(false);
-                continue;
-            }
-            if (r.Mesh is not { } mesh)
+            if (r.Mesh is not { } mesh || !r.Enabled)
                 continue;
             var b = mesh.Bounds.Transform(r.Transform.LocalToWorldMatrix * inverse);
             box = box is { } sofar ? sofar.Encapsulate(b) : b;

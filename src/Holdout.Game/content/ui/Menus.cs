@@ -208,8 +208,8 @@ public sealed class CentreWhenAlone : Behaviour
 }
 
 /// <summary>
-/// The in-level view: pause, the day and the kill bar with the kill counter at the top, the crosshair,
-/// the kill announcements, health and ammunition at the bottom (clear of the banner strip), the item
+/// The in-level view: pause, the day and the kill bar with the kill counter at the top, the kill
+/// announcements, health and ammunition at the bottom (clear of the banner strip), the item
 /// slots on the right.
 /// </summary>
 public static class PlayHud
@@ -222,19 +222,6 @@ public static class PlayHud
 
         var particles = Embers(e, view);
         hud.particles = particles;
-
-        var cross = UiKit.Node(e, view, "Crosshair").Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)).GameObject;
-        foreach (var (name, pos, size) in new[]
-        {
-            ("Up", new Vector2(0, 18), new Vector2(4, 18)), ("Down", new Vector2(0, -18), new Vector2(4, 18)),
-            ("Left", new Vector2(-18, 0), new Vector2(18, 4)), ("Right", new Vector2(18, 0), new Vector2(18, 4)),
-        })
-        {
-            var bar = UiKit.Panel(e, cross.Transform, name, Palette.Bone.WithAlpha(0.9f), 2f).Place(new Vector2(0.5f, 0.5f), pos, size);
-            bar.RaycastTarget = false;
-            bar.OutlineColor = Color.Black.WithAlpha(0.6f);
-            bar.OutlineWidth = 1.5f;
-        }
 
         UiKit.Button(e, view, "PauseButton", "II", Palette.PanelEdge, 46, parts.Pause.Pause)
             .Place(new Vector2(0f, 1f), new Vector2(40, -30), new Vector2(110, 90))

@@ -41,7 +41,7 @@ public static class WeaponIcons
         // The display models wait hidden; what counts is what they show once woken.
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (r.Mesh is not { } mesh || !ShownUnder(r.GameObject, model))
+            if (r.Mesh is not { } mesh || !r.Enabled || !ShownUnder(r.GameObject, model))
                 continue;
             var m = r.Transform.LocalToWorldMatrix * inverse;
             var v = mesh.Vertices;

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Holdout.Engine.Rendering;
+
+namespace Holdout.Desktop.Rendering;
+
+/// <summary>
+/// Bakes static props straight into GPU vertex arrays: the same meshes <see cref="MeshCombiner"/> makes, as
+/// uploaded, without its managed copies in between (a level's props are megabytes of them, all garbage by
+/// the next frame). Parts are kept whole and in order, a new mesh starting when one would pass the limit.
+/// </summary>
+internal static class StaticBaker
+{
+    /// <summary>One output mesh: parts [First, First + Count) with their vertex and index totals.</summary>
+    public readonly record struct Chunk(int First, int Count, int Vertices, int Indices);
+
+    /// <summary>Parts with no triangles or a transform that flattens them to nothing add nothing.</summary>
+    public static bool Bakes(in MeshPart part) =>
+        part.Mesh.Indices.Length > 0 && Matrix4x4.Invert(part.Transform, out _);
+
+    /// <summary>UVs are kept only when every part has them.</summary>
+    public static bool KeepUvs(ReadOnlySpan<MeshPart> parts)
+    {
+        foreach (var part in parts)
+        {
+            if (part.Mesh.UVs is null)
+                return false;
+        }
+        return parts.Length > 0;
+    }
+
+    /// <summary>
+    /// Splits the parts into meshes of at most <paramref name="maxVertices"/> vertices. False when a part alone
+    /// is larger than that: it must be cut by triangles, which this does not do.
+    /// </summary>
+    public static bool Plan(ReadOnlySpan<MeshPart> parts, int maxVertices, List<Chunk> chunks)
+    {
+        chunks.Clear();
+        int first = 0, vertices = 0, indices = 0;
+        for (var p = 0; p < parts.Length; p++)
+        {
+            if (!Bakes(parts[p]))
+                continue;
+            var mesh = parts[p].Mesh;
+            var n = mesh.Vertices.Length;
+            if (n > maxVertices)
+                return false;
+            if (vertices + n > maxVertices)
+            {
+                chunks.Add(new Chunk(first, p - first, vertices, indices));
+                first = p;
+                vertices = indices = 0;
+            }
+            vertices += n;
+            indices += mesh.Indices.Length;
+        }
+        if (indices > 0)
+            chunks.Add(new Chunk(first, parts.Length - first, vertices, indices));
+        return true;
+    }
+
+    /// <summary>
+    /// Writes one planned chunk's parts, transformed and coloured, into arrays sized to its totals. Colours are
+    /// packed for raylib; without <paramref name="uvs"/> the texture coordinates are zero.
+    /// </summary>
+    public static void Fill(ReadOnlySpan<MeshPart> parts, bool uvs, Span<Vector3> positions, Span<Vector3> normals,
+        Span<Vector2> texCoords, Span<uint> colors, Span<ushort> indices)
+    {
+        int v0 = 0, i0 = 0;
+        foreach (var part in parts)
+        {
+            var mesh = part.Mesh;
+            if (mesh.Indices.Length == 0 || !Matrix4x4.Invert(part.Transform, out var inverse))
+                continue;
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var src = mesh.Vertices;
+            var srcNormals = mesh.Normals;
+            var srcColors = mesh.Colors;
+            var srcUvs = mesh.UVs;
+            var tint = part.Color;
+            for (var v = 0; v < src.Length; v++)
+            {
+                positions[v0 + v] = Vector3.Transform(src[v], part.Transform);
+                normals[v0 + v] = Vector3.Normalize(Vector3.TransformNormal(srcNormals[v], normalMatrix));
+                colors[v0 + v] = GpuMesh.Pack(srcColors is null ? tint : srcColors[v] * tint);
+                texCoords[v0 + v] = uvs ? srcUvs![v] : default;
+            }
+            // A mirroring transform flips the winding, so its triangles are reversed to keep facing out.
+            var mirrored = part.Transform.GetDeterminant() < 0f;
+            var src3 = mesh.Indices;
+            for (var t = 0; t < src3.Length; t += 3)
+            {
+                indices[i0 + t] = (ushort)(v0 + src3[t]);
+                indices[i0 + t + 1] = (ushort)(v0 + src3[mirrored ? t + 2 : t + 1]);
+                indices[i0 + t + 2] = (ushort)(v0 + src3[mirrored ? t + 1 : t + 2]);
+            }
+            v0 += src.Length;
+            i0 += src3.Length;
+        }
+    }
+}

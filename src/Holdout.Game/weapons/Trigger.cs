@@ -1,0 +1,53 @@
+using Holdout.Engine.Input;
+
+namespace Holdout.Game;
+
+/// <summary>
+/// The trigger as a weapon reads it: the primary pointer button held, or a finger on the screen. A
+/// press that began on a control of the interface belongs to the interface and fires nothing until it
+/// is let go.
+/// </summary>
+public struct Trigger
+{
+    private bool _claimedByUi;
+    private bool _wasDown;
+
+    /// <summary>Held this frame (and not claimed by the interface).</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>Let go during this frame.</summary>
+    public bool Released { get; private set; }
+
+    /// <summary>Pressed during this frame.</summary>
+    public bool Pressed { get; private set; }
+
+    /// <summary>Reads the input once per frame.</summary>
+    public void Read(InputSystem input)
+    {
+        var down = input.GetMouseButton(0) || FingerDown(input);
+        Pressed = down && !_wasDown;
+        Released = !down && _wasDown;
+        if (Pressed)
+            _claimedByUi = input.IsPointerOverUi() || FirstTouchOverUi(input);
+        if (!down)
+            _claimedByUi = false;
+        _wasDown = down;
+        Held = down && !_claimedByUi;
+        if (_claimedByUi)
+            Pressed = false;
+    }
+
+    private static bool FingerDown(InputSystem input)
+    {
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            var phase = input.GetTouch(i).Phase;
+            if (phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool FirstTouchOverUi(InputSystem input) =>
+        input.TouchCount > 0 && input.IsPointerOverUi(input.GetTouch(0).FingerId);
+}
