@@ -217,4 +217,27 @@ public sealed class ArmouryTests
         Assert.Equal(WeaponCatalogue.Name(true, 5).ToUpperInvariant(), card.nameText.Value);
         Assert.Equal("77", card.magazineText!.Value);
     }
+
+    [Fact]
+    public void The_weapons_bought_and_chosen_are_the_ones_the_next_level_opens_with()
+    {
+        using var a = new ArmouryRig(s => s.SetInt("Coins", 5000 + 3000));
+        a.Open();
+        a.TapWeapon(true, 2);
+        a.Buy();
+        a.Tab(rifles: false);
+        a.TapWeapon(false, 2);
+        a.Buy();
+        a.TapWeapon(false, 2);
+        a.Game.Tap("EquipButton");
+        a.Game.Host.Step(2);
+        Assert.False(Holdout.Engine.UI.PopupService.Of(a.Engine).IsOpen("Pistol Secondary") || Holdout.Engine.UI.PopupService.Of(a.Engine).IsOpen("Auto Secondary"));
+        Assert.Contains(a.Game.Events.Sent, e => e.Name == "Equip" && e.Parameters["Equip"] == "2");
+
+        a.Game.Tap("Play");
+        Assert.True(a.Game.Host.RunUntil(() => a.Game.Captured.Contains("level loadout: rifle 2 (Marksman DMR) in hand, sidearm 2 (Revolver)"), 900),
+            "the level did not open with the weapons bought");
+        var controller = a.Engine.FindFirstObjectByType<FpsControllerBrask>()!;
+        Assert.Same(controller.rifleSlot[2], controller.rifle!.GameObject);
+    }
 }

@@ -94,6 +94,7 @@ public static class MainScene
         var parts = new FlowParts(loading, flow, popups, pause, hud, tutorial, player);
         var stage = ArmouryStageBuilder.Build(e, root.Transform, startViewC, player.Controller);
         popups.gunModelsParent = stage.gunModelsParent;
+        root.AddComponent<LoadoutLog>().controller = player.Controller;
         hud.endlessMode = StartMenu.Build(e, startView.Transform, parts);
         PlayHud.Build(e, playView.Transform, parts, out var blood);
         Holdout.Game.Content.Weapons.HeldWeapons.PlayControls(e, playView.Transform, player.Controller);
