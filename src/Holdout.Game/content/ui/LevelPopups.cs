@@ -243,6 +243,8 @@ public static class LevelPopups
     {
         var card = SettingsPanel.Card(e, popup.Transform, out _);
         card.GameObject.Name = "Window";
+        // It opens over the pause popup, which must not show through.
+        card.GameObject.GetComponent<Image>()!.Color = Palette.Panel.WithAlpha(1f);
         UiKit.Button(e, card, "CloseButton", "CLOSE", Palette.Blood, 40, popup.GetComponent<PopupInstance>()!.Close)
             .Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(300, 96));
     }

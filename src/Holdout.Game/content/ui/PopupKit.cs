@@ -10,7 +10,7 @@ public static class PopupKit
 {
     public static Image Window(GameEngine e, GameObject popup, Vector2 size, Color accent)
     {
-        var card = UiKit.Panel(e, popup.Transform, "Window", Palette.Panel.WithAlpha(0.97f), 30f).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var card = UiKit.Panel(e, popup.Transform, "Window", Palette.Panel.WithAlpha(1f), 30f).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         card.OutlineColor = accent;
         card.OutlineWidth = 5f;
         return card;

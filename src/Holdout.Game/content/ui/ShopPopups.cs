@@ -54,7 +54,7 @@ public static class ShopPopups
             UiKit.Label(e, tile.Transform, "Arrow", "for", 26, Palette.Muted).Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(200, 36));
             Icon(tile.Transform, e, ChapterArt.Coin, new Vector2(-74, -150), 48);
             UiKit.Label(e, tile.Transform, "Coins", PopupKit.Thousands(n * DiamondExchange.CoinsPerDiamond), 40, Palette.Coin, TextAnchor.MiddleLeft, bold: true)
-                .Place(new Vector2(0.5f, 1f), new Vector2(30, -150), new Vector2(160, 56));
+                .Place(new Vector2(0.5f, 1f), new Vector2(42, -150), new Vector2(160, 56));
             UiKit.Button(e, tile.Transform, "TradeButton", "TRADE", Palette.Teal, 34, () => exchange.Exchange(n))
                 .Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(220, 76));
         }
@@ -74,7 +74,7 @@ public static class ShopPopups
         UiKit.Label(e, card, "Title", "FREE COINS", 72, Palette.Coin, TextAnchor.MiddleLeft, bold: true).Place(new Vector2(0f, 1f), new Vector2(40, -30), new Vector2(600, 90));
         PopupKit.Close(e, card, instance.Close);
         PopupKit.CoinCounter(e, card, "CoinCounter").Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(260, 70));
-        Icon(card, e, ChapterArt.Coin, new Vector2(-250, -250), 96);
+        Icon(card, e, ChapterArt.Coin, new Vector2(-280, -250), 96);
         UiKit.Label(e, card, "Offer", "Watch a short video\nand get " + RechargeOffer.RewardCoins.ToString(CultureInfo.InvariantCulture) + " coins.", 40, Palette.Bone, TextAnchor.MiddleLeft)
             .Place(new Vector2(0.5f, 1f), new Vector2(60, -232), new Vector2(520, 130));
 
@@ -106,13 +106,13 @@ public static class ShopPopups
 
         var manager = card.GameObject.AddComponent<ItemManager>();
         manager.itemOneLock = Item(e, card, "ItemOne", -1, ChapterArt.Knife, "KNIFE",
-            "A fast slash at whatever is closest, with the weapon in hand.", "Ready again after 30 s.",
+            "A fast slash at\nwhatever is closest,\nwith the weapon\nin hand.", "Ready again after 30 s.",
             "UNLOCKS AT LEVEL " + (ItemManager.ItemOneLevel + 1).ToString(CultureInfo.InvariantCulture));
         manager.itemTwoLock = Item(e, card, "ItemTwo", 0, ChapterArt.Grenade, "GRENADE",
-            "A grenade thrown ahead: it bursts and takes the crowd with it.", "Ready again after 40 s.",
+            "Thrown ahead, it\nbursts and takes\nthe crowd with it.", "Ready again after 40 s.",
             "UNLOCKS AT LEVEL " + (ItemManager.ItemTwoLevel + 1).ToString(CultureInfo.InvariantCulture));
         manager.itemThreeLock = Item(e, card, "ItemThree", 1, ChapterArt.Wind, "WIND",
-            "A gale that blows every enemy on the level back for 2 s.", "Ready again after 20 s.",
+            "A gale that blows\nevery enemy on the\nlevel back for 2 s.", "Ready again after 20 s.",
             "NOT OFFERED YET");
     }
 
@@ -155,9 +155,10 @@ public static class ShopPopups
             // Four tiles on the first row, three (the last one wider) on the second.
             var row = i < 4 ? 0 : 1;
             var last = i == days - 1;
-            var x = row == 0 ? (i - 1.5f) * 224 : (i - 5) * 224 + (last ? 56 : 0);
+            // The second row's three tiles (208, 208 and 320 wide, 16 apart) centred under the first.
+            var x = row == 0 ? (i - 1.5f) * 224 : i switch { 4 => -280f, 5 => -56f, _ => 224f };
             var tile = UiKit.Panel(e, card, "Day" + (i + 1).ToString(CultureInfo.InvariantCulture), Palette.Ink, 18f)
-                .Place(new Vector2(0.5f, 1f), new Vector2(x, -210 - row * 200), new Vector2(last ? 320 : 208, 184));
+                .Place(new Vector2(0.5f, 1f), new Vector2(x, -200 - row * 182), new Vector2(last ? 320 : 208, 168));
             tile.OutlineColor = Palette.PanelEdge;
             tile.OutlineWidth = 3f;
             tile.RaycastTarget = false;
@@ -167,7 +168,8 @@ public static class ShopPopups
                 Icon(tile.Transform, e, PopupKit.Diamond, new Vector2(70, -56), 56);
             var reward = PopupKit.Thousands(DailyCheckIn.Rewards[i]) + (last ? "  +" + DailyCheckIn.SeventhDayDiamonds.ToString(CultureInfo.InvariantCulture) : "");
             UiKit.Label(e, tile.Transform, "Reward", reward, 32, last ? Palette.Diamond : Palette.Coin, bold: true).Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(300, 46));
-            var today = UiKit.Panel(e, tile.Transform, "Today", Color.Clear, 18f).Stretch(-4, -4, -4, -4);
+            // Nearly clear: a clear panel would not draw its outline either.
+            var today = UiKit.Panel(e, tile.Transform, "Today", Palette.Teal.WithAlpha(0.01f), 18f).Stretch(-4, -4, -4, -4);
             today.OutlineColor = Palette.Teal;
             today.OutlineWidth = 5f;
             today.RaycastTarget = false;

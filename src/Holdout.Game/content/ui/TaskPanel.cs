@@ -38,14 +38,16 @@ public static class TaskPanel
         var panel = UiKit.Node(e, container.Transform, "TaskPopup");
         panel.AddComponent<Canvas>();
         UiKit.Panel(e, panel.Transform, "Dim", Color.Black.WithAlpha(0.62f)).Stretch();
-        var window = PopupKit.Window(e, panel, new Vector2(1000, 1000), Palette.Coin);
+        var window = PopupKit.Window(e, panel, new Vector2(1000, 900), Palette.Coin);
+        // Clear of the banner strip at the bottom edge.
+        window.GameObject.Rect().AnchoredPosition = new Vector2(0, 40);
         var card = window.Transform;
-        UiKit.Label(e, card, "Title", "MISSIONS", 72, Palette.Coin, TextAnchor.MiddleLeft, bold: true).Place(new Vector2(0f, 1f), new Vector2(40, -28), new Vector2(500, 90));
+        UiKit.Label(e, card, "Title", "MISSIONS", 68, Palette.Coin, TextAnchor.MiddleLeft, bold: true).Place(new Vector2(0f, 1f), new Vector2(40, -20), new Vector2(500, 84));
         PopupKit.Close(e, card, popups.CloseTaskSecondary).GameObject.Name = "TasksClose";
 
         var manager = window.GameObject.AddComponent<TaskPopUpManager>();
-        manager.dailyTaskButton = Tab(e, card, "DailyTab", "DAILY", new Vector2(40, -124));
-        manager.achievementButton = Tab(e, card, "AchievementsTab", "ACHIEVEMENTS", new Vector2(356, -124));
+        manager.dailyTaskButton = Tab(e, card, "DailyTab", "DAILY", new Vector2(40, -110));
+        manager.achievementButton = Tab(e, card, "AchievementsTab", "ACHIEVEMENTS", new Vector2(356, -110));
         manager.dailyTask = Page(e, card, "Daily", Daily, isAchievement: false, popups);
         manager.achievement = Page(e, card, "Achievements", Achievements, isAchievement: true, popups);
         manager.DailyTaskSection();
@@ -69,17 +71,17 @@ public static class TaskPanel
     private static GameObject Page(GameEngine e, Transform card, string name, TaskCard[] cards, bool isAchievement, Popups.PopupManager popups)
     {
         var page = UiKit.Node(e, card, name);
-        page.Rect().Stretch(40, 40, 40, 214);
+        page.Rect().Stretch(40, 24, 40, 194);
         UiKit.Label(e, page.Transform, "Note", isAchievement ? "Progress is kept from run to run." : "New rewards every day.", 26, Palette.Muted, TextAnchor.MiddleLeft)
-            .Place(new Vector2(0f, 1f), new Vector2(0, -6), new Vector2(900, 36));
+            .Place(new Vector2(0f, 1f), new Vector2(0, -2), new Vector2(900, 34));
         for (var i = 0; i < cards.Length; i++)
-            Card(e, page.Transform, cards[i], -50 - i * 178, isAchievement, popups);
+            Card(e, page.Transform, cards[i], -40 - i * 160, isAchievement, popups);
         return page;
     }
 
     private static void Card(GameEngine e, Transform page, TaskCard c, float top, bool isAchievement, Popups.PopupManager popups)
     {
-        var panel = UiKit.Panel(e, page, "Task - " + c.Title, Palette.Ink, 20f).Place(new Vector2(0f, 1f), new Vector2(0, top), new Vector2(920, 164));
+        var panel = UiKit.Panel(e, page, "Task - " + c.Title, Palette.Ink, 20f).Place(new Vector2(0f, 1f), new Vector2(0, top), new Vector2(920, 150));
         panel.OutlineColor = Palette.PanelEdge;
         panel.OutlineWidth = 3f;
         panel.RaycastTarget = false;
@@ -97,18 +99,18 @@ public static class TaskPanel
         task.isAchievement = isAchievement;
         task.Mission = panel.GameObject;
 
-        task.title = UiKit.Label(e, t, "Title", "", 34, Palette.Bone, TextAnchor.MiddleLeft, bold: true).Place(new Vector2(0f, 1f), new Vector2(26, -18), new Vector2(480, 48));
-        task.description = UiKit.Label(e, t, "Description", "", 26, Palette.Muted, TextAnchor.MiddleLeft).Place(new Vector2(0f, 1f), new Vector2(26, -68), new Vector2(480, 40));
-        task.progress = UiKit.Label(e, t, "Progress", "", 34, Palette.Amber, TextAnchor.MiddleLeft, bold: true).Place(new Vector2(0f, 0f), new Vector2(26, 14), new Vector2(300, 44));
+        task.title = UiKit.Label(e, t, "Title", "", 34, Palette.Bone, TextAnchor.MiddleLeft, bold: true).Place(new Vector2(0f, 1f), new Vector2(26, -12), new Vector2(480, 46));
+        task.description = UiKit.Label(e, t, "Description", "", 26, Palette.Muted, TextAnchor.MiddleLeft).Place(new Vector2(0f, 1f), new Vector2(26, -56), new Vector2(480, 38));
+        task.progress = UiKit.Label(e, t, "Progress", "", 34, Palette.Amber, TextAnchor.MiddleLeft, bold: true).Place(new Vector2(0f, 0f), new Vector2(26, 10), new Vector2(300, 44));
 
-        task.coins = Reward(e, t, "CoinReward", ChapterArt.Coin, new Vector2(350, 12), out var coinsText);
+        task.coins = Reward(e, t, "CoinReward", ChapterArt.Coin, new Vector2(350, 8), out var coinsText);
         task.coinsAmount = coinsText;
-        task.diamond = Reward(e, t, "DiamondReward", PopupKit.Diamond, new Vector2(500, 12), out var diamondText);
+        task.diamond = Reward(e, t, "DiamondReward", PopupKit.Diamond, new Vector2(500, 8), out var diamondText);
         task.diamondAmount = diamondText;
 
-        var go = UiKit.Button(e, t, "GoButton", "GO", Palette.PanelEdge, 34, popups.CloseTaskSecondary).Place(new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(170, 84));
-        var claim = UiKit.Button(e, t, "ClaimButton", "CLAIM", Palette.Amber, 34).Place(new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(170, 84));
-        var done = UiKit.Button(e, t, "DoneMark", "DONE", Palette.Teal, 32).Place(new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(170, 84));
+        var go = UiKit.Button(e, t, "GoButton", "GO", Palette.PanelEdge, 34, popups.CloseTaskSecondary).Place(new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(170, 80));
+        var claim = UiKit.Button(e, t, "ClaimButton", "CLAIM", Palette.Amber, 34).Place(new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(170, 80));
+        var done = UiKit.Button(e, t, "DoneMark", "DONE", Palette.Teal, 32).Place(new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(170, 80));
         done.Interactable = false;
         done.DisabledTint = new Color(0.8f, 0.8f, 0.8f, 0.9f);
         claim.GameObject.SetActive(false);
