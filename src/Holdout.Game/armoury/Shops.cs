@@ -135,9 +135,14 @@ public sealed class DailyCheckIn : Behaviour
         Refresh();
     }
 
-    // A day can turn while the popup is open.
+    private float _nextLook;
+
+    // A day can turn while the popup is open; the calendar is asked once a second.
     protected override void Update()
     {
+        if (Time.UnscaledTime < _nextLook)
+            return;
+        _nextLook = Time.UnscaledTime + 1f;
         if ((Today(Engine) ?? int.MinValue) != _shownDay)
             Refresh();
     }

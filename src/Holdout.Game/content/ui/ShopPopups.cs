@@ -211,12 +211,21 @@ public static class ShopPopups
 public sealed class CheckInMarker : Behaviour
 {
     private Image? _image;
+    private float _nextLook;
+    private int _claimedDay = int.MinValue;
 
     protected override void Awake() => _image = GetComponent<Image>();
 
-    // The image is switched, not the object, so this keeps running while the marker is down.
+    // The image is switched, not the object, so this keeps running while the marker is down. The
+    // calendar is asked twice a second (reading the local time costs a little garbage), and at once
+    // after a claim.
     protected override void Update()
     {
+        var claimed = Engine.Store.GetInt(DailyCheckIn.DayKey, int.MinValue);
+        if (Time.UnscaledTime < _nextLook && claimed == _claimedDay)
+            return;
+        _nextLook = Time.UnscaledTime + 0.5f;
+        _claimedDay = claimed;
         var open = DailyCheckIn.CanClaim(Engine);
         if (_image is not null && _image.Enabled != open)
             _image.Enabled = open;
