@@ -15,8 +15,7 @@ namespace Holdout.Bench;
 public sealed record Scenario(string Name, Func<GameEngine> Setup);
 
 /// <summary>
-/// The rows. To add one (a level with 30 enemies walking and attacking, combat with the scripted
-/// player), write a function that returns the engine in that state and list it in <see cref="All"/>.
+/// The rows. To add one, write a function that returns the engine in that state and list it in <see cref="All"/>.
 /// </summary>
 public static class Scenarios
 {
@@ -47,6 +46,8 @@ public static class Scenarios
         }
         if (only is null || only == "crowd")
             rows.Add(new Scenario($"3 ParkDay, {CrowdSize} enemies", () => Crowd(3)));
+        if (only is null || only == "combat")
+            rows.Add(new Scenario($"3 ParkDay, {CrowdSize} enemies, scripted player firing", () => Combat(3)));
         HoldoutGame.ResetStatics();
         return rows;
     }
@@ -70,28 +71,49 @@ public static class Scenarios
         var ends = engine.FindGameObjectsWithTag("EndPos");
         var bats = engine.FindGameObjectsWithTag("BatEndPos");
         var spiders = engine.FindGameObjectsWithTag("SpiderEndPos");
-        var paths = Holdout.Game.generateZombie.TemplatePaths;
         for (var i = 0; i < CrowdSize; i++)
-        {
-            var (path, targets) = (i % 10) switch
-            {
-                8 => (paths[8], bats),
-                9 => (paths[11], spiders),
-                _ => (paths[i % 7], ends),
-            };
-            var target = targets[i % targets.Count].Transform.Position;
-            var attacking = i < CrowdSize / 2;
-            var angle = (i * 37 % 80 - 40) * MathF.PI / 180f;
-            var away = attacking ? 0.6f : 38f + i % 5;
-            var start = target + new System.Numerics.Vector3(MathF.Sin(angle) * away, path == paths[8] && !attacking ? 8f : 0f, MathF.Cos(angle) * away);
-            var enemy = engine.Resources.Instantiate(path, start, System.Numerics.Quaternion.Identity)!;
-            var move = enemy.GetComponent<Holdout.Game.EnemyMove>()!;
-            move.endPos = targets[i % targets.Count].Transform;
-            enemy.Transform.LookAt(target);
-            move.Enabled = true;
-        }
+            CrowdMember(engine, i, attacking: i < CrowdSize / 2, ends, bats, spiders);
         // Into the steady state: every attacker in its loop, every walker striding.
         for (var f = 0; f < 120; f++)
+            engine.Step(1f / 60f);
+        return engine;
+    }
+
+    /// <summary>Member <paramref name="i"/> of the crowd: its kind, its lane, at the fence or on the long walk in.</summary>
+    private static GameObject CrowdMember(GameEngine engine, int i, bool attacking, List<GameObject> ends, List<GameObject> bats, List<GameObject> spiders)
+    {
+        var paths = Holdout.Game.generateZombie.TemplatePaths;
+        var (path, targets) = (i % 10) switch
+        {
+            8 => (paths[8], bats),
+            9 => (paths[11], spiders),
+            _ => (paths[i % 7], ends),
+        };
+        var target = targets[i % targets.Count].Transform.Position;
+        var angle = (i * 37 % 80 - 40) * MathF.PI / 180f;
+        var away = attacking ? 0.6f : 38f + i % 5;
+        var start = target + new System.Numerics.Vector3(MathF.Sin(angle) * away, path == paths[8] && !attacking ? 8f : 0f, MathF.Cos(angle) * away);
+        var enemy = engine.Resources.Instantiate(path, start, System.Numerics.Quaternion.Identity)!;
+        var move = enemy.GetComponent<Holdout.Game.EnemyMove>()!;
+        move.endPos = targets[i % targets.Count].Transform;
+        enemy.Transform.LookAt(target);
+        move.Enabled = true;
+        return enemy;
+    }
+
+    /// <summary>
+    /// Combat: the crowd above with the scripted player shooting into it. Each kill is replaced by a
+    /// newcomer on the long walk in, so the fight stays at thirty whatever the measured stretch.
+    /// </summary>
+    public static GameEngine Combat(int buildIndex)
+    {
+        var engine = Crowd(buildIndex);
+        var keeper = new GameObject(engine, "Crowd keeper").AddComponent<CrowdKeeper>();
+        var (ends, bats, spiders) = (engine.FindGameObjectsWithTag("EndPos"), engine.FindGameObjectsWithTag("BatEndPos"), engine.FindGameObjectsWithTag("SpiderEndPos"));
+        keeper.spawn = i => CrowdMember(engine, i, attacking: false, ends, bats, spiders);
+        Holdout.Game.ScriptedPlayer.Attach(engine);
+        // Past the first turn and the first kills, into a running fight.
+        for (var f = 0; f < 180; f++)
             engine.Step(1f / 60f);
         return engine;
     }

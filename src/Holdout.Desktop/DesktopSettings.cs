@@ -30,11 +30,20 @@ public sealed record DesktopSettings
     /// <summary>The frame rate on screen whatever the settings say (--fps).</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>Window tests: print the look angles, the cursor hold, the magazine and the kills every few frames.</summary>
+    public bool DebugProbe { get; init; }
+
+    /// <summary>Window tests: an enemy of this template standing straight ahead of the player once the level is open.</summary>
+    public string? DebugTarget { get; init; }
+
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
     public bool Showcase { get; init; }
 
     /// <summary>Open the bestiary (every enemy kind) instead of booting.</summary>
     public bool Bestiary { get; init; }
+
+    /// <summary>The game plays itself: the scripted player turns, aims and fires (a demo).</summary>
+    public bool Autoplay { get; init; }
 
     /// <summary>The "Ads" section: SDK key, ad unit ids, fill and failure rates (HOLDOUT_ADS__FILLRATE and so on).</summary>
     public Monetize.AdSettings Ads { get; init; } = new();

@@ -155,6 +155,7 @@ public static class GameHost
             Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
             HoldoutGame.Install(engine, dataDir);
             Holdout.Game.FPSDisplay.AlwaysShown = settings.ShowFps;
+            HudKeys.Install(engine);
         }
         // A scene that is not in the build is a typing error: say so before a window opens.
         int? firstScene = null;
@@ -171,7 +172,7 @@ public static class GameHost
         if (settings.Fullscreen)
             Raylib.ToggleFullscreen();
         Raylib.SetTargetFPS(60);
-        // Esc belongs to the game (it pauses a level); the window closes by its close button.
+        // Esc belongs to the game (it gives a held cursor back and pauses a level); the window closes by its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var audio = RaylibAudioBackend.Open(log);
@@ -183,17 +184,27 @@ public static class GameHost
         {
             // A sound asked for before its clip is made starts when it is, instead of holding up the frame.
             AudioSystem.Install(engine, audio).DeferUnreadyClips = true;
-            engine.Input.Source = new RaylibInputSource();
+            var input = new RaylibInputSource(engine);
+            engine.Input.Source = input;
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer = new SceneRenderer(engine);
             ui = new UiRenderer(log);
 
             if (!OpenFirstScene(engine, firstScene))
                 return ExitCodes.BadArguments;
+            if (settings.DebugTarget is { } targetPath)
+                InputProbe.PlaceTarget(engine, targetPath);
+            // The demo: the game's own player takes the mouse; keys and the window's close still pass through.
+            if (settings.Autoplay && !settings.Showcase)
+            {
+                Holdout.Game.ScriptedPlayer.Attach(engine);
+                log.Info("autoplay: the scripted player is playing");
+            }
             // A look at one house ad over whatever scene opened (screenshots of the ads).
             if (settings.AdPreview is { } preview && engine.Services.Get<Holdout.Engine.Services.IAdSdk>() is Monetize.HouseAds.HouseAdSdk house)
                 house.Preview(preview);
 
+            var probe = settings.DebugProbe ? new InputProbe(engine, output) : null;
             var drawList = new List<UiDrawCommand>();
             var uiSystem = UiSystem.Of(engine);
             var frame = 0;
@@ -216,6 +227,7 @@ public static class GameHost
                 engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f));
                 if (settings.DebugWriteCounter)
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {frame} flushed"));
+                probe?.AfterFrame(frame);
 
                 Raylib.BeginDrawing();
                 renderer.Draw(w, h);

@@ -19,14 +19,17 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "Tester's option: store this level index (from 0) as the player's level before the game starts", HelpName = "N", CustomParser = WholeNumber("--level") };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's test scene instead of the game" };
         var bestiary = new Option<bool>("--bestiary") { Description = "Show every enemy kind side by side" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself (a demo): it turns to the nearest enemy and fires" };
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
+        var debugProbe = new Option<bool>("--debug-probe") { Hidden = true };
+        var debugTarget = new Option<string?>("--debug-target") { Hidden = true };
         var adFill = new Option<string?>("--ad-fill-rate") { Description = "Share of ad loads that get an ad, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adFailure = new Option<string?>("--ad-failure-rate") { Description = "Share of ad loads that fail outright, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adPreview = new Option<string?>("--ad-preview") { Description = "Show one house ad at once: interstitial, rewarded, banner or mrec", HelpName = "FORMAT" };
         adPreview.AcceptOnlyFromAmong(Monetize.HouseAds.HouseAdSdk.PreviewFormats);
         var settingsServer = new Option<string?>("--settings-server") { Description = "Base address of the settings server (https; http only to this machine)", HelpName = "URL" };
         var remoteConfig = new Option<string?>("--remote-config") { Description = "Where the wave tables come from: a URL or a JSON file", HelpName = "URL|FILE" };
-        var devKeys = new Option<bool>("--dev-keys") { Description = "Development keys and panels: debug buttons, coin cheat, F5 wins the level, F6 drops to 0 HP" };
+        var devKeys = new Option<bool>("--dev-keys") { Description = "Development keys and panels: debug buttons, coin cheat, F5 wins the level, F6 drops to 0 HP; time scale 1-5, knife and grenade Q/F/G, inspect T, holster E" };
         var fps = new Option<bool>("--fps") { Description = "Show the frame rate" };
         var checkConfig = new Option<string?>("--check-config") { Description = "Check a remote-config document or a level table CSV and exit (no window)", HelpName = "FILE" };
 
@@ -35,7 +38,7 @@ public static class Program
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, bestiary, debugCounter,
             adFill, adFailure, adPreview,
             settingsServer, remoteConfig, checkConfig, devKeys, fps,
-            level,
+            level, autoplay, debugProbe, debugTarget,
         };
         root.SetAction(parse =>
         {
@@ -90,12 +93,15 @@ public static class Program
                 Showcase = parse.GetValue(showcase),
                 Bestiary = parse.GetValue(bestiary),
                 DebugWriteCounter = parse.GetValue(debugCounter),
+                DebugProbe = parse.GetValue(debugProbe),
+                DebugTarget = parse.GetValue(debugTarget),
                 AdPreview = parse.GetValue(adPreview),
                 SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,
                 RemoteConfig = parse.GetValue(remoteConfig) ?? settings.RemoteConfig,
                 Level = levelIndex,
                 DevKeys = parse.GetValue(devKeys),
                 ShowFps = parse.GetValue(fps),
+                Autoplay = parse.GetValue(autoplay),
             };
             Holdout.Game.DevKeys.Enabled = settings.DevKeys;
             return GameHost.Run(settings, Console.Out, Console.Error);

@@ -1,31 +1,57 @@
 using System.Numerics;
+using Holdout.Engine;
 using Holdout.Engine.Input;
+using Holdout.Game;
 using Raylib_cs;
 
 namespace Holdout.Desktop.Input;
 
 /// <summary>
 /// The window's mouse, keyboard and touch screen as the engine's input snapshot: positions with the
-/// origin at the bottom-left and y up, like the engine's screen.
+/// origin at the bottom-left and y up, like the engine's screen. In a level a click into the view
+/// takes the cursor for mouse look (see <see cref="MouseCapture"/>); while it is held the pointer
+/// stays at the centre of the screen, where the crosshair is, and only its motion counts.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
 
+    private readonly MouseCapture _capture = new();
+    private readonly List<KeyboardKey> _tapped = [];
+
+    public bool Captured => _capture.Captured;
+
     public void Poll(InputSnapshot into)
     {
+        var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
-        into.PointerPosition = FlipY(mouse, height);
-        into.PointerDelta = new Vector2(delta.X, -delta.Y);
+        // A tap shorter than a frame is down and up again before the frame looks; raylib queues it.
+        _tapped.Clear();
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            _tapped.Add(k);
+        var escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || _tapped.Contains(KeyboardKey.Escape);
+        UpdateCapture(FlipY(mouse, height), escape);
+
+        if (_capture.Captured)
+        {
+            into.PointerPosition = new Vector2(width * 0.5f, height * 0.5f);
+            into.PointerDelta = _capture.Settling ? Vector2.Zero : new Vector2(delta.X, -delta.Y);
+        }
+        else
+        {
+            into.PointerPosition = FlipY(mouse, height);
+            into.PointerDelta = new Vector2(delta.X, -delta.Y);
+        }
         into.Scroll = Raylib.GetMouseWheelMove();
-        into.Buttons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        into.Buttons[0] = leftDown && !_capture.SwallowLeft;
         into.Buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         into.Buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         foreach (var (from, to) in KeyMap)
         {
-            if (Raylib.IsKeyDown(from))
+            if (Raylib.IsKeyDown(from) || _tapped.Contains(from))
                 into.Keys.Add(to);
         }
 
@@ -33,10 +59,34 @@ public sealed class RaylibInputSource : IInputSource
         for (var i = 0; i < count; i++)
         {
             var p = Raylib.GetTouchPosition(i);
-            if (IsMouseEcho(p, mouse, into.Buttons[0]))
+            if (IsMouseEcho(p, mouse, leftDown))
                 continue;
             into.Fingers.Add((Raylib.GetTouchPointId(i), FlipY(p, height)));
         }
+    }
+
+    private void UpdateCapture(Vector2 pointer, bool escape)
+    {
+        if (engine is null)
+            return;
+        var look = MouseLook.Of(engine);
+        var input = new CaptureInput(
+            Allowed: look.Allowed,
+            Focused: Raylib.IsWindowFocused(),
+            LeftPressed: Raylib.IsMouseButtonPressed(MouseButton.Left),
+            LeftDown: Raylib.IsMouseButtonDown(MouseButton.Left),
+            EscapePressed: escape,
+            PointerOverUi: engine.Input.PointerOverUi?.Invoke(pointer) ?? false);
+        switch (_capture.Update(input))
+        {
+            case CaptureChange.Capture:
+                Raylib.DisableCursor();
+                break;
+            case CaptureChange.Release:
+                Raylib.EnableCursor();
+                break;
+        }
+        look.Captured = _capture.Captured;
     }
 
     /// <summary>

@@ -10,12 +10,7 @@ namespace Holdout.Game;
 public sealed class EndlessVorn : Behaviour
 {
     /// <summary>The story spawner's slots 0 to 10; an endless run only ever uses the seven normal zombies.</summary>
-    public static readonly string[] TemplatePaths =
-    [
-        "Enemy/zombieBiker", "Enemy/zombiePolice", "Enemy/zombieClown", "Enemy/zombieBusiness", "Enemy/zombiePunk",
-        "Enemy/zombieSchoolGirl", "Enemy/zombieUnderwear", "Enemy/zombieBoss", "Enemy/Bat", "Enemy/Dragon_LP",
-        "Enemy/zombieEnraged",
-    ];
+    public static readonly string[] TemplatePaths = generateZombie.TemplatePaths[..11];
 
     public const int NormalKinds = 7;
 

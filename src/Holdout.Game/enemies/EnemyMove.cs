@@ -67,16 +67,7 @@ public sealed class EnemyMove : Behaviour
                 rampPos = null;
                 return;
             }
-            if (state.IsName("walk"))
-            {
-                Face(rampPos);
-                Step(dt);
-            }
-            else if (state.IsName("run") || state.IsName("run1"))
-            {
-                Face(rampPos);
-                Step(dt * 3f);
-            }
+            Approach(rampPos, state, dt);
             return;
         }
 
@@ -86,17 +77,9 @@ public sealed class EnemyMove : Behaviour
             Face(endPos);
             return;
         }
-        if (state.IsName("walk"))
-        {
-            Face(endPos);
-            Step(dt);
-        }
-        else if (state.IsName("run") || state.IsName("run1"))
-        {
-            Face(endPos);
-            Step(dt * 3f);
-        }
-        else if (state.IsName("fly") || state.IsName("DragonRun") || state.IsName("DragonTakeOff"))
+        if (Approach(endPos, state, dt))
+            return;
+        if (state.IsName("fly") || state.IsName("DragonRun") || state.IsName("DragonTakeOff"))
         {
             Face(endPos);
         }
@@ -118,6 +101,17 @@ public sealed class EnemyMove : Behaviour
             // The last request of the frame wins: every kind resumes walking.
             animator.Play("walk");
         }
+    }
+
+    // Walking covers 1 unit a second, running 3: the speed comes with the state's name.
+    private bool Approach(Transform target, in AnimatorStateInfo state, float dt)
+    {
+        var speed = state.IsName("walk") ? 1f : state.IsName("run") || state.IsName("run1") ? 3f : 0f;
+        if (speed == 0f)
+            return false;
+        Face(target);
+        Step(dt * speed);
+        return true;
     }
 
     private void Face(Transform target)

@@ -5,9 +5,12 @@ using Holdout.Engine.UI;
 
 namespace Holdout.Game;
 
-/// <summary>The settings view: master volume and the haptics switch.</summary>
+/// <summary>The settings view: master volume and the haptics switch. The volume is kept between runs, as on any desktop.</summary>
 public sealed class SettingManager : Behaviour
 {
+    /// <summary>Where the chosen master volume is kept.</summary>
+    public const string VolumeKey = "MasterVolume";
+
     /// <summary>The mixer template, loaded at creation; nothing reads it afterwards.</summary>
     public object? audioMixer;
     public Toggle? vibration;
@@ -19,6 +22,7 @@ public sealed class SettingManager : Behaviour
     protected override void Awake()
     {
         audioMixer = Engine.Resources.Load<object>("Vorn AudioMixer");
+        RestoreVolume(Engine);
         if (slider is not null)
             slider.Value = AudioSystem.Of(Engine).MasterVolume;
         if (vibration is not null)
@@ -34,7 +38,24 @@ public sealed class SettingManager : Behaviour
     {
         var audio = AudioSystem.Of(Engine);
         audio.MasterVolume = volume;
+        Engine.Store.SetFloat(VolumeKey, audio.MasterVolume);
         Engine.Log.Info(audio.MasterVolume.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Puts the kept master volume back; a kept value outside 0 to 1 is named once and full volume used.</summary>
+    public static void RestoreVolume(GameEngine engine)
+    {
+        if (!engine.Store.HasKey(VolumeKey))
+            return;
+        var v = engine.Store.GetFloat(VolumeKey, 1f);
+        if (!float.IsFinite(v) || v < 0f || v > 1f)
+        {
+            engine.Log.Warning($"the kept master volume {v.ToString(CultureInfo.InvariantCulture)} is not between 0 and 1; playing at full volume");
+            v = 1f;
+            // Kept corrected, so the next settings card that opens does not warn again.
+            engine.Store.SetFloat(VolumeKey, v);
+        }
+        AudioSystem.Of(engine).MasterVolume = v;
     }
 
     /// <summary>Bound to the haptics toggle: on means haptics on, stored as 0.</summary>

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Holdout.Engine;
@@ -27,7 +25,7 @@ public sealed class ArmouryDriveTests
     public async Task A_rifle_bought_and_equipped_in_the_armoury_is_the_one_in_hand_in_the_level()
     {
         Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
-        Skip.IfNot(Xdotool("version").Exit == 0, "xdotool is not installed (.ci/run installs it)");
+        Skip.IfNot(X11.HasXdotool, X11.NoXdotoolReason);
         var at = Layout();
 
         using var data = new TempDataDir();
@@ -43,7 +41,7 @@ public sealed class ArmouryDriveTests
             },
         }));
         using var app = DesktopApp.Start(["--data-dir", data.Path, "--window", $"{Width}x{Height}", "--scene", "Main", "--frames", "9000"]);
-        var window = await FindWindow(app);
+        var window = await X11.FindWindow(app);
         await Until(app, () => Logged(data, "scene loaded: Main"), "the start menu never opened");
 
         // Into the armoury, the rifle on display, the buy button: again until the store says it is ours.
@@ -106,10 +104,10 @@ public sealed class ArmouryDriveTests
 
     private static async Task Click(string window, Vector2 at)
     {
-        Xdotool("mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
-        Xdotool("mousedown", "1");
+        X11.MoveTo(window, at);
+        X11.ButtonDown();
         await Task.Delay(150);
-        Xdotool("mouseup", "1");
+        X11.ButtonUp();
     }
 
     /// <summary>Does <paramref name="step"/>, then waits a while for the game to show it noticed; again until it does.</summary>
@@ -135,21 +133,6 @@ public sealed class ArmouryDriveTests
             Assert.True(DateTime.UtcNow < deadline, failure + "; the game printed:\n" + app.Output);
             await Task.Delay(100);
         }
-    }
-
-    private static async Task<string> FindWindow(DesktopApp app)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < deadline)
-        {
-            Assert.False(app.HasExited, $"the program stopped:\n{app.Output}\n{app.Errors}");
-            var (exit, output) = Xdotool("search", "--pid", app.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Holdout$");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-            if (exit == 0 && id is not null)
-                return id;
-            await Task.Delay(200);
-        }
-        throw new Xunit.Sdk.XunitException("the Holdout window did not appear");
     }
 
     /// <summary>A value of the store as the game last wrote it (the file is replaced whole), or null.</summary>
@@ -183,22 +166,4 @@ public sealed class ArmouryDriveTests
     private static bool Logged(TempDataDir data, string line) => LogLines(data).Any(l => l.TrimEnd() == line);
 
     private static string? LoggedContaining(TempDataDir data, string part) => LogLines(data).LastOrDefault(l => l.Contains(part, StringComparison.Ordinal));
-
-    private static (int Exit, string Output) Xdotool(params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args)
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return (p.ExitCode, output);
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return (-1, "");
-        }
-    }
 }

@@ -88,6 +88,7 @@ public static class PlayerRig
         player.AddComponent<PlayerPositionInScene>().gunCam = gunGo;
         player.AddComponent<UIInput>();
         player.AddComponent<FireShoot>();
+        CameraControl.AttachTo(rig);
         return new PlayerParts(player, rig, cam, gunGo, controller);
     }
 }

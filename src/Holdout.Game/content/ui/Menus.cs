@@ -424,6 +424,7 @@ public static class SettingsPanel
         manager.vibration = Switch(e, card.Transform, "Vibration", "Vibration", -280, _ => m.SetVibration());
         manager.fps = Switch(e, card.Transform, "ShowFps", "Frame rate", -380, m.SetFps);
         manager.slider = slider;
+        SensitivityControl.Build(e, card.Transform, -480f);
         DisplayOptions.Build(e, card.Transform);
         return card.Transform;
     }

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace Holdout.Desktop.Tests.Window;
+
+/// <summary>A real mouse and keyboard on the virtual screen, through xdotool.</summary>
+internal static class X11
+{
+    public static bool HasXdotool => Run("version").Exit == 0;
+
+    public static string NoXdotoolReason => "xdotool is not installed (.ci/run installs it)";
+
+    public static (int Exit, string Output) Run(params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args)
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return (p.ExitCode, output);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return (-1, "");
+        }
+    }
+
+    /// <summary>The window of the program, once it has one.</summary>
+    public static async Task<string> FindWindow(DesktopApp app)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline)
+        {
+            Assert.False(app.HasExited, $"the program stopped:\n{app.Output}\n{app.Errors}");
+            var (exit, output) = Run("search", "--pid", app.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Holdout$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (exit == 0 && id is not null)
+                return id;
+            await Task.Delay(200);
+        }
+        throw new Xunit.Sdk.XunitException("the Holdout window did not appear");
+    }
+
+    public static void MoveTo(string window, Vector2 at) =>
+        Run("mousemove", "--window", window, Whole(at.X), Whole(at.Y));
+
+    /// <summary>Motion by pixels, as a hand moves a mouse (what a held cursor turns into looking).</summary>
+    public static void MoveBy(int dx, int dy) => Run("mousemove_relative", "--", Whole(dx), Whole(dy));
+
+    public static void ButtonDown(int button = 1) => Run("mousedown", Whole(button));
+
+    public static void ButtonUp(int button = 1) => Run("mouseup", Whole(button));
+
+    public static void Key(string window, string key) => Run("key", "--window", window, key);
+
+    private static string Whole(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+}

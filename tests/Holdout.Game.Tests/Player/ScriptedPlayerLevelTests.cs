@@ -1,0 +1,64 @@
+using Holdout.Engine;
+using Holdout.Game.Content;
+using Holdout.Game.Content.Enemies;
+
+namespace Holdout.Game.Tests.Player;
+
+/// <summary>
+/// The scripted player in the real levels with the real enemies, the starter rifle and the real hit
+/// code: a new player's first five compositions, each in the scenes the level flow plays it in (the
+/// first four in the first park, the fifth in one of the three parks).
+/// </summary>
+public sealed class ScriptedPlayerLevelTests
+{
+    private const float GiveUpAfter = 300f;
+
+    [Theory]
+    [InlineData(0, "ParkNoon")]
+    [InlineData(1, "ParkNoon")]
+    [InlineData(2, "ParkNoon")]
+    [InlineData(3, "ParkNoon")]
+    [InlineData(4, "ParkNoon")]
+    [InlineData(4, "ParkNight")]
+    [InlineData(4, "ParkDay")]
+    public void From_a_fresh_store_it_clears_the_level_with_the_starter_rifle(int levelIndex, string scene)
+    {
+        using var game = new TestGame(seed: s => s.SetInt("Level", levelIndex));
+        Assert.True(HoldoutGame.OpenSceneDirectly(game.Engine, scene));
+        game.Host.Step();
+        Assert.Equal(scene, game.ActiveScene.Name);
+        var player = game.Require("Player");
+        var spawner = player.GetComponent<generateZombie>()!;
+        var status = player.GetComponent<PlayerStatus>()!;
+        var controller = player.GetComponent<FpsControllerBrask>()!;
+        Assert.Same(controller.rifleSlot[0].GetComponent<AutomaticGunScriptVorn>(), controller.rifle);
+        var target = spawner.numOfEnemiesNeededToBeKilled;
+        Assert.True(target > 0);
+
+        ScriptedPlayer.Attach(game.Engine);
+        var dead = new Dictionary<long, string>();
+        var seen = new Dictionary<long, GameObject>();
+        var shotsFired = false;
+        var limit = (int)(GiveUpAfter / game.Host.FrameTime);
+        for (var f = 0; f < limit && spawner.totalEnemyKilled < target; f++)
+        {
+            game.Host.Step();
+            foreach (var e in game.Engine.FindGameObjectsWithTag("Enemy"))
+                seen.TryAdd(e.Id, e);
+            // Some kinds are gone in the frame they die; the dead flag is read off the behaviour all the same.
+            foreach (var (id, e) in seen)
+            {
+                if (e.GetComponent<EnemyProperty>() is { isDied: true })
+                    dead.TryAdd(id, e.Name);
+            }
+            shotsFired |= controller.rifle!.currentAmmo < controller.rifle.ammo;
+            Assert.False(status.isPlayerDead, $"the player died at {spawner.totalEnemyKilled} of {target} kills");
+        }
+
+        Assert.True(shotsFired);
+        Assert.Equal(target, spawner.totalEnemyKilled);
+        Assert.Equal(target, dead.Count);
+        var coins = dead.Values.Sum(name => EnemyTable.Kinds.Single(k => k.ObjectName + "(Clone)" == name).KillCoins);
+        Assert.Equal(coins, GameData.TempCoins);
+    }
+}
