@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Animation;
@@ -37,22 +36,22 @@ public static class ArmouryPopup
         var card = window.Transform;
         var layout = window.GameObject.AddComponent<TwoWayLayout>();
         // Clear of the banner strip at the bottom edge.
-        layout.Add(window.GameObject.Rect(), tall => window.GameObject.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, tall ? 40 : 14), tall ? TallWindow : WideWindow));
+        layout.Add(tall => window.GameObject.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, tall ? 40 : 14), tall ? TallWindow : WideWindow));
         Bands(e, card, layout);
 
         var tabs = window.GameObject.AddComponent<AutoPopupControl>();
         var title = UiKit.Label(e, card, "Title", "ARMOURY", 72, Palette.Amber, TextAnchor.MiddleLeft, bold: true);
-        layout.Add(title.GameObject.Rect(), tall => title.GameObject.Rect().Place(new Vector2(0f, 1f), new Vector2(tall ? 34 : 44, -26), new Vector2(520, 90)));
+        layout.Add(tall => title.GameObject.Rect().Place(new Vector2(0f, 1f), new Vector2(tall ? 34 : 44, -26), new Vector2(520, 90)));
         var coins = PopupKit.CoinCounter(e, card, "CoinCounter");
-        layout.Add(coins.Rect(), _ => coins.Rect().Place(new Vector2(1f, 1f), new Vector2(-136, -36), new Vector2(250, 70)));
+        layout.Add(_ => coins.Rect().Place(new Vector2(1f, 1f), new Vector2(-136, -36), new Vector2(250, 70)));
         var instance = popup.GetComponent<PopupInstance>()!;
         var close = UiKit.Button(e, card, "CloseButton", "X", Palette.PanelEdge, 40, parts.Hud.ShowPaticles, instance.Close);
-        layout.Add(close.GameObject.Rect(), _ => close.GameObject.Rect().Place(new Vector2(1f, 1f), new Vector2(-34, -32), new Vector2(80, 76)));
+        layout.Add(_ => close.GameObject.Rect().Place(new Vector2(1f, 1f), new Vector2(-34, -32), new Vector2(80, 76)));
 
         var riflesTab = Tab(e, card, "RiflesTab", "RIFLES", tabs.MainArmoury);
         var sidearmsTab = Tab(e, card, "SidearmsTab", "SIDEARMS", tabs.SecondaryArmoury);
-        layout.Add(riflesTab.GameObject.Rect(), tall => riflesTab.GameObject.Rect().Place(new Vector2(0f, 1f), new Vector2(tall ? 34 : 44, -122), new Vector2(300, 70)));
-        layout.Add(sidearmsTab.GameObject.Rect(), tall => sidearmsTab.GameObject.Rect().Place(new Vector2(0f, 1f), new Vector2(tall ? 350 : 360, -122), new Vector2(300, 70)));
+        layout.Add(tall => riflesTab.GameObject.Rect().Place(new Vector2(0f, 1f), new Vector2(tall ? 34 : 44, -122), new Vector2(300, 70)));
+        layout.Add(tall => sidearmsTab.GameObject.Rect().Place(new Vector2(0f, 1f), new Vector2(tall ? 350 : 360, -122), new Vector2(300, 70)));
 
         var rifles = Page(e, card, layout, stage, "MainArmoury", rifleSlot: true);
         var offhand = Page(e, card, layout, stage, "SecondaryArmoury", rifleSlot: false);
@@ -90,7 +89,7 @@ public static class ArmouryPopup
             band.RaycastTarget = false;
             bands[i] = band.GameObject.Rect();
         }
-        layout.Add(bands[0], tall =>
+        layout.Add(tall =>
         {
             var size = tall ? TallWindow : WideWindow;
             var hole = tall ? TallShowcase : WideShowcase;
@@ -125,7 +124,7 @@ public static class ArmouryPopup
     {
         var page = UiKit.Node(e, card, name);
         var pageRect = page.Rect();
-        layout.Add(pageRect, tall =>
+        layout.Add(tall =>
         {
             if (tall)
                 pageRect.Stretch(30, 30, 30, 214);
@@ -144,7 +143,7 @@ public static class ArmouryPopup
         showcase.modelsParent = rifleSlot ? stage?.gunModelsParent : stage?.singleModelsParent;
         var caption = UiKit.Label(e, show.Transform, "Slot", rifleSlot ? "RIFLE SLOT" : "SIDEARM SLOT", 24, Palette.Muted, TextAnchor.UpperLeft, bold: true);
         caption.Stretch(22, 0, 0, 16);
-        layout.Add(show.GameObject.Rect(), tall => TopLeft(show.GameObject.Rect(), tall ? new Vector2(0, 0) : new Vector2(666, 0), tall ? new Vector2(TallShowcase.Z, TallShowcase.W) : new Vector2(WideShowcase.Z, WideShowcase.W)));
+        layout.Add(tall => TopLeft(show.GameObject.Rect(), tall ? new Vector2(0, 0) : new Vector2(666, 0), tall ? new Vector2(TallShowcase.Z, TallShowcase.W) : new Vector2(WideShowcase.Z, WideShowcase.W)));
 
         var weaponCard = Card(e, page.Transform, layout, rifleSlot);
 
@@ -158,7 +157,7 @@ public static class ArmouryPopup
             buttons[i] = WeaponButton(e, page.Transform, names[i], rifleSlot, i, prices[i], pivot);
             var rect = buttons[i].GameObject.Rect();
             var (col, row) = (i % 3, i / 3);
-            layout.Add(rect, tall => TopLeft(rect,
+            layout.Add(tall => TopLeft(rect,
                 tall ? new Vector2(col * 325, -722 - row * 164) : new Vector2(col * 220, -row * 164),
                 tall ? new Vector2(310, 150) : new Vector2(206, 150)));
         }
@@ -180,7 +179,7 @@ public static class ArmouryPopup
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         if (model is not null)
-            icon.Sprite = WeaponIcons.Of(model, (rifleSlot ? "rifle" : "offhand") + index.ToString(CultureInfo.InvariantCulture));
+            icon.Sprite = WeaponIcons.For(model, rifleSlot, index);
         UiKit.Label(e, face.Transform, "Name", WeaponCatalogue.Name(rifleSlot, index), 22, Palette.Bone, bold: true).Stretch(6, 6, 6, 112);
 
         // The lock: over the picture only, the name stays readable: a padlock and the price.
@@ -222,7 +221,7 @@ public static class ArmouryPopup
         panel.OutlineWidth = 3f;
         panel.RaycastTarget = false;
         var rect = panel.GameObject.Rect();
-        layout.Add(rect, tall => TopLeft(rect, tall ? new Vector2(0, -456) : new Vector2(666, -400), tall ? new Vector2(960, 250) : new Vector2(810, 256)));
+        layout.Add(tall => TopLeft(rect, tall ? new Vector2(0, -456) : new Vector2(666, -400), tall ? new Vector2(960, 250) : new Vector2(810, 256)));
 
         var c = panel.GameObject.AddComponent<WeaponCard>();
         c.rifleSlot = rifleSlot;
@@ -266,22 +265,22 @@ public static class ArmouryPopup
         var coin = UiKit.Panel(e, price.Transform, "Coin", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(52, 52));
         coin.Sprite = ChapterArt.Coin;
         coin.RaycastTarget = false;
-        layout.Add(price.GameObject.Rect(), tall => price.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
+        layout.Add(tall => price.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
             tall ? new Vector2(-240, 64) : new Vector2(44, 42), new Vector2(300, 100)));
 
         var buy = UiKit.Button(e, card, "BuyGunButton", "BUY", Palette.Amber, 48);
-        layout.Add(buy.GameObject.Rect(), tall => buy.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
+        layout.Add(tall => buy.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
             tall ? new Vector2(200, 64) : new Vector2(360, 42), new Vector2(330, 100)));
 
         var equip = UiKit.Button(e, card, "EquipButton", "EQUIP", Palette.Teal, 44, tabs.Trackthis, parts.Hud.ShowPaticles, instance.Close);
         // In the place of the price and the buy button together: they show only while the equip button does not.
-        layout.Add(equip.GameObject.Rect(), tall => equip.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
+        layout.Add(tall => equip.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
             tall ? new Vector2(0, 64) : new Vector2(44, 42), tall ? new Vector2(500, 100) : new Vector2(646, 100)));
         var swap = equip.GameObject.AddComponent<ShownWhileHidden>();
         swap.other = buy.GameObject;
 
         var notEnough = UiKit.Label(e, card, "NotEnoughCoin", "NOT ENOUGH COINS", 40, Palette.Blood, bold: true);
-        layout.Add(notEnough.GameObject.Rect(), tall => notEnough.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
+        layout.Add(tall => notEnough.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
             tall ? new Vector2(0, 196) : new Vector2(44, 150), tall ? new Vector2(900, 56) : new Vector2(646, 56)));
         var group = notEnough.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;

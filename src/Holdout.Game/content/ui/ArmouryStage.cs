@@ -213,8 +213,26 @@ public sealed class ArmouryStage : Behaviour
 
     private int _users;
     private bool _menuWasShown;
+    private int _painted;
 
     public bool InUse => _users > 0;
+
+    // The buttons' pictures take a few milliseconds each to paint: one a frame while the menu idles,
+    // so the armoury opens without a stall.
+    protected override void Update()
+    {
+        if (_painted >= 2 * Loadout.SlotSize)
+        {
+            Enabled = false;
+            return;
+        }
+        var rifle = _painted < Loadout.SlotSize;
+        var index = _painted % Loadout.SlotSize;
+        var parent = rifle ? gunModelsParent : singleModelsParent;
+        if (parent is not null && index < parent.Transform.Children.Count && parent.Transform.Children[index].Find("Pivot") is { } pivot)
+            WeaponIcons.For(pivot.GameObject, rifle, index);
+        _painted++;
+    }
 
     public void Use()
     {

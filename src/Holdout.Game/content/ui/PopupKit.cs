@@ -84,9 +84,9 @@ public sealed class TwoWayLayout : Behaviour
 
     public bool IsTall => _mode == 1;
 
-    public void Add(RectTransform rect, Action<bool> place)
+    /// <summary>Adds a part's placing, called with true for the tall arrangement.</summary>
+    public void Add(Action<bool> place)
     {
-        _ = rect;
         _parts.Add(place);
         if (_mode >= 0)
             place(_mode == 1);

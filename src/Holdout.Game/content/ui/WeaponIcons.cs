@@ -19,6 +19,10 @@ public static class WeaponIcons
     private static readonly Dictionary<string, Sprite> Painted = new(StringComparer.Ordinal);
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(0.5f, 0.8f, 0.35f));
 
+    /// <summary>The picture of weapon <paramref name="index"/> of a slot, from its display model.</summary>
+    public static Sprite For(GameObject model, bool rifleSlot, int index) =>
+        Of(model, (rifleSlot ? "rifle" : "offhand") + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     /// <summary>The picture of the model under <paramref name="model"/>, named <paramref name="key"/>.</summary>
     public static Sprite Of(GameObject model, string key)
     {
