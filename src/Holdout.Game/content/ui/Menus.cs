@@ -63,6 +63,7 @@ public static class StartMenu
             ("Items", "ITEMS", popups.OpenItemSecondary),
             ("Store", "STORE", popups.OpenStoreSecondary),
             ("CheckIn", "CHECK-IN", popups.OpenCheckInSecondary),
+            ("Tasks", "MISSIONS", popups.OpenTaskSecondary),
         ];
         for (var i = 0; i < side.Length; i++)
         {
@@ -70,6 +71,7 @@ public static class StartMenu
                 .Place(new Vector2(0f, 0.5f), new Vector2(40, 150 - i * 96), new Vector2(240, 76))
                 .GetComponent<Image>()!.OutlineColor = Palette.PanelEdge;
         }
+        Markers(e, view, parts);
 
         ChapterProgress(e, view);
 
@@ -86,6 +88,30 @@ public static class StartMenu
         pair.pairedX = -210f;
         endless.GameObject.SetActive(false);
         return endless.GameObject;
+    }
+
+    // The red markers on the armoury's two entries and the check-in, and the items' unlock by level,
+    // which runs here so the items come whether or not their popup is ever opened.
+    private static void Markers(GameEngine e, Transform view, FlowParts parts)
+    {
+        var remainder = UiKit.Node(e, view, "WeaponRemainder").AddComponent<WeaponRemainder>();
+        remainder.tut = parts.Tutorial;
+        remainder.rifleDot = MenuDot(e, view, "Armoury");
+        remainder.handDot = MenuDot(e, view, "Sidearms");
+        var checkIn = MenuDot(e, view, "CheckIn");
+        checkIn.AddComponent<CheckInMarker>();
+        checkIn.SetActive(true);
+        view.Find("Items")!.GameObject.AddComponent<ItemManager>();
+    }
+
+    private static GameObject MenuDot(GameEngine e, Transform view, string button)
+    {
+        var dot = UiKit.Panel(e, view.Find(button)!, "RedDot", Palette.Blood, 13f).Place(new Vector2(1f, 1f), new Vector2(8, 8), new Vector2(26, 26));
+        dot.RaycastTarget = false;
+        dot.OutlineColor = Palette.Bone;
+        dot.OutlineWidth = 2f;
+        dot.GameObject.SetActive(false);
+        return dot.GameObject;
     }
 
     private static Text Balance(GameEngine e, Transform view, string name, Sprite icon, Vector2 offset)
@@ -375,7 +401,7 @@ public static class LoadingScreen
     }
 }
 
-/// <summary>Settings: master volume, haptics and the frame-rate display; the settings view and the settings popup share them.</summary>
+/// <summary>Settings: master volume, haptics, the frame-rate display, full screen and the window's size; the settings view and the settings popup share them.</summary>
 public static class SettingsPanel
 {
     public static void Build(GameEngine e, Transform view, MenuFlow flow)
@@ -413,6 +439,7 @@ public static class SettingsPanel
         manager.fps = Switch(e, card.Transform, "ShowFps", "Frame rate", -380, m.SetFps);
         manager.slider = slider;
         SensitivityControl.Build(e, card.Transform, -480f);
+        DisplayOptions.Build(e, card.Transform);
         return card.Transform;
     }
 
