@@ -151,6 +151,7 @@ public static class GameHost
         else
         {
             engine.Services.Register(settings.Ads);
+            engine.Services.Register<Holdout.Engine.Services.IDisplaySettings>(new RaylibDisplaySettings(settings.Width, settings.Height));
             Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
             HoldoutGame.Install(engine, dataDir);
             Holdout.Game.FPSDisplay.AlwaysShown = settings.ShowFps;

@@ -32,7 +32,7 @@ internal sealed class HudKeys : IEngineSystem
 
     public static readonly HudKey Pause = new(Key.P, "PauseButton", "P", Clicks: true);
 
-    public static readonly HudKey[] Keys = [Reload, Switch, Scope, Pause];
+    public static readonly HudKey[] Keys = [Reload, Switch, Scope, Pause, .. SkillKeys.All];
 
     private readonly GameEngine _engine;
     private float _lastWheel = float.NegativeInfinity;

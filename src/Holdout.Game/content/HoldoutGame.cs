@@ -32,6 +32,10 @@ public static class HoldoutGame
             engine.Services.Register<IAnalyticsSdk>(new LocalAnalyticsSdk());
         if (engine.Services.Get<IHaptics>() is null)
             engine.Services.Register<IHaptics>(new DesktopHaptics());
+        if (engine.Services.Get<IClock>() is null)
+            engine.Services.Register<IClock>(new SystemClock());
+        if (engine.Services.Get<IDisplaySettings>() is null)
+            engine.Services.Register<IDisplaySettings>(new HeadlessDisplaySettings(engine.Screen.Width, engine.Screen.Height));
         Monetize.HouseAds.HouseAdSdk.Install(engine);
         Monetize.AdManager.Bind(engine.Log);
         GameData.Bind(engine.Store, engine.Log);

@@ -41,6 +41,7 @@ public sealed class AutoplayDirector : Behaviour
     private SeededRandom? _random;
     private HouseAdSdk? _ads;
     private MenuFlow? _flow;
+    private PopupManager? _popups;
     private Loding? _boot;
     private float _nextLookup;
 
@@ -148,6 +149,9 @@ public sealed class AutoplayDirector : Behaviour
                 return (buyAGun, "Tut2Close", pressDelay);
             if (flow.settingsView is { IsShown: true } settings)
                 return (settings.GameObject, "Close", pressDelay);
+            // The missions panel is a panel of the menu's own, not a popup.
+            if (_popups?.taskPopup is { ActiveInHierarchy: true } tasks)
+                return (tasks, "TasksClose", pressDelay);
             if (Shown(t, 2) is { } items)
                 return (items, "Tut3Close", pressDelay);
             if (t?.tryNewGun is { ActiveInHierarchy: true } offer)
@@ -207,7 +211,10 @@ public sealed class AutoplayDirector : Behaviour
             return;
         _nextLookup = Time.UnscaledTime + 0.5f;
         if (_flow is not { IsDestroyed: false })
+        {
             _flow = Engine.FindFirstObjectByType<MenuFlow>();
+            _popups = Engine.FindFirstObjectByType<PopupManager>();
+        }
         if (_boot is not { IsDestroyed: false } && Engine.Scenes.ActiveScene.Name == BootScene.Name)
             _boot = Engine.FindFirstObjectByType<Loding>();
     }

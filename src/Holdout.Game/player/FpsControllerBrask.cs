@@ -12,9 +12,9 @@ namespace Holdout.Game;
 /// The player's two weapon slots and everything done to the weapon in hand: equipping, switching
 /// with holster and take-out sounds, pause, reload and scope. It also keeps the arms rig at the
 /// player and owns the look limits. The player never walks; it is placed by the level setup and
-/// only looks and shoots.
+/// only looks and shoots. Its skills (knife, grenade, wind) are in FpsControllerBrask.Skills.cs.
 /// </summary>
-public sealed class FpsControllerBrask : Behaviour
+public sealed partial class FpsControllerBrask : Behaviour
 {
     public Transform? arms;
     public Vector3 armPosition;
@@ -66,9 +66,9 @@ public sealed class FpsControllerBrask : Behaviour
 
     protected override void Update()
     {
-        if (arms is null)
-            return;
-        arms.Position = Transform.Position + Vector3.Transform(armPosition * Transform.LossyScale, Transform.Rotation);
+        if (arms is not null)
+            arms.Position = Transform.Position + Vector3.Transform(armPosition * Transform.LossyScale, Transform.Rotation);
+        SkillSteps();
     }
 
     /// <summary>Keeps the look limits within ±90° with the maximum above the minimum.</summary>

@@ -96,8 +96,8 @@ public sealed class ScriptedPlayer : Behaviour
         }
         var input = _input!;
         input.LookPixels = Vector2.Zero;
+        var wasPressing = input.Trigger;
         input.Trigger = false;
-        var wasHolding = TriggerHeld;
         TriggerHeld = false;
         if (!FindPlayer() || !MouseLook.Of(Engine).Allowed || !PlayViewUp() || Time.DeltaTime <= 0f)
         {
@@ -127,13 +127,13 @@ public sealed class ScriptedPlayer : Behaviour
         if (perPixel > 0f)
             input.LookPixels = new Vector2(stepYaw / perPixel, -stepPitch / perPixel);
 
-        var hold = OnTarget(AimCollider, MathF.Sqrt(dYaw * dYaw + dPitch * dPitch)) && Magazine() != 0;
+        TriggerHeld = OnTarget(AimCollider, MathF.Sqrt(dYaw * dYaw + dPitch * dPitch)) && Magazine() != 0;
+        var press = TriggerHeld && _controller!.InHand() is not OffhandGun { AwaitsPress: true };
         // A press that starts on the interface is the interface's until let go, and fires nothing: a hand
         // holds back while a control lies under the crosshair.
-        if (hold && !wasHolding && Engine.Input.IsPointerOverUi())
-            hold = false;
-        TriggerHeld = hold;
-        input.Trigger = hold;
+        if (press && !wasPressing && Engine.Input.IsPointerOverUi())
+            press = TriggerHeld = false;
+        input.Trigger = press;
     }
 
     // The level is on screen, not the loading screen in front of it (the look works under both).
@@ -145,9 +145,6 @@ public sealed class ScriptedPlayer : Behaviour
     /// </summary>
     public static bool PressButton(GameEngine engine, string name) =>
         engine.Find(name)?.GetComponent<Button>() is { } button && Press(button);
-
-    /// <summary>Presses the control of that name on one popup or panel (another may have a control of the same name).</summary>
-    public static bool PressButton(GameObject within, string name) => FindControl(within, name) is { } button && Press(button);
 
     /// <summary>Presses the button as a click would, if a click would reach it now.</summary>
     public static bool Press(Button button)

@@ -41,6 +41,9 @@ public sealed class WeaponTemplates
     public string? bulletTemplate;
     public string? casingTemplate;
     public string? grenadeTemplate;
+
+    /// <summary>The rocket launcher's rocket.</summary>
+    public string? projectileTemplate;
 }
 
 // The record keeps the name it has in the weapon content, all lower case.
@@ -65,6 +68,9 @@ public sealed class soundClips
     public AudioClip? reloadSoundOutOfAmmo;
     public AudioClip? reloadSoundAmmoLeft;
     public AudioClip? aimSound;
+
+    /// <summary>The rocket launcher's one reload sound.</summary>
+    public AudioClip? reloadSound;
 }
 
 /// <summary>
@@ -154,6 +160,9 @@ public abstract class GunBehaviour : Behaviour
     public bool hasBeenHolstered;
     public bool isPauseButtonPressed;
     public int randomMuzzleflashValue;
+
+    /// <summary>The on-screen scope button has switched aiming on (only the weapons that have the button).</summary>
+    public bool isOpenScope;
 
     /// <summary>The trigger as read this frame.</summary>
     protected Trigger trigger;
@@ -253,7 +262,8 @@ public abstract class GunBehaviour : Behaviour
         _haptics = Engine.Services.Get<IHaptics>();
     }
 
-    private void LookUpIfGone()
+    /// <summary>Finds the shared parts again when one of them is gone.</summary>
+    protected void LookUpIfGone()
     {
         if (!_lookedUp || (fireshoot?.IsDestroyed ?? false) || (_controller?.IsDestroyed ?? false))
             LookUp();
@@ -317,26 +327,42 @@ public abstract class GunBehaviour : Behaviour
     /// </summary>
     protected void Aim(bool aiming, int reticles)
     {
-        var k = Math.Clamp(fovSpeed * Time.DeltaTime, 0f, 1f);
         if (aiming)
         {
             for (var i = 0; i < 5; i++)
             {
                 if (Fitted(i))
-                    EaseFov(AimFovOf(i), k);
+                    EaseFieldOfView(AimFovOf(i));
             }
-            isAiming = true;
         }
         else
         {
-            EaseFov(defaultFov, k);
-            isAiming = false;
+            EaseFieldOfView(defaultFov);
         }
+        isAiming = aiming;
         for (var i = 0; i < 5; i++)
         {
             if (Fitted(i))
                 anim?.SetBool(AimBools[i], aiming);
         }
+        AimSound(aiming);
+        for (var i = 1; i <= 4; i++)
+        {
+            if ((reticles & (1 << i)) != 0 && Fitted(i) && ReticleOf(i) is { } reticle)
+                reticle.Enabled = aiming;
+        }
+    }
+
+    /// <summary>One easing step of the weapon camera's field of view towards <paramref name="target"/>.</summary>
+    protected void EaseFieldOfView(float target)
+    {
+        if (gunCamera is not null)
+            gunCamera.FieldOfView = MathUtil.Lerp(gunCamera.FieldOfView, target, Math.Clamp(fovSpeed * Time.DeltaTime, 0f, 1f));
+    }
+
+    /// <summary>The aim sound, once each time aiming begins.</summary>
+    protected void AimSound(bool aiming)
+    {
         if (aiming && !soundHasPlayed)
         {
             PlayMain(SoundClips.aimSound);
@@ -346,17 +372,6 @@ public abstract class GunBehaviour : Behaviour
         {
             soundHasPlayed = false;
         }
-        for (var i = 1; i <= 4; i++)
-        {
-            if ((reticles & (1 << i)) != 0 && Fitted(i) && ReticleOf(i) is { } reticle)
-                reticle.Enabled = aiming;
-        }
-    }
-
-    private void EaseFov(float target, float k)
-    {
-        if (gunCamera is not null)
-            gunCamera.FieldOfView = MathUtil.Lerp(gunCamera.FieldOfView, target, k);
     }
 
     /// <summary>Sight 0 is the iron sights, 1 to 4 the scopes.</summary>
@@ -395,22 +410,29 @@ public abstract class GunBehaviour : Behaviour
             randomMuzzleflashValue = Engine.Random.Range(minRandomValue, maxRandomValue);
     }
 
-    /// <summary>Development keys 1 to 5 set the time scale until the pause step overwrites it next frame.</summary>
-    protected virtual void DebugTimeScaleKeys()
+    private static readonly (Key Key, float Scale, string Label)[] TimeScaleKeys =
+    [
+        (Key.Alpha1, 1f, "1.0"), (Key.Alpha2, 0.5f, "0.5"), (Key.Alpha3, 0.25f, "0.25"), (Key.Alpha4, 0.1f, "0.1"), (Key.Alpha5, 0f, "0.0"),
+    ];
+
+    /// <summary>
+    /// Development keys 1 to 5 set the time scale until the pause step overwrites it next frame; the
+    /// label of the scale chosen this frame, or null.
+    /// </summary>
+    protected string? DebugTimeScaleKeys()
     {
         if (!DevKeys.Enabled)
-            return;
-        var input = Engine.Input;
-        if (input.GetKeyDown(Key.Alpha1))
-            Time.TimeScale = 1f;
-        if (input.GetKeyDown(Key.Alpha2))
-            Time.TimeScale = 0.5f;
-        if (input.GetKeyDown(Key.Alpha3))
-            Time.TimeScale = 0.25f;
-        if (input.GetKeyDown(Key.Alpha4))
-            Time.TimeScale = 0.1f;
-        if (input.GetKeyDown(Key.Alpha5))
-            Time.TimeScale = 0f;
+            return null;
+        string? chosen = null;
+        foreach (var (key, scale, label) in TimeScaleKeys)
+        {
+            if (Engine.Input.GetKeyDown(key))
+            {
+                Time.TimeScale = scale;
+                chosen = label;
+            }
+        }
+        return chosen;
     }
 
     /// <summary>Reads from the animation whether the weapon is reloading or being inspected.</summary>
@@ -528,41 +550,41 @@ public abstract class GunBehaviour : Behaviour
     protected virtual void Reload()
     {
         if (outOfAmmo)
-        {
-            PlayState(ReloadOutOfAmmoState);
-            PlayMain(SoundClips.reloadSoundOutOfAmmo);
-            if (bulletInMagRenderer is not null)
-            {
-                bulletInMagRenderer.Enabled = false;
-                StartCoroutine(ShowBulletInMag());
-            }
-        }
+            ReloadFromEmpty();
         else
-        {
-            PlayState(ReloadAmmoLeftState);
-            PlayMain(SoundClips.reloadSoundAmmoLeft);
-            if (bulletInMagRenderer is not null)
-                bulletInMagRenderer.Enabled = true;
-        }
+            ReloadWithAmmoLeft();
         if (ReloadHoldsFire)
             lastFired = Time.Time;
         outOfAmmo = false;
         currentAmmo = ammo;
     }
 
+    /// <summary>The reload from an empty magazine: its state and sound, the cartridge on top shown again a little later.</summary>
+    protected virtual void ReloadFromEmpty()
+    {
+        PlayState(ReloadOutOfAmmoState);
+        PlayMain(SoundClips.reloadSoundOutOfAmmo);
+        if (bulletInMagRenderer is not null)
+        {
+            bulletInMagRenderer.Enabled = false;
+            StartCoroutine(ShowBulletInMag());
+        }
+    }
+
+    /// <summary>The reload with cartridges left: its state and sound.</summary>
+    protected virtual void ReloadWithAmmoLeft()
+    {
+        PlayState(ReloadAmmoLeftState);
+        PlayMain(SoundClips.reloadSoundAmmoLeft);
+        if (bulletInMagRenderer is not null)
+            bulletInMagRenderer.Enabled = true;
+    }
+
     protected virtual IEnumerator AutoReload()
     {
         yield return new WaitForSeconds(autoReloadDelay);
         if (outOfAmmo)
-        {
-            PlayState(ReloadOutOfAmmoState);
-            PlayMain(SoundClips.reloadSoundOutOfAmmo);
-            if (bulletInMagRenderer is not null)
-            {
-                bulletInMagRenderer.Enabled = false;
-                StartCoroutine(ShowBulletInMag());
-            }
-        }
+            ReloadFromEmpty();
         outOfAmmo = false;
         currentAmmo = ammo;
     }
@@ -596,16 +618,17 @@ public abstract class GunBehaviour : Behaviour
     }
 
     /// <summary>
-    /// A knife cut around the weapon: every enemy collider in reach whose object has a body capsule
-    /// takes the damage as a head hit, once per collider (an enemy with head and body in reach twice).
+    /// A knife cut around the weapon, as a head hit once per enemy collider in reach (an enemy with head
+    /// and body in reach twice). With <paramref name="bodiesOnly"/> only colliders whose object has a body
+    /// capsule count.
     /// </summary>
-    protected void KnifeCut(float radius, int damage)
+    protected void KnifeCut(float radius, int damage, bool bodiesOnly = true)
     {
         Engine.Physics.OverlapSphere(Transform.Position, radius, _overlap);
         for (var i = 0; i < _overlap.Count; i++)
         {
             var go = _overlap[i].GameObject;
-            if (go.CompareTag("Enemy") && go.GetComponent<Holdout.Engine.Physics.CapsuleCollider>() is not null)
+            if (go.CompareTag("Enemy") && (!bodiesOnly || go.GetComponent<Holdout.Engine.Physics.CapsuleCollider>() is not null))
                 go.GetComponent<DamageInterface>()?.Damage(damage, true);
         }
         _overlap.Clear();
@@ -657,9 +680,12 @@ public abstract class GunBehaviour : Behaviour
     /// The visible bullet: it only flies, the damage is already dealt. A copy with a rigid body is
     /// given its velocity; one that flies by itself is launched, to end where the centre ray struck.
     /// </summary>
-    protected void SpawnBullet(Transform? point, float force)
+    protected void SpawnBullet(Transform? point, float force) => SpawnShot(Templates.bulletTemplate, point, force);
+
+    /// <summary>A copy of <paramref name="template"/> sent off from <paramref name="point"/> as <see cref="SpawnBullet"/> sends a bullet.</summary>
+    protected void SpawnShot(string? template, Transform? point, float force)
     {
-        if (Templates.bulletTemplate is not { } path || point is null)
+        if (template is not { } path || point is null)
             return;
         var bullet = TemplatePool.Of(Engine).Spawn(path, point.Position, point.Rotation);
         if (bullet is null)
@@ -699,14 +725,24 @@ public abstract class GunBehaviour : Behaviour
 
     protected void StopNamed(string name) => _audioManager?.Stop(name);
 
+    /// <summary>The scope button: aims while on, with the crosshair hidden.</summary>
+    protected void ToggleOpenScope()
+    {
+        isOpenScope = !isOpenScope;
+        crosshairParent?.SetActive(!isOpenScope);
+    }
+
+    /// <summary>
+    /// Only a weapon the player can see is in hand: under the menu, or while the level setup has the
+    /// weapon camera off, a press fires nothing at whatever the centre ray last rested on.
+    /// </summary>
+    protected bool InView => gunCamera is null || gunCamera.IsActiveAndEnabled;
+
     protected static void ShowAll(GameObject[] objects, bool show)
     {
         for (var i = 0; i < objects.Length; i++)
             objects[i]?.SetActive(show);
     }
-
-    // The stand-in weapons of the other kinds only own the time scale until they get their own steps.
-    protected override void Update() => OwnTimeScale();
 }
 
 /// <summary>
@@ -717,7 +753,6 @@ public abstract class GunBehaviour : Behaviour
 public sealed class AutomaticGunScriptVorn : GunBehaviour
 {
     public GameObject? lazerPart;
-    public bool isOpenScope;
     public bool isTouching;
     public bool isLeaving;
 
@@ -747,11 +782,7 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
     }
 
     /// <summary>The on-screen scope button: aims while on, with the crosshair hidden.</summary>
-    public void OpenScopeButton()
-    {
-        isOpenScope = !isOpenScope;
-        crosshairParent?.SetActive(!isOpenScope);
-    }
+    public void OpenScopeButton() => ToggleOpenScope();
 
     /// <summary>The knife skill's cut: every enemy collider within 8 units, head or body, takes 50 as a head hit.</summary>
     public void KnifeSkillDamage() => KnifeCut(8f, 50);
@@ -780,9 +811,7 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
 
     private void TriggerStep()
     {
-        // Only a weapon the player can see is in hand: under the menu, or while the level setup has
-        // the weapon camera off, a press fires nothing at whatever the centre ray last rested on.
-        var held = trigger.Held && (gunCamera is null || gunCamera.IsActiveAndEnabled);
+        var held = trigger.Held && InView;
         if (held && !outOfAmmo && !isReloading && !isInspecting)
         {
             ShowAll(crosshairs, true);
@@ -921,13 +950,3 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
         BarrelSpin = MathUtil.MoveTowards(BarrelSpin, target, Time.DeltaTime * (isTouching ? 2f : 0.8f));
     }
 }
-
-public sealed class HandgunScriptVorn : GunBehaviour;
-
-public sealed class RocketLauncherScriptBrask : GunBehaviour;
-
-public sealed class PumpShotgunScriptBrask : GunBehaviour;
-
-public sealed class BoltActionSniperScriptBrask : GunBehaviour;
-
-public sealed class SniperScriptBrask : GunBehaviour;

@@ -29,7 +29,7 @@ public sealed class SoundSynthTests
             "jiatelin", "jiatelinStart", "Shot_Rifle", "Shot_Smg", "Shot_Pistol", "Shot_Shotgun", "Shot_Sniper",
             "Shot_Rocket", "Explosion", "Reload", "PumpReload", "DryFire", "Knife", "GrenadeThrow", "WindSkill",
             "DragonFire", "SpiderHiss", "PlayerHurt", "Bite", "Shot_Silenced", "Shot_Ion", "ReloadTactical", "Aim",
-            "Holster", "TakeOut",
+            "Holster", "TakeOut", "ShellInsert", "BoltCycle", "RocketReload",
         ];
         Assert.Equal(wanted.Order(StringComparer.Ordinal), SoundSynth.Names.Order(StringComparer.Ordinal));
         Assert.Equal(

@@ -116,6 +116,7 @@ public sealed class LevelLoopTests
     [InlineData(true, new[] { "PauseButton", "SettingsButton" }, new[] { "CloseButton", "ResumeButton" })]
     [InlineData(false, new[] { "Store" }, new[] { "CloseButton", "Play" })]
     [InlineData(false, new[] { "Items" }, new[] { "CloseButton", "Play" })]
+    [InlineData(false, new[] { "Tasks" }, new[] { "TasksClose", "Play" })]
     public void The_demo_closes_what_stands_in_its_way_after_a_pause_a_viewer_can_see(bool inLevel, string[] opened, string[] expected)
     {
         using var p = new LevelPlay(s =>
@@ -128,9 +129,9 @@ public sealed class LevelLoopTests
             p.PlayFromMenu();
         foreach (var control in opened)
             p.Press(control);
-        var popup = p.PopupService.Top!;
+        var popup = p.PopupService.Top;
         var demo = p.Autoplay();
-        var wait = popup.TemplateName == PopupManager.PausePopupName ? demo.resumeDelay : demo.pressDelay;
+        var wait = popup?.TemplateName == PopupManager.PausePopupName ? demo.resumeDelay : demo.pressDelay;
 
         p.Host.RunFor(wait - 0.1f);
         Assert.Empty(demo.Pressed);

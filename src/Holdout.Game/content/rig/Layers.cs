@@ -7,5 +7,8 @@ public static class Layers
     public const int Weapon = 8;
     public const int MenuBackdrop = 9;
 
-    public const int WorldMask = ~((1 << Weapon) | (1 << MenuBackdrop));
+    /// <summary>The armoury's turning display weapons and their stage.</summary>
+    public const int Display = 10;
+
+    public const int WorldMask = ~((1 << Weapon) | (1 << MenuBackdrop) | (1 << Display));
 }

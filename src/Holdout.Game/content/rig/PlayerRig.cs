@@ -33,6 +33,7 @@ public static class PlayerRig
         shape.Radius = 0.4f;
         player.AddComponent<AudioSource>();
 
+        SkillEffects.InSceneParticles(player);
         var rig = player.Node("CameraRig", new Vector3(0, EyeHeight, 0));
         var camGo = rig.Node("Main Camera", Vector3.Zero);
         camGo.Tag = "MainCamera";
@@ -68,7 +69,7 @@ public static class PlayerRig
         for (var i = 0; i < 9; i++)
         {
             rifles[i] = HeldWeapons.Rifle(e, weapons.Transform, i, gunCam, weapons.AddComponent<AudioSource>());
-            offhand[i] = HeldWeapons.Offhand(e, weapons.Transform, i, weapons.AddComponent<AudioSource>());
+            offhand[i] = HeldWeapons.Offhand(e, weapons.Transform, i, gunCam, weapons.AddComponent<AudioSource>());
         }
 
         // The scene-loaded reactions run in this component order: the spawner starts the level over,

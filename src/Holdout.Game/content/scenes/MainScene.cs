@@ -35,6 +35,7 @@ public static class MainScene
         NightMenuLook(scene.RenderSettings);
         var root = new GameObject(e, "Holdout");
         root.AddComponent<DontDestroy>();
+        root.AddComponent<TaskTally>();
 
         var audioGo = new GameObject(e, "AudioManager", root.Transform);
         audioGo.AddComponent<AudioManager>().sounds = GameSounds.NamedSounds(e);
@@ -91,6 +92,9 @@ public static class MainScene
         var popups = player.Player.GetComponent<Popups.PopupManager>()!;
 
         var parts = new FlowParts(loading, flow, popups, pause, hud, tutorial, player);
+        var stage = ArmouryStageBuilder.Build(e, root.Transform, startViewC, player.Controller);
+        popups.gunModelsParent = stage.gunModelsParent;
+        root.AddComponent<LoadoutLog>().controller = player.Controller;
         hud.endlessMode = StartMenu.Build(e, startView.Transform, parts);
         PlayHud.Build(e, playView.Transform, parts, out var blood);
         Holdout.Game.Content.Weapons.HeldWeapons.PlayControls(e, playView.Transform, player.Controller);
@@ -101,6 +105,8 @@ public static class MainScene
         LevelPopups.Register(e, parts);
         UiFlow.Register(e, parts);
         DebugPanel.Build(e, debugRoot.Transform, parts);
+        (popups.taskPopupContainer, popups.taskPopup) = TaskPanel.Build(e, canvasGo.Transform, popups);
+        DisplayOptions.Restore(e);
         var fps = UiKit.Label(e, canvasGo.Transform, "FPS", "", 28, Palette.Amber, TextAnchor.MiddleRight, bold: true)
             .Place(new Vector2(1f, 1f), new Vector2(-40, -122), new Vector2(220, 40));
         fps.GameObject.AddComponent<FPSDisplay>();

@@ -51,6 +51,37 @@ public static class ChapterArt
         p.Triangle(new Vector2(25, 18), new Vector2(25, 46), new Vector2(48, 32), Palette.Teal);
     });
 
+    /// <summary>The knife item: a blade and a wrapped grip.</summary>
+    public static Sprite Knife { get; } = Paint("icon-knife", 64, p =>
+    {
+        p.Triangle(new Vector2(12, 52), new Vector2(44, 14), new Vector2(50, 22), Color.FromHex("#D8DEE8"));
+        p.Line(new Vector2(14, 50), new Vector2(46, 16), 2f, Color.FromHex("#8E98A8"));
+        p.Line(new Vector2(40, 30), new Vector2(52, 42), 6f, Palette.PanelEdge);
+        p.Line(new Vector2(46, 24), new Vector2(58, 12), 8f, Color.FromHex("#5A3520"));
+    });
+
+    /// <summary>The grenade item: a ribbed body, its lever and ring.</summary>
+    public static Sprite Grenade { get; } = Paint("icon-grenade", 64, p =>
+    {
+        p.Ellipse(32, 38, 18, 20, Color.FromHex("#4E5A3A"));
+        p.Rect(17, 34, 47, 37, Color.FromHex("#3A4430"));
+        p.Rect(17, 44, 47, 47, Color.FromHex("#3A4430"));
+        p.Rect(26, 12, 38, 20, Color.FromHex("#8E98A8"));
+        p.Line(new Vector2(38, 14), new Vector2(50, 28), 4f, Color.FromHex("#8E98A8"));
+        p.Ring(22, 12, 6, 3, Palette.Amber);
+    });
+
+    /// <summary>The wind item: three swept gusts.</summary>
+    public static Sprite Wind { get; } = Paint("icon-wind", 64, p =>
+    {
+        var c = Palette.Diamond;
+        p.Line(new Vector2(8, 22), new Vector2(44, 22), 5f, c);
+        p.Ring(44, 16, 6, 5, c, lowerHalfOnly: true);
+        p.Line(new Vector2(4, 34), new Vector2(52, 34), 5f, c);
+        p.Line(new Vector2(12, 46), new Vector2(38, 46), 5f, c);
+        p.Ring(38, 52, 6, 5, c);
+    });
+
     // ---- the medallions ----
 
     private static Sprite Medallion(string name, Color rim, Color field, Action<Painter> face) => Paint(name, Size, p =>

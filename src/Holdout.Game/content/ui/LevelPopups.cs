@@ -30,12 +30,11 @@ public static class LevelPopups
         service.RegisterTemplate(PopupManager.PausePopupName, popup => Pause(e, popup, parts));
         service.RegisterTemplate("Quit", popup => Quit(e, popup, parts));
         service.RegisterTemplate("Setting Secondary", popup => Settings(e, popup));
-        service.RegisterTemplate("Auto Secondary", popup => Armoury(e, popup, parts, sidearms: false));
-        service.RegisterTemplate("Pistol Secondary", popup => Armoury(e, popup, parts, sidearms: true));
-        service.RegisterTemplate("Recharge", popup => Placeholder(e, popup, "COINS", "Coin packs will be sold here.", Palette.Coin));
-        service.RegisterTemplate("Item Secondary", popup => Placeholder(e, popup, "ITEMS", "Unlock the knife, the grenade and the wind here,\nthen use them from their slots in a level.", Palette.Amber));
-        service.RegisterTemplate("Store Secondary", popup => Placeholder(e, popup, "STORE", "Weapons and diamonds will be sold here.", Palette.Diamond));
-        service.RegisterTemplate("CheckIn Secondary", popup => Placeholder(e, popup, "DAILY CHECK-IN", "Come back every day for a reward.", Palette.Teal));
+        // The armoury's room shows through it, so it brings its own darkness.
+        var armoury = new PopupOptions { Dim = 0f };
+        service.RegisterTemplate("Auto Secondary", popup => ArmouryPopup.Build(e, popup, parts, sidearms: false), armoury);
+        service.RegisterTemplate("Pistol Secondary", popup => ArmouryPopup.Build(e, popup, parts, sidearms: true), armoury);
+        ShopPopups.Register(e, parts);
     }
 
     /// <summary>The coin that flies from a payout to the coin counter: one clink and one pulse each.</summary>
@@ -244,47 +243,10 @@ public static class LevelPopups
     {
         var card = SettingsPanel.Card(e, popup.Transform, out _);
         card.GameObject.Name = "Window";
+        // It opens over the pause popup, which must not show through.
+        card.GameObject.GetComponent<Image>()!.Color = Palette.Panel.WithAlpha(1f);
         UiKit.Button(e, card, "CloseButton", "CLOSE", Palette.Blood, 40, popup.GetComponent<PopupInstance>()!.Close)
             .Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(300, 96));
-    }
-
-    private static void Armoury(GameEngine e, GameObject popup, FlowParts parts, bool sidearms)
-    {
-        var window = Window(e, popup, new Vector2(900, 640), Palette.Amber);
-        var card = window.Transform;
-        var tabs = window.GameObject.AddComponent<AutoPopupControl>();
-        UiKit.Label(e, card, "Title", "ARMOURY", 72, Palette.Amber, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(600, 90));
-        UiKit.Button(e, card, "RiflesTab", "RIFLES", Palette.PanelEdge, 34, tabs.MainArmoury).Place(new Vector2(0.5f, 1f), new Vector2(-160, -136), new Vector2(300, 76));
-        UiKit.Button(e, card, "SidearmsTab", "SIDEARMS", Palette.PanelEdge, 34, tabs.SecondaryArmoury).Place(new Vector2(0.5f, 1f), new Vector2(160, -136), new Vector2(300, 76));
-        tabs.mainArmoury = ArmouryPage(e, card, "MainArmoury", "Rifle " + (GameData.RifleIndex + 1).ToString(CultureInfo.InvariantCulture), tabs);
-        tabs.secondaryArmoury = ArmouryPage(e, card, "SecondaryArmoury", "Sidearm " + (GameData.HandIndex + 1).ToString(CultureInfo.InvariantCulture), tabs);
-        if (sidearms)
-            tabs.SecondaryArmoury();
-        else
-            tabs.MainArmoury();
-        var instance = popup.GetComponent<PopupInstance>()!;
-        UiKit.Button(e, card, "CloseButton", "CLOSE", Palette.Blood, 40, parts.Hud.ShowPaticles, instance.Close)
-            .Place(new Vector2(0.5f, 0f), new Vector2(0, 32), new Vector2(300, 92));
-    }
-
-    private static GameObject ArmouryPage(GameEngine e, Transform card, string name, string equipped, AutoPopupControl tabs)
-    {
-        var page = UiKit.Node(e, card, name).Rect().Stretch(40, 140, 40, 228).GameObject;
-        var panel = UiKit.Panel(e, page.Transform, "Panel", Palette.Ink, 20f).Stretch();
-        panel.RaycastTarget = false;
-        UiKit.Label(e, page.Transform, "Equipped", "Equipped: " + equipped, 40, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(760, 60));
-        UiKit.Label(e, page.Transform, "Note", "More guns are on their way to the racks.", 30, Palette.Muted).Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(760, 44));
-        UiKit.Button(e, page.Transform, "EquipButton", "EQUIP", Palette.Teal, 34, tabs.Trackthis).Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(260, 76));
-        return page;
-    }
-
-    private static void Placeholder(GameEngine e, GameObject popup, string title, string body, Color accent)
-    {
-        var card = Window(e, popup, new Vector2(860, 520), accent).Transform;
-        UiKit.Label(e, card, "Title", title, 72, accent, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(760, 90));
-        UiKit.Label(e, card, "Body", body, 36, Palette.Bone).Place(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(760, 120));
-        UiKit.Button(e, card, "CloseButton", "CLOSE", Palette.PanelEdge, 40, popup.GetComponent<PopupInstance>()!.Close)
-            .Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(300, 92));
     }
 
     // ---- pieces ----

@@ -63,6 +63,7 @@ public static class StartMenu
             ("Items", "ITEMS", popups.OpenItemSecondary),
             ("Store", "STORE", popups.OpenStoreSecondary),
             ("CheckIn", "CHECK-IN", popups.OpenCheckInSecondary),
+            ("Tasks", "MISSIONS", popups.OpenTaskSecondary),
         ];
         for (var i = 0; i < side.Length; i++)
         {
@@ -70,6 +71,7 @@ public static class StartMenu
                 .Place(new Vector2(0f, 0.5f), new Vector2(40, 150 - i * 96), new Vector2(240, 76))
                 .GetComponent<Image>()!.OutlineColor = Palette.PanelEdge;
         }
+        Markers(e, view, parts);
 
         ChapterProgress(e, view);
 
@@ -86,6 +88,30 @@ public static class StartMenu
         pair.pairedX = -210f;
         endless.GameObject.SetActive(false);
         return endless.GameObject;
+    }
+
+    // The red markers on the armoury's two entries and the check-in, and the items' unlock by level,
+    // which runs here so the items come whether or not their popup is ever opened.
+    private static void Markers(GameEngine e, Transform view, FlowParts parts)
+    {
+        var remainder = UiKit.Node(e, view, "WeaponRemainder").AddComponent<WeaponRemainder>();
+        remainder.tut = parts.Tutorial;
+        remainder.rifleDot = MenuDot(e, view, "Armoury");
+        remainder.handDot = MenuDot(e, view, "Sidearms");
+        var checkIn = MenuDot(e, view, "CheckIn");
+        checkIn.AddComponent<CheckInMarker>();
+        checkIn.SetActive(true);
+        view.Find("Items")!.GameObject.AddComponent<ItemManager>();
+    }
+
+    private static GameObject MenuDot(GameEngine e, Transform view, string button)
+    {
+        var dot = UiKit.Panel(e, view.Find(button)!, "RedDot", Palette.Blood, 13f).Place(new Vector2(1f, 1f), new Vector2(8, 8), new Vector2(26, 26));
+        dot.RaycastTarget = false;
+        dot.OutlineColor = Palette.Bone;
+        dot.OutlineWidth = 2f;
+        dot.GameObject.SetActive(false);
+        return dot.GameObject;
     }
 
     private static Text Balance(GameEngine e, Transform view, string name, Sprite icon, Vector2 offset)
@@ -239,11 +265,14 @@ public static class PlayHud
         hud.ammoCap = UiKit.Label(e, ammo.Transform, "AmmoCap", "", 34, Palette.Muted, TextAnchor.MiddleLeft).Stretch(170, 0, 16, 0);
 
         var controller = parts.Player.Controller;
-        hud.itemOne = ItemSlot(e, view, "ItemOne", "KnifeSkill", "KNIFE", 120, out var knife);
-        hud.itemTwo = ItemSlot(e, view, "ItemTwo", "GrenadeSkill", "GRENADE", 0, out var grenade);
-        hud.itemThree = ItemSlot(e, view, "ItemThree", "WindSkill", "WIND", -120, out _);
+        hud.itemOne = ItemSlot(e, view, "ItemOne", "KnifeSkill", "KNIFE", 120, controller.CallKnifeSkill, out var knife);
+        hud.itemTwo = ItemSlot(e, view, "ItemTwo", "GrenadeSkill", "GRENADE", 0, controller.CallThrowGrenade, out var grenade);
+        hud.itemThree = ItemSlot(e, view, "ItemThree", "WindSkill", "WIND", -120, controller.WindSkill, out var wind);
         controller.knifeSkillButton = knife;
         controller.grenadeSkillButton = grenade;
+        controller.windSkillButton = wind;
+        controller.knifeSkillCoolDownProgress = CoolDownOverlay(e, knife);
+        controller.grenadeSkillCoolDownProgress = CoolDownOverlay(e, grenade);
 
         return fill.GameObject;
     }
@@ -306,15 +335,26 @@ public static class PlayHud
         return root;
     }
 
-    private static GameObject ItemSlot(GameEngine e, Transform view, string name, string buttonName, string label, float y, out Button button)
+    private static GameObject ItemSlot(GameEngine e, Transform view, string name, string buttonName, string label, float y, Action use, out Button button)
     {
         var slot = UiKit.Node(e, view, name).Rect().Place(new Vector2(1f, 0.5f), new Vector2(-40, y), new Vector2(110, 110)).GameObject;
-        button = UiKit.Button(e, slot.Transform, buttonName, label, Palette.Panel, 22);
+        button = UiKit.Button(e, slot.Transform, buttonName, label, Palette.Panel, 22, use);
         button.GameObject.Rect().Stretch();
         var img = button.GetComponent<Image>()!;
         img.OutlineColor = Palette.Amber;
         img.CornerRadius = 55f;
         return slot;
+    }
+
+    // A skill cooling down: a dark sweep over its button that empties as the time runs out; off while ready.
+    private static Image CoolDownOverlay(GameEngine e, Button button)
+    {
+        var overlay = UiKit.Panel(e, button.Transform, "CoolDown", Palette.Ink.WithAlpha(0.7f), 55f).Stretch();
+        overlay.Type = ImageType.Filled;
+        overlay.FillMethod = FillMethod.Radial360;
+        overlay.RaycastTarget = false;
+        overlay.Enabled = false;
+        return overlay;
     }
 
     // A few embers drifting up the screen's edges: the HUD's particles.
@@ -361,7 +401,7 @@ public static class LoadingScreen
     }
 }
 
-/// <summary>Settings: master volume, haptics and the frame-rate display; the settings view and the settings popup share them.</summary>
+/// <summary>Settings: master volume, haptics, the frame-rate display, full screen and the window's size; the settings view and the settings popup share them.</summary>
 public static class SettingsPanel
 {
     public static void Build(GameEngine e, Transform view, MenuFlow flow)
@@ -399,6 +439,7 @@ public static class SettingsPanel
         manager.fps = Switch(e, card.Transform, "ShowFps", "Frame rate", -380, m.SetFps);
         manager.slider = slider;
         SensitivityControl.Build(e, card.Transform, -480f);
+        DisplayOptions.Build(e, card.Transform);
         return card.Transform;
     }
 

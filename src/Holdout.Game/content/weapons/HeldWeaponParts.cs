@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Audio;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.Rig;
@@ -130,5 +131,32 @@ public sealed class WorldZoom : Behaviour
     {
         if (_world is not null && weaponCamera is not null)
             _world.FieldOfView = weaponCamera.FieldOfView;
+    }
+}
+
+/// <summary>The small sounds a weapon's animation makes as it goes (a pump worked, a shell pushed home), by sound name from its clips' events.</summary>
+public sealed class WeaponFoley : Behaviour
+{
+    public AudioSource? source;
+
+    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+
+    /// <summary>Bound to animation events: plays the named sound once; a name with no sound is said once and then stays quiet.</summary>
+    public void Foley(string sound)
+    {
+        if (!_clips.TryGetValue(sound, out var clip))
+        {
+            try
+            {
+                clip = Sounds.GameSounds.Clip(sound);
+            }
+            catch (ArgumentException)
+            {
+                Engine.Log.Warning($"{GameObject.Name}: no sound '{sound}' for its animation");
+            }
+            _clips[sound] = clip;
+        }
+        if (clip is not null)
+            source?.PlayOneShot(clip);
     }
 }

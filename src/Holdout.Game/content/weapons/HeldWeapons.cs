@@ -71,20 +71,10 @@ public static class HeldWeapons
 
         Stats(gun, stats, scope, model, fitted);
         Sounds(gun, stats);
-        SpawnPoints(gun, go, pose, hip, model);
+        SpawnPoints(gun, go, hip, model);
 
-        var poses = new WeaponPoses(
-            hip,
-            IronAim(model),
-            ScopeAims(model),
-            model.Kick,
-            gripL.LocalPosition,
-            model.Magazine?.Transform.LocalPosition ?? Vector3.Zero,
-            model.MagazineHold,
-            model.Bolt,
-            model.Magazine is not null);
         var animator = go.AddComponent<Animator>();
-        animator.Controller = WeaponAnimations.Rifle(stats.Name, poses);
+        animator.Controller = WeaponAnimations.Rifle(stats.Name, Poses(hip, model, gripL));
         _ = arms;
         _ = gripR;
         go.InLayer(Layers.Weapon);
@@ -92,28 +82,104 @@ public static class HeldWeapons
         return go;
     }
 
-    /// <summary>Builds offhand weapon <paramref name="index"/>, hidden, with the behaviour of its kind.</summary>
-    public static GameObject Offhand(GameEngine e, Transform weapons, int index, AudioSource main)
+    /// <summary>Builds offhand weapon <paramref name="index"/>, hidden, with the behaviour of its kind and the values of <see cref="OffhandTable"/>.</summary>
+    public static GameObject Offhand(GameEngine e, Transform weapons, int index, Camera gunCamera, AudioSource main)
     {
-        var go = new GameObject(e, "Offhand " + index, weapons) { Layer = Layers.Weapon };
-        var hip = index switch
+        var stats = OffhandTable.Of(index);
+        var kind = OffhandKinds.RowOf(index)!.Kind;
+        var go = new GameObject(e, stats.Name, weapons) { Layer = Layers.Weapon };
+        var hip = kind switch
         {
-            <= 3 => new Vector3(0.08f, -0.1f, 0.26f),
-            4 => new Vector3(0.16f, -0.06f, 0.08f),
+            OffhandKind.Handgun => PistolHip,
+            OffhandKind.RocketLauncher => new Vector3(0.2f, -0.13f, 0.22f),
             _ => RifleHip,
         };
         var pose = go.Node("Pose", hip);
         var model = WeaponModels.BuildOffhand(pose, index);
-        Hands(go, pose, hip, model);
-        var weapon = OffhandKinds.RowOf(index)!.Add(go);
+        var fitted = stats.Sight > 0 ? WeaponModels.FitScope(model, stats.Sight) : null;
+        var (arms, gripL, _) = Hands(go, pose, hip, model);
+        var weapon = (OffhandGun)OffhandKinds.RowOf(index)!.Add(go);
+        weapon.gunCamera = gunCamera;
         weapon.mainAudioSource = main;
         weapon.shootAudioSource = go.AddComponent<AudioSource>();
-        weapon.SoundClips.holsterSound = GameSounds.Clip("Holster");
-        weapon.SoundClips.takeOutSound = GameSounds.Clip("TakeOut");
+        weapon.shootAudioSource.Pitch = stats.ShotPitch;
+        weapon.shootAudioSource.Volume = stats.ShotVolume;
+        weapon.shootAudioSource.Priority = 64;
+        var muzzle = WeaponEffects.Muzzle(model.Muzzle.GameObject, 0.12f + model.Kick * 0.04f, Color.FromHex("#FFC766"));
+        weapon.muzzleParticles = muzzle.Flash;
+        weapon.sparkParticles = muzzle.Sparks;
+        weapon.muzzleflashLight = muzzle.Light;
+        weapon.bulletInMagRenderer = model.BulletInMag;
+        weapon.fireRate = stats.FireRate;
+        weapon.ammo = stats.Magazine;
+        weapon.weaponDamage = stats.Damage;
+        weapon.autoReload = stats.AutoReload;
+        weapon.autoReloadDelay = stats.AutoReloadDelay;
+        weapon.bulletForce = stats.BulletSpeed;
+        weapon.silencer = stats.Silencer;
+        weapon.defaultFov = DefaultFov;
+        weapon.fovSpeed = 12f;
+        weapon.ironSights = stats.Sight == 0;
+        weapon.ironSightsAimFOV = stats.AimFov;
+        weapon.WeaponAttachmentRenderers.ironSightsRenderer = model.IronSights;
+        weapon.WeaponAttachmentRenderers.silencerRenderer = model.Silencer;
+        if (fitted is not null)
+            FitScope(weapon, stats.Sight, fitted, stats.AimFov);
+        weapon.weaponSway = true;
+
+        var c = weapon.SoundClips;
+        c.shootSound = GameSounds.Clip(stats.ShotSound);
+        c.silencerShootSound = GameSounds.Clip("Shot_Silenced");
+        c.takeOutSound = GameSounds.Clip("TakeOut");
+        c.holsterSound = GameSounds.Clip("Holster");
+        c.aimSound = GameSounds.Clip("Aim");
+        c.reloadSoundOutOfAmmo = GameSounds.Clip("Reload");
+        c.reloadSoundAmmoLeft = GameSounds.Clip("ReloadTactical");
+        SpawnPoints(weapon, go, hip, model);
+        go.AddComponent<WeaponFoley>().source = weapon.shootAudioSource;
+
+        var poses = Poses(hip, model, gripL);
+        var animator = go.AddComponent<Animator>();
+        switch (weapon)
+        {
+            case HandgunScriptVorn pistol:
+                pistol.pistolDamage = stats.Damage;
+                animator.Controller = OffhandAnimations.Pistol(stats.Name, poses, revolver: index == 2);
+                break;
+            case RocketLauncherScriptBrask launcher:
+                launcher.aimFov = stats.AimFov;
+                launcher.projectileRenderer = model.Projectile;
+                launcher.showProjectileDelay = stats.Special;
+                launcher.Templates.projectileTemplate = ShotCopies.RocketPath;
+                c.reloadSound = GameSounds.Clip("RocketReload");
+                animator.Controller = OffhandAnimations.Launcher(stats.Name, poses);
+                break;
+            case PumpShotgunScriptBrask shotgun:
+                shotgun.casingDelayTimer = stats.Special;
+                shotgun.bulletSpawnPoint = model.Pellets;
+                shotgun.useRandomBulletSpawnRotation = true;
+                shotgun.Templates.bulletTemplate = ShotCopies.PelletPath;
+                shotgun.Templates.casingTemplate = ShotCopies.ShellPath;
+                // The shell the left hand pushes into the loading gate.
+                arms.HandL.GameObject.Node("Shell", V(0f, -0.09f, 0.02f), V(90f, 0f, 0f)).Draw(ShotMeshes.Shell, WeaponModels.HeldMaterial()).GameObject.SetActive(false);
+                animator.Controller = OffhandAnimations.Shotgun(stats.Name, poses);
+                break;
+            case BoltActionSniperScriptBrask bolt:
+                bolt.boltSound = GameSounds.Clip("BoltCycle");
+                bolt.boltCycleTime = stats.Special;
+                animator.Controller = OffhandAnimations.Sniper(stats.Name, poses, model.GripR, bolt.boltCycleTime);
+                break;
+            default:
+                animator.Controller = OffhandAnimations.Sniper(stats.Name, poses, model.GripR, boltCycle: 0f);
+                break;
+        }
         go.InLayer(Layers.Weapon);
         go.SetActive(false);
         return go;
     }
+
+    /// <summary>Where the pistols sit, held out a little further and lower than the rifles.</summary>
+    public static readonly Vector3 PistolHip = new(0.1f, -0.11f, 0.36f);
 
     /// <summary>The arms under the pose, rooted at the eye, and the two targets their wrists keep to.</summary>
     private static (FirstPersonArms Arms, Transform GripL, Transform GripR) Hands(GameObject go, GameObject pose, Vector3 hip, GunModel model)
@@ -182,8 +248,14 @@ public static class HeldWeapons
         var r = gun.WeaponAttachmentRenderers;
         r.ironSightsRenderer = model.IronSights;
         r.silencerRenderer = model.Silencer;
-        if (fitted is null)
-            return;
+        if (fitted is not null)
+            FitScope(gun, scope, fitted, aimFov: null);
+    }
+
+    /// <summary>Fits scope <paramref name="scope"/> to the weapon: the flag, the picture, the renderers, the reticle sized to fill its lens.</summary>
+    private static void FitScope(GunBehaviour gun, int scope, ScopeParts fitted, float? aimFov)
+    {
+        var r = gun.WeaponAttachmentRenderers;
         // Reticle pictures are scaled by the texture size; the quads are sized to fill each lens.
         fitted.Reticle.Size = new Vector2(ReticleMetres(scope, fitted) / TextureSize(gun, scope));
         var picture = WeaponEffects.Reticle(scope);
@@ -191,15 +263,19 @@ public static class HeldWeapons
         {
             case 1:
                 (gun.scope1, gun.scope1Texture, r.scope1Renderer, r.scope1RenderMesh, r.scope1SpriteRenderer) = (true, picture, fitted.Body, fitted.Lens, fitted.Reticle);
+                gun.scope1AimFOV = aimFov ?? gun.scope1AimFOV;
                 break;
             case 2:
                 (gun.scope2, gun.scope2Texture, r.scope2Renderer, r.scope2RenderMesh, r.scope2SpriteRenderer) = (true, picture, fitted.Body, fitted.Lens, fitted.Reticle);
+                gun.scope2AimFOV = aimFov ?? gun.scope2AimFOV;
                 break;
             case 3:
                 (gun.scope3, gun.scope3Texture, r.scope3Renderer, r.scope3RenderMesh, r.scope3SpriteRenderer) = (true, picture, fitted.Body, fitted.Lens, fitted.Reticle);
+                gun.scope3AimFOV = aimFov ?? gun.scope3AimFOV;
                 break;
             default:
                 (gun.scope4, gun.scope4Texture, r.scope4Renderer, r.scope4RenderMesh, r.scope4SpriteRenderer) = (true, picture, fitted.Body, fitted.Lens, fitted.Reticle);
+                gun.scope4AimFOV = aimFov ?? gun.scope4AimFOV;
                 break;
         }
     }
@@ -238,43 +314,60 @@ public static class HeldWeapons
         c.aimSound = GameSounds.Clip("Aim");
     }
 
-    private static void SpawnPoints(AutomaticGunScriptVorn gun, GameObject go, GameObject pose, Vector3 hip, GunModel model)
+    private static void SpawnPoints(GunBehaviour gun, GameObject go, Vector3 hip, GunModel model)
     {
         // From the hip the tracer leaves the muzzle towards the point the crosshair marks 30 m out.
         var muzzle = model.Muzzle;
-        var toMark = new Vector3(0f, 0f, 30f) - hip - muzzle.LocalPosition;
         var bullet = muzzle.GameObject.Node("BulletSpawn", Vector3.Zero);
-        bullet.Transform.LocalRotation = MathUtil.LookRotation(toMark, Vector3.UnitY);
+        bullet.Transform.LocalRotation = TowardsMark(hip, muzzle);
+        if (model.Pellets is [{ Parent: { } fan }, ..])
+            fan.LocalRotation = TowardsMark(hip, muzzle);
         gun.Spawnpoints.bulletSpawnPoint = bullet.Transform;
         gun.Spawnpoints.casingSpawnPoint = model.Ejection;
         gun.Spawnpoints.grenadeSpawnPoint = go.Node("GrenadeSpawn", V(-0.14f, -0.02f, 0.5f), V(-14f, 0f, 0f)).Transform;
         gun.Templates.bulletTemplate = ShotCopies.BulletPath;
         gun.Templates.casingTemplate = ShotCopies.CasingPath;
         gun.Templates.grenadeTemplate = GrenadePath;
-        _ = pose;
     }
+
+    // The turn, in the muzzle's parent, that points from the muzzle at the crosshair's mark 30 m ahead of the eye.
+    private static Quaternion TowardsMark(Vector3 hip, Transform muzzle) =>
+        MathUtil.LookRotation(new Vector3(0f, 0f, 30f) - hip - muzzle.LocalPosition, Vector3.UnitY);
 
     /// <summary>The grenade the throw creates.</summary>
     public const string GrenadePath = PropKit.PropTemplates.Grenade;
 
     /// <summary>
-    /// Builds the weapons' part of the play view: the crosshair, handed to every rifle-slot weapon, and
-    /// the switch, reload and scope controls.
+    /// Builds the weapons' part of the play view: the crosshair, handed to every weapon, the switch,
+    /// reload and scope controls, and the time-scale label of the development keys.
     /// </summary>
     public static CrosshairParts PlayControls(GameEngine e, Transform playView, FpsControllerBrask controller)
     {
         WeaponControls.Build(e, playView, controller);
         var parts = WeaponCrosshair.Build(e, playView);
-        foreach (var weapon in controller.rifleSlot)
+        var timeScale = WeaponControls.TimeScaleLabel(e, playView);
+        foreach (var weapon in controller.rifleSlot.Concat(controller.offhandSlot))
         {
-            if (weapon?.GetComponent<AutomaticGunScriptVorn>() is { } gun)
-            {
-                gun.crosshairParent = parts.Parent;
-                gun.crosshairs = parts.Pieces;
-            }
+            if (weapon?.GetComponent<GunBehaviour>() is not { } gun)
+                continue;
+            gun.crosshairParent = parts.Parent;
+            gun.crosshairs = parts.Pieces;
+            if (gun is OffhandGun offhand)
+                offhand.timescaleText = timeScale;
         }
         return parts;
     }
+
+    private static WeaponPoses Poses(Vector3 hip, GunModel model, Transform gripL) => new(
+        hip,
+        IronAim(model),
+        ScopeAims(model),
+        model.Kick,
+        gripL.LocalPosition,
+        model.Magazine?.Transform.LocalPosition ?? Vector3.Zero,
+        model.MagazineHold,
+        model.Bolt,
+        model.Magazine is not null);
 
     private static Vector3 IronAim(GunModel m) => new(0f, -m.SightHeight, EyeRelief - m.SightRearZ);
 

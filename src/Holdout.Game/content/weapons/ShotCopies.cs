@@ -7,14 +7,18 @@ using static Holdout.Game.Content.Models.ModelKit;
 namespace Holdout.Game.Content.Weapons;
 
 /// <summary>
-/// The templates a shot leaves behind: the visible bullet (a tracer that only flies) and the
-/// ejected casing (it falls and bounces). Both move by themselves rather than as rigid bodies and
-/// hide when done, so the weapons' pool uses them again without building or switching anything.
+/// The templates a shot leaves behind: the visible bullet (a tracer that only flies), the shotgun's
+/// pellets, the ejected casing and shotgun shell (they fall and bounce), and the launcher's rocket.
+/// They move by themselves rather than as rigid bodies and hide when done, so the weapons' pool uses
+/// them again without building or switching anything.
 /// </summary>
 public static class ShotCopies
 {
     public const string BulletPath = "Weapons/Bullet";
     public const string CasingPath = "Weapons/Casing";
+    public const string PelletPath = "Weapons/Pellet";
+    public const string ShellPath = "Weapons/Shell";
+    public const string RocketPath = "Weapons/Rocket";
 
     public static void Register(GameEngine engine)
     {
@@ -31,6 +35,19 @@ public static class ShotCopies
             go.Draw(ShotMeshes.Casing, Material.Of(Color.White));
             go.AddComponent<CasingFlight>();
         });
+        engine.Resources.RegisterTemplate(PelletPath, go =>
+        {
+            go.Layer = PhysicsWorld.IgnoreRaycastLayer;
+            go.Draw(ShotMeshes.Pellet, Glow(Color.White));
+            go.AddComponent<BulletFlight>().lifetime = 0.45f;
+        });
+        engine.Resources.RegisterTemplate(ShellPath, go =>
+        {
+            go.Layer = PhysicsWorld.IgnoreRaycastLayer;
+            go.Draw(ShotMeshes.Shell, Material.Of(Color.White));
+            go.AddComponent<CasingFlight>().bounciness = 0.3f;
+        });
+        engine.Resources.RegisterTemplate(RocketPath, Rocket.Build);
     }
 }
 

@@ -35,10 +35,23 @@ public static class WeaponAnimations
     /// <summary>Seconds into "Knife Skill" at which the blade cuts.</summary>
     public const float KnifeSkillCut = 0.45f;
 
-    private static readonly Vector3 Zero = Vector3.Zero;
+    internal static readonly Vector3 Zero = Vector3.Zero;
 
     /// <summary>The controller of one rifle-slot weapon.</summary>
     public static AnimatorController Rifle(string name, WeaponPoses p)
+    {
+        var (c, layer, idle) = Common(name, p, cutOnEvent: true);
+        MagazineReloads(layer, idle, p);
+        return c;
+    }
+
+    /// <summary>
+    /// What every held weapon's controller has: the aim and scope bools, the idle, aimed and firing states,
+    /// the knife, the grenade, the inspection and the holster. <paramref name="cutOnEvent"/>: the "Knife
+    /// Skill" state calls the weapon's cut at the blow. The caller adds its reloads.
+    /// </summary>
+    internal static (AnimatorController Controller, AnimatorControllerLayer Layer, AnimatorState Idle) Common(
+        string name, WeaponPoses p, bool cutOnEvent, AnimationClip? fire = null)
     {
         var c = new AnimatorController(name + " Controller");
         foreach (var b in new[] { "Aim", "Aim Scope 1", "Aim Scope 2", "Aim Scope 3", "Aim Scope 4", "Holster" })
@@ -49,8 +62,7 @@ public static class WeaponAnimations
         var idle = layer.AddState("Idle", Held("Idle", p.Hip, 3f, 0.004f));
         var aim = layer.AddState("Aim", Held("Aim", p.IronAim, 2f, 0.0005f));
         Between(idle, aim, "Aim");
-        var fire = layer.AddState("Fire", Kick("Fire", p.Hip, p.Kick, 0.16f));
-        Back(fire, idle);
+        Back(layer.AddState("Fire", fire ?? Kick("Fire", p.Hip, p.Kick, 0.16f)), idle);
         var aimFire = layer.AddState("Aim Fire", Kick("Aim Fire", p.IronAim, p.Kick * 0.35f, 0.12f));
         Back(aimFire, aim, "Aim", idle);
         for (var s = 1; s <= 4; s++)
@@ -61,11 +73,9 @@ public static class WeaponAnimations
             Back(scopedFire, scoped, "Aim Scope " + s, idle);
         }
 
-        Back(layer.AddState("Reload Ammo Left", ReloadAmmoLeft(p)), idle);
-        Back(layer.AddState("Reload Out Of Ammo", ReloadOutOfAmmo(p)), idle);
         Back(layer.AddState("Knife Attack 1", KnifeSlash(p)), idle);
         Back(layer.AddState("Knife Attack 2", KnifeStab(p)), idle);
-        Back(layer.AddState("Knife Skill", KnifeSkill(p)), idle);
+        Back(layer.AddState("Knife Skill", KnifeSkill(p, cutOnEvent)), idle);
         Back(layer.AddState("GrenadeThrow", GrenadeThrow(p)), idle);
 
         var inspect = layer.AddState("Inspect", Inspect(p));
@@ -78,19 +88,26 @@ public static class WeaponAnimations
         holster.AddTransition(takeOut).WhenFalse("Holster");
         Back(takeOut, idle);
         layer.DefaultState = idle;
-        return c;
+        return (c, layer, idle);
     }
 
-    private static void Between(AnimatorState idle, AnimatorState aimed, string bool_)
+    /// <summary>The magazine reloads, from empty and with cartridges left, back to the idle state.</summary>
+    internal static void MagazineReloads(AnimatorControllerLayer layer, AnimatorState idle, WeaponPoses p)
+    {
+        Back(layer.AddState("Reload Ammo Left", ReloadAmmoLeft(p)), idle);
+        Back(layer.AddState("Reload Out Of Ammo", ReloadOutOfAmmo(p)), idle);
+    }
+
+    internal static void Between(AnimatorState idle, AnimatorState aimed, string bool_)
     {
         idle.AddTransition(aimed).WhenTrue(bool_).Fade(0.12f);
         aimed.AddTransition(idle).WhenFalse(bool_).Fade(0.12f);
     }
 
-    private static void Back(AnimatorState from, AnimatorState to) => from.AddTransition(to).AfterExitTime(1f);
+    internal static void Back(AnimatorState from, AnimatorState to) => from.AddTransition(to).AfterExitTime(1f);
 
     // Back to the aimed pose while still aiming, else to the hip.
-    private static void Back(AnimatorState from, AnimatorState aimed, string bool_, AnimatorState idle)
+    internal static void Back(AnimatorState from, AnimatorState aimed, string bool_, AnimatorState idle)
     {
         from.AddTransition(aimed).AfterExitTime(1f).WhenTrue(bool_);
         from.AddTransition(idle).AfterExitTime(1f).Fade(0.1f);
@@ -98,13 +115,13 @@ public static class WeaponAnimations
 
     // ---- clips ----
 
-    private static AnimationClip Held(string name, Vector3 at, float period, float breath) =>
+    internal static AnimationClip Held(string name, Vector3 at, float period, float breath) =>
         new AnimationClip(name, WrapMode.Loop)
             .Move(Pose, (0f, at), (period * 0.5f, at + new Vector3(breath * 0.3f, -breath, breath * 0.4f)), (period, at))
             .Rotate(Pose, (0f, Zero), (period * 0.5f, new Vector3(breath * 60f, breath * 20f, 0f)), (period, Zero));
 
     // A shot: back and up at once, then settling.
-    private static AnimationClip Kick(string name, Vector3 at, float k, float length) =>
+    internal static AnimationClip Kick(string name, Vector3 at, float k, float length) =>
         new AnimationClip(name)
             .Move(Pose, (0f, at), (0.025f, at + new Vector3(0.002f * k, 0.004f * k, -0.028f * k)), (length * 0.55f, at + new Vector3(0f, 0.001f * k, -0.006f * k)), (length, at))
             .Rotate(Pose, (0f, Zero), (0.025f, new Vector3(-3.2f * k, 0.6f * k, 1.2f * k)), (length * 0.55f, new Vector3(-0.8f * k, 0.1f * k, 0.3f * k)), (length, Zero));
@@ -206,7 +223,7 @@ public static class WeaponAnimations
     private static Vector3 Dip(WeaponPoses p, Vector3 eye) =>
         Vector3.Transform(eye - (p.Hip + DipOffset), Quaternion.Inverse(MathUtil.FromEuler(DipTurn)));
 
-    private static AnimationClip Shown(AnimationClip clip, string path, float from, float to, float length) =>
+    internal static AnimationClip Shown(AnimationClip clip, string path, float from, float to, float length) =>
         clip.SetCurve(path, AnimatedProperty.Active, new AnimationCurve(
             new Keyframe(0f, 0f), new Keyframe(from, 1f), new Keyframe(to, 0f), new Keyframe(length, 0f))
         { Interpolation = CurveInterpolation.Constant });
@@ -234,7 +251,7 @@ public static class WeaponAnimations
     }
 
     /// <summary>The skill: a wide slash and a backhand return; the cut lands as the second begins.</summary>
-    private static AnimationClip KnifeSkill(WeaponPoses p)
+    private static AnimationClip KnifeSkill(WeaponPoses p, bool cutOnEvent)
     {
         var clip = Dipped("Knife Skill", p, 1.05f, 0.12f, 0.85f);
         clip.Move(HandTarget,
@@ -242,7 +259,8 @@ public static class WeaponAnimations
             (KnifeSkillCut, Dip(p, new(0.28f, -0.2f, 0.4f))), (0.6f, Dip(p, new(0.02f, -0.1f, 0.5f))),
             (0.75f, Dip(p, new(-0.3f, -0.25f, 0.35f))), (0.9f, Dip(p, new(-0.12f, -0.3f, 0.25f))), (1.05f, p.GripL));
         Shown(clip, Knife, 0.05f, 1.0f, 1.05f);
-        clip.AddEvent(KnifeSkillCut, "KnifeSkillDamage");
+        if (cutOnEvent)
+            clip.AddEvent(KnifeSkillCut, "KnifeSkillDamage");
         return clip;
     }
 

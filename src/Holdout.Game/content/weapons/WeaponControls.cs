@@ -41,6 +41,15 @@ public static class WeaponControls
         Control(e, view, Scope, "SCOPE", corner, new Vector2(-360, 186), size, controller.CallOpenScopeButton);
     }
 
+    /// <summary>The label the offhand weapons show the development keys' time scale on; only there with --dev-keys.</summary>
+    public static Text TimeScaleLabel(GameEngine e, Transform view)
+    {
+        var label = UiKit.Label(e, view, "TimeScale", "1.0", 30, Palette.Amber, TextAnchor.MiddleLeft, bold: true)
+            .Place(new Vector2(0f, 1f), new Vector2(170, -30), new Vector2(160, 44));
+        label.GameObject.AddComponent<OnlyWithDevKeys>();
+        return label;
+    }
+
     private static Button Control(GameEngine e, Transform view, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, Action click)
     {
         var button = UiKit.Button(e, view, name, label, Palette.Panel, 28, click).Place(anchor, offset, size);

@@ -10,9 +10,10 @@ namespace Holdout.Game.Content.Weapons;
 public sealed record CrosshairParts(GameObject Parent, GameObject[] Pieces);
 
 /// <summary>
-/// The crosshair the rifle-slot weapons drive: a centre dot that always shows and four ticks that
-/// show while the trigger is held. "CrossHair1" kicks the ticks out and reddens them at each shot on
-/// a target; "CrossHair Close" draws them in, white, when the target is lost or the trigger let go.
+/// The crosshair the weapons drive: a centre dot that always shows and four ticks that show while the
+/// trigger is held. "CrossHair1" kicks the ticks out and reddens them at each shot on a target;
+/// "CrossHair Close" draws them in, white, when the target is lost or the trigger let go; "CrossHair
+/// Idle" settles them, white, when the shotgun's trigger is let go.
 /// </summary>
 public static class WeaponCrosshair
 {
@@ -54,6 +55,7 @@ public static class WeaponCrosshair
         player.PlayAutomatically = false;
         player.AddClip(OnTarget(), "CrossHair1");
         player.AddClip(Close(), "CrossHair Close");
+        player.AddClip(Idle(), "CrossHair Idle");
         return new CrosshairParts(dot.GameObject, pieces);
     }
 
@@ -76,6 +78,18 @@ public static class WeaponCrosshair
         {
             Gap(clip, name, dir, (0f, Rest), (0.16f, Closed));
             Tint(clip, name, (0f, Color.White), (0.16f, Color.White));
+        }
+        return clip;
+    }
+
+    // The shotgun's release: the ticks settle back to rest, white.
+    private static AnimationClip Idle()
+    {
+        var clip = new AnimationClip("CrossHair Idle");
+        foreach (var (name, dir, _) in Ticks)
+        {
+            Gap(clip, name, dir, (0f, Rest + 3f), (0.12f, Rest));
+            Tint(clip, name, (0f, Color.White), (0.12f, Color.White));
         }
         return clip;
     }

@@ -234,4 +234,30 @@ internal static class ShotMeshes
         p.Cylinder(0.0055f, 0.04f, Color.FromHex("#C8A040"), V(0, 0, 0), V(90, 0, 0), 6);
         p.Cylinder(0.006f, 0.004f, Color.FromHex("#A88630"), V(0, 0, -0.02f), V(90, 0, 0), 6);
     });
+
+    /// <summary>A pellet's streak: shorter and thinner than a bullet's tracer, eight of them a shot.</summary>
+    public static Mesh Pellet => Bake("pellet", p =>
+    {
+        p.Box(V(0.03f, 0.03f, 1.4f), Color.FromHex("#FFB347"), V(0, 0, -0.7f));
+        p.Box(V(0.016f, 0.016f, 0.6f), Color.FromHex("#FFF1D0"), V(0, 0, -0.3f));
+    });
+
+    /// <summary>A shotgun shell: red hull on a brass head.</summary>
+    public static Mesh Shell => Bake("shell", p =>
+    {
+        p.Cylinder(0.0105f, 0.05f, Color.FromHex("#B3261E"), V(0, 0, 0.006f), V(90, 0, 0), 8);
+        p.Cylinder(0.011f, 0.014f, Color.FromHex("#C8A040"), V(0, 0, -0.024f), V(90, 0, 0), 8);
+    });
+
+    /// <summary>The launcher's rocket in flight: olive body, dark red warhead, four fins.</summary>
+    public static Mesh Rocket => Bake("rocket", p =>
+    {
+        p.Cylinder(0.038f, 0.26f, Color.FromHex("#4C5838"), V(0, 0, -0.05f), V(90, 0, 0), 10);
+        p.Cone(0.044f, 0.16f, Color.FromHex("#7E2A22"), V(0, 0, 0.16f), V(90, 0, 0), 10);
+        for (var i = 0; i < 4; i++)
+        {
+            var a = (i * 90f + 45f) * MathUtil.Deg2Rad;
+            p.Box(V(0.004f, 0.05f, 0.07f), Color.FromHex("#2E2A22"), V(-MathF.Sin(a) * 0.05f, MathF.Cos(a) * 0.05f, -0.17f), V(0, 0, i * 90f + 45f));
+        }
+    });
 }

@@ -1,0 +1,52 @@
+using Holdout.Engine;
+
+namespace Holdout.Game;
+
+/// <summary>
+/// Unlocks the knife from level index 3 and the grenade from level index 11, and keeps the three items'
+/// lock overlays in step with the stored flags. The wind has no level of its own.
+/// </summary>
+public sealed class ItemManager : Behaviour
+{
+    public const int ItemOneLevel = 3;
+    public const int ItemTwoLevel = 11;
+
+    public GameObject? itemOneLock;
+    public GameObject? itemTwoLock;
+    public GameObject? itemThreeLock;
+    public bool isItemOneUnlocked;
+    public bool isItemTwoUnlocked;
+
+    protected override void Awake()
+    {
+        itemOneLock?.SetActive(true);
+        itemTwoLock?.SetActive(true);
+        itemThreeLock?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        var level = GameData.Level;
+        if (level >= ItemOneLevel && !isItemOneUnlocked)
+        {
+            isItemOneUnlocked = true;
+            GameData.ItemOne = 1;
+            itemOneLock?.SetActive(false);
+        }
+        if (level >= ItemTwoLevel && !isItemTwoUnlocked)
+        {
+            isItemTwoUnlocked = true;
+            GameData.ItemTwo = 1;
+            itemTwoLock?.SetActive(false);
+        }
+        Hide(itemOneLock, GameData.ItemOne);
+        Hide(itemTwoLock, GameData.ItemTwo);
+        Hide(itemThreeLock, GameData.ItemThree);
+    }
+
+    private static void Hide(GameObject? overlay, int flag)
+    {
+        if (flag == 1 && overlay is { ActiveSelf: true })
+            overlay.SetActive(false);
+    }
+}

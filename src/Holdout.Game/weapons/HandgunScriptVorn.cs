@@ -1,0 +1,139 @@
+using System.Collections;
+using Holdout.Engine;
+using Holdout.Engine.Input;
+
+namespace Holdout.Game;
+
+/// <summary>
+/// The pistols of the offhand slot. Told by their differences from the automatic weapon: a centre ray
+/// of their own that fires only at enemies and "Boom" barrels, no crosshair or scope button, the slide
+/// locked back (animation layer 1) while the magazine is empty until a while after the reload, a knife
+/// skill that cuts at once and hard, sway, walk and run.
+/// </summary>
+public sealed class HandgunScriptVorn : OffhandGun
+{
+    /// <summary>The layer whose weight shows the slide locked back.</summary>
+    public const int SlideLayer = 1;
+
+    public int pistolDamage = 50;
+    public float sliderBackTimer = 1.58f;
+    public bool hasStartedSliderBack;
+    public bool isHittingEnemy;
+    public bool isHittingBoom;
+
+    public HandgunScriptVorn()
+    {
+        bulletForce = 400f;
+        scope3TextureSize = 0.025f;
+    }
+
+    // Iron sights and scopes 2 and 3 are all a pistol can carry.
+    protected override bool CarriesSight(int sight) => sight is 0 or 2 or 3;
+
+    protected override bool ReloadHoldsFire => false;
+
+    protected override void SetUpIronSights()
+    {
+        if (WeaponAttachmentRenderers.ironSightsRenderer is { } r)
+            r.Enabled = ironSights;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        // A release cut off by a switch would never come: the slide goes forward with the weapon put away.
+        if (hasStartedSliderBack)
+            ReleaseSlide();
+    }
+
+    protected override void Update()
+    {
+        ReadTrigger();
+        OwnTimeScale();
+        ShareFakePause();
+        Aim(Engine.Input.GetButton("Fire2") && !isReloading && !isRunning && !isInspecting, reticles: (1 << 2) | (1 << 3));
+        DebugTimeScaleKeysWithLabel();
+        AnimationCheck();
+        DebugSkillKeys();
+        Ammunition();
+        anim?.SetLayerWeight(SlideLayer, outOfAmmo ? 1f : 0f);
+        if (outOfAmmo)
+            anim?.SetBool("Out Of Ammo Slider", true);
+        if (CastCentreRay(out var hit))
+        {
+            isHittingEnemy = hit.GameObject.CompareTag("Enemy");
+            isHittingBoom = hit.GameObject.CompareTag("Boom");
+        }
+        if (trigger.Held && InView && !outOfAmmo && !isReloading && !isInspecting && (isHittingEnemy || isHittingBoom)
+            && fireRate > 0f && Time.Time - lastFired > 1f / fireRate)
+            Shoot();
+        InspectAndHolsterKeys();
+        if (Engine.Input.GetKeyDown(Key.R) && !isReloading && !isInspecting)
+        {
+            Reload();
+            StartSliderBack();
+        }
+        WalkAndRun();
+    }
+
+    private void Shoot()
+    {
+        lastFired = Time.Time;
+        currentAmmo--;
+        Engine.Log.Info("pistol hit");
+        LookUpIfGone();
+        fireshoot?.Fire(pistolDamage);
+        Pulse();
+        if (shootAudioSource is not null)
+        {
+            shootAudioSource.Clip = silencer ? SoundClips.silencerShootSound : SoundClips.shootSound;
+            shootAudioSource.Play();
+        }
+        // A silencer hides the flash, light and all.
+        if (!silencer)
+            MuzzleFlashLight();
+        if (!isAiming)
+        {
+            PlayState("Fire");
+            if (!silencer)
+                EmitMuzzle(withLight: true);
+            EmitSparks(1, 6);
+        }
+        SpawnBullet(Spawnpoints.bulletSpawnPoint, bulletForce);
+        SpawnCasing();
+    }
+
+    /// <summary>The knife skill button: the cut is at once, 999 as a head hit to every enemy collider within 8 units.</summary>
+    public override void UseKnifeSkill()
+    {
+        PlayState("Knife Skill");
+        KnifeCut(8f, 999, bodiesOnly: false);
+    }
+
+    protected override IEnumerator AutoReload()
+    {
+        StartSliderBack();
+        return base.AutoReload();
+    }
+
+    private void StartSliderBack()
+    {
+        if (hasStartedSliderBack)
+            return;
+        hasStartedSliderBack = true;
+        StartCoroutine(HandgunSliderBackDelay());
+    }
+
+    private IEnumerator HandgunSliderBackDelay()
+    {
+        yield return new WaitForSeconds(sliderBackTimer);
+        ReleaseSlide();
+    }
+
+    private void ReleaseSlide()
+    {
+        anim?.SetBool("Out Of Ammo Slider", false);
+        anim?.SetLayerWeight(SlideLayer, 0f);
+        hasStartedSliderBack = false;
+    }
+}
