@@ -73,7 +73,6 @@ public sealed class AutoplayDirector : Behaviour
     {
         // A stream of its own, so the game draws the same numbers with or without it.
         _random = new SeededRandom(Engine.Seed ^ 0x0D1EC7);
-        _ads = Engine.Services.Get<IAdSdk>() as HouseAdSdk;
     }
 
     protected override void OnEnable() => Engine.Scenes.SceneLoaded += OnSceneLoaded;
@@ -85,6 +84,8 @@ public sealed class AutoplayDirector : Behaviour
 
     protected override void Update()
     {
+        // Another network's ads are not cards of the game's own; only the house one's are pressed.
+        _ads ??= Engine.Services.Get<IAdSdk>() as HouseAdSdk;
         FindParts();
         var (root, name, delay) = Choose();
         if (root != _root || name != _name || _button is { IsDestroyed: true })
