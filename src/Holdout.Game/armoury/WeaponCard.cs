@@ -13,13 +13,10 @@ public readonly record struct WeaponFacts(string Name, string Kind, int Damage, 
 /// </summary>
 public static class WeaponCatalogue
 {
-    private static readonly string[] OffhandNames =
-        ["Service Pistol", "Compact Pistol", "Revolver", "Golden Pistol", "Rocket Launcher", "Pump Shotgun", "Bolt-Action Rifle", "Sniper Rifle", "Heavy Sniper"];
-
-    /// <summary>A rifle's name is the one its weapon is built with.</summary>
-    public static string Name(bool rifleSlot, int index) => rifleSlot
-        ? index is >= 0 and < Loadout.SlotSize ? Content.Weapons.RifleTable.Of(index).Title : ""
-        : index >= 0 && index < OffhandNames.Length ? OffhandNames[index] : "";
+    /// <summary>A weapon's name is the one it is built with.</summary>
+    public static string Name(bool rifleSlot, int index) => index is < 0 or >= Loadout.SlotSize
+        ? ""
+        : rifleSlot ? Content.Weapons.RifleTable.Of(index).Title : Content.Weapons.OffhandTable.Of(index).Title;
 
     public static string Kind(bool rifleSlot, int index) => rifleSlot
         ? index switch
@@ -53,13 +50,16 @@ public static class WeaponCatalogue
     public static WeaponFacts Read(FpsControllerBrask? controller, bool rifleSlot, int index)
     {
         var gun = Weapon(controller, rifleSlot, index);
-        // A weapon without a fire rate never fires: it has no damage or rate to speak of.
-        var fires = gun is { fireRate: > 0f };
+        // A weapon without a fire rate never fires, but for the launcher: one rocket for each press.
+        var perPress = gun is RocketLauncherScriptBrask;
+        var fires = gun is { fireRate: > 0f } || perPress;
+        // A pistol shoots with its own damage.
+        var damage = gun is HandgunScriptVorn pistol ? pistol.pistolDamage : gun?.weaponDamage ?? -1;
         return new WeaponFacts(
             Name(rifleSlot, index),
             Kind(rifleSlot, index),
-            Damage: fires ? gun!.weaponDamage : -1,
-            FireRate: fires ? gun!.fireRate : -1f,
+            Damage: fires ? damage : -1,
+            FireRate: fires && !perPress ? gun!.fireRate : -1f,
             Magazine: gun is { ammo: > 0 } ? gun.ammo : -1,
             Reload: gun is null || !fires ? "" : gun.autoReload ? "Reloads itself" : "Manual reload",
             Fittings: gun is null || !fires ? "" : Fittings(gun));

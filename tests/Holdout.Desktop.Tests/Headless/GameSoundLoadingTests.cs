@@ -8,16 +8,16 @@ using VornAudio;
 namespace Holdout.Desktop.Tests.Headless;
 
 /// <summary>
-/// The game's sounds made on their background thread, as the desktop runs them. The only other test
-/// here that installs the game in-process makes no sound and runs in the same collection, so this one
-/// finds them unmade.
+/// The game's sounds made on their background thread, as the desktop runs them. Other tests in this
+/// process may have made them already, so the test starts by forgetting them.
 /// </summary>
 [Collection(Window.WindowCollection.Name)]
 public sealed class GameSoundLoadingTests
 {
-    [SkippableFact]
+    [Fact]
     public void The_menu_theme_asked_for_before_its_clip_is_made_plays_once_it_is_and_every_clip_is_its_recipe()
     {
+        GameSounds.Unmake();
         var engine = new GameEngine();
         var audio = AudioSystem.Of(engine);
         audio.DeferUnreadyClips = true;
@@ -26,7 +26,7 @@ public sealed class GameSoundLoadingTests
         try
         {
             HoldoutGame.Install(engine);
-            Skip.If(GameSounds.Clip("Theme").IsReady, "the theme was already made in this process");
+            Assert.False(GameSounds.Clip("Theme").IsReady);
             HoldoutGame.OpenSceneDirectly(engine, "Main");
             engine.Step(1f / 60f);
 

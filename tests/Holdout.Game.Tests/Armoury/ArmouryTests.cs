@@ -218,6 +218,27 @@ public sealed class ArmouryTests
         Assert.Equal("77", card.magazineText!.Value);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void A_sidearms_card_says_what_that_weapon_does_in_the_hand(int index)
+    {
+        using var a = new ArmouryRig();
+        var controller = a.Engine.FindFirstObjectByType<FpsControllerBrask>(includeInactive: true)!;
+        var gun = controller.offhandSlot[index].GetComponent<GunBehaviour>()!;
+        var hand = Holdout.Game.Content.Weapons.OffhandTable.Of(index);
+
+        var facts = WeaponCatalogue.Read(controller, rifleSlot: false, index);
+
+        Assert.Equal(hand.Title, facts.Name);
+        Assert.Equal(hand.Damage, facts.Damage);
+        Assert.Equal(gun.ammo, facts.Magazine);
+        // The launcher fires a rocket per press: it has damage but no rate of fire to show.
+        Assert.Equal(gun is RocketLauncherScriptBrask ? -1f : gun.fireRate, facts.FireRate);
+    }
+
     [Fact]
     public void The_weapons_bought_and_chosen_are_the_ones_the_next_level_opens_with()
     {

@@ -115,6 +115,22 @@ public static class GameSounds
         return list;
     }
 
+    /// <summary>
+    /// Forgets every made clip so the next game in this process makes them again (a test that watches
+    /// the making). Waits for the background thread first.
+    /// </summary>
+    internal static void Unmake()
+    {
+        WaitUntilAllReady();
+        lock (StartLock)
+        {
+            Volatile.Read(ref _synthesis)?.Join();
+            foreach (var (name, clip) in MakeClips())
+                Clips[name] = clip;
+            Volatile.Write(ref _synthesis, null);
+        }
+    }
+
     /// <summary>The order the background thread makes the clips in: the first needed, then the rest as listed.</summary>
     internal static IEnumerable<string> SynthesisOrder()
     {
