@@ -185,6 +185,8 @@ public sealed class PopupManager : Behaviour
             Engine.Log.Info("999999999999999");
         };
         var reward = GetComponent<UIInput>() is { isEndless: true } ? _endlessReward : _levelReward;
+        // The popup's next handler raises the level before the video ends; the win is the level just played.
+        var won = GameData.Level;
         LeaveWinPopup();
         AdManager.ShowRv(earned =>
         {
@@ -194,7 +196,7 @@ public sealed class PopupManager : Behaviour
                 reward();
             PutPlayerBack();
             canNextLevel = true;
-            Track("LevelWin");
+            Track("LevelWin", won);
             StartCoroutine(WaitAfterNext(3f));
         });
     }
@@ -350,6 +352,8 @@ public sealed class PopupManager : Behaviour
 
     private void PutPlayerBack() => GetComponent<PlayerPositionInScene>()?.PutPlayerBack();
 
-    private static void Track(string eventName) =>
-        Tracking.Tracking.Track(eventName, GameData.Level.ToString(CultureInfo.InvariantCulture));
+    private static void Track(string eventName) => Track(eventName, GameData.Level);
+
+    private static void Track(string eventName, int level) =>
+        Tracking.Tracking.Track(eventName, level.ToString(CultureInfo.InvariantCulture));
 }

@@ -102,6 +102,8 @@ public sealed class LevelOutcomeTests
         Assert.Equal(before + payouts * earned, GameData.Coins);
         Assert.Equal(watch, p.Game.Captured.Contains("999999999999999"));
         Assert.Equal(1, Logged(p, "as a rewarded video"));
+        // The win is reported for the level played, though the popup's handler raised the index meanwhile.
+        Assert.Equal("1", p.Game.Events.Sent.Single(e => e.Name == "LevelWin").Parameters["LevelWin"]);
 
         Assert.True(p.Host.RunUntil(() => p.Spawner.totalEnemyKilled == 0 && !p.IsOpen(PopupManager.NextLevelPopup), 120), "the next level did not follow");
         Assert.Equal(3, p.Scene);
