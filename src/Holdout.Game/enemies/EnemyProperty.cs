@@ -102,8 +102,12 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         var template = isHead ? damageUIRed : damageUI;
         if (template is null)
             return;
+        // The enemy's tilt without its heading; an enemy turned right round leaves nothing of it (a zero
+        // quaternion would put the number nowhere), so it stands upright.
         var r = Transform.Rotation;
-        var number = Engine.Resources.Instantiate(template, Transform.Position, new Quaternion(r.X, 0f, r.Z, r.W));
+        var tilt = new Quaternion(r.X, 0f, r.Z, r.W);
+        tilt = tilt.LengthSquared() > 1e-6f ? Quaternion.Normalize(tilt) : Quaternion.Identity;
+        var number = Engine.Resources.Instantiate(template, Transform.Position, tilt);
         if (number is null)
             return;
         var label = number.GetComponentInChildren<Text>(includeInactive: true);

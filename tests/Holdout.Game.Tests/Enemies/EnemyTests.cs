@@ -215,6 +215,28 @@ public sealed class EnemyTests
         Assert.True(number.IsDestroyed);
     }
 
+    /// <summary>A bat flying past or away from the player still shows its numbers the right way round.</summary>
+    [Theory]
+    [InlineData("Enemy/Bat", 0f, 8f, 30f, true)]
+    [InlineData("Enemy/Bat", 6f, 6f, -20f, false)]
+    [InlineData("Enemy/zombiePunk", 0f, 0f, 40f, false)]
+    public void Damage_numbers_face_the_camera_whichever_way_the_enemy_faces(string path, float x, float y, float headingZ, bool head)
+    {
+        using var field = new EnemyField();
+        var at = new Vector3(x, y, 12f);
+        var enemy = field.Place(path, at, at with { Z = headingZ });
+        field.Game.Host.Step(1);
+        enemy.GetComponent<EnemyProperty>()!.Damage(10, head);
+        field.Seconds(0.3f);
+
+        var number = field.Engine.Find(head ? "DamageUIRed(Clone)" : "DamageUI(Clone)")!;
+        var canvas = number.GetComponentInChildren<Canvas>()!.Transform;
+        var camera = Holdout.Engine.Rendering.Camera.Main(field.Engine)!.Transform;
+        var away = Vector3.Normalize(canvas.Position - camera.Position);
+        Assert.True(Vector3.Dot(canvas.Forward, away) > 0.99f, $"forward {canvas.Forward}, away from the camera {away}");
+        Assert.True(Vector3.Dot(canvas.Right, camera.Right) > 0.5f, "the number reads mirrored or on its side");
+    }
+
     [Theory]
     [InlineData("Enemy/zombieBiker", false)]
     [InlineData("Enemy/zombieBoss", true)]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Audio;
+using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 
 namespace Holdout.Game.Content.Enemies;
@@ -33,14 +34,29 @@ public sealed class DamageRise : Behaviour
             var pop = t < 0.08f ? 1f + 0.6f * (1f - t / 0.08f) : 1f;
             label.LocalPosition = _start + new Vector3(_drift * t, 1.1f * (1f - (1f - t) * (1f - t)), 0f);
             label.LocalScale = new Vector3(_baseScale * pop);
+            FaceCamera(label);
         }
         if (group is not null)
             group.Alpha = t < 0.55f ? 1f : 1f - (t - 0.55f) / 0.45f;
     }
 
     private float _baseScale;
+    private Camera? _camera;
 
     protected override void Awake() => _baseScale = label?.LocalScale.X ?? 1f;
+
+    // The copy takes the enemy's pose, and a bat or a dragon may face anywhere: the number turns to the
+    // camera so it never reads mirrored.
+    private void FaceCamera(Transform t)
+    {
+        if (_camera is not { IsActiveAndEnabled: true })
+            _camera = Camera.Main(Engine);
+        if (_camera is null)
+            return;
+        var away = t.Position - _camera.Transform.Position;
+        if (away.LengthSquared() > 1e-6f)
+            t.Rotation = MathUtil.LookRotation(away, _camera.Transform.Up);
+    }
 }
 
 /// <summary>An enemy's groans (or hisses, or shrieks), now and then while it lives.</summary>
