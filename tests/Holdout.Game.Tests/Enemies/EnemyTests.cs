@@ -230,11 +230,13 @@ public sealed class EnemyTests
         field.Seconds(0.3f);
 
         var number = field.Engine.Find(head ? "DamageUIRed(Clone)" : "DamageUI(Clone)")!;
-        var canvas = number.GetComponentInChildren<Canvas>()!.Transform;
+        var canvas = number.GetComponentInChildren<Canvas>()!;
         var camera = Holdout.Engine.Rendering.Camera.Main(field.Engine)!.Transform;
-        var away = Vector3.Normalize(canvas.Position - camera.Position);
-        Assert.True(Vector3.Dot(canvas.Forward, away) > 0.99f, $"forward {canvas.Forward}, away from the camera {away}");
-        Assert.True(Vector3.Dot(canvas.Right, camera.Right) > 0.5f, "the number reads mirrored or on its side");
+        var toCamera = Vector3.Normalize(camera.Position - canvas.Transform.Position);
+        Assert.True(Vector3.Dot(canvas.Transform.Forward, toCamera) > 0.99f, $"forward {canvas.Transform.Forward}, to the camera {toCamera}");
+        // Its lines run from the viewer's left to right.
+        var lineDirection = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, canvas.CanvasToWorldMatrix));
+        Assert.True(Vector3.Dot(lineDirection, camera.Right) > 0.5f, "the number reads mirrored or on its side");
     }
 
     [Theory]

@@ -53,9 +53,10 @@ public sealed class DamageRise : Behaviour
             _camera = Camera.Main(Engine);
         if (_camera is null)
             return;
-        var away = t.Position - _camera.Transform.Position;
-        if (away.LengthSquared() > 1e-6f)
-            t.Rotation = MathUtil.LookRotation(away, _camera.Transform.Up);
+        // A world canvas reads from the side it faces.
+        var toCamera = _camera.Transform.Position - t.Position;
+        if (toCamera.LengthSquared() > 1e-6f)
+            t.Rotation = MathUtil.LookRotation(toCamera, _camera.Transform.Up);
     }
 }
 
