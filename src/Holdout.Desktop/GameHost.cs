@@ -180,11 +180,12 @@ public static class GameHost
         UiRenderer? ui = null;
         Raylib_cs.Image shot = default;
         var captured = false;
+        RaylibInputSource? input = null;
         try
         {
             // A sound asked for before its clip is made starts when it is, instead of holding up the frame.
             AudioSystem.Install(engine, audio).DeferUnreadyClips = true;
-            var input = new RaylibInputSource(engine);
+            input = new RaylibInputSource(engine);
             engine.Input.Source = input;
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer = new SceneRenderer(engine);
@@ -278,6 +279,7 @@ public static class GameHost
                 Raylib.UnloadImage(shot);
             ui?.Dispose();
             renderer?.Dispose();
+            input?.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }

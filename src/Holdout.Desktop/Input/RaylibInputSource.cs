@@ -12,12 +12,14 @@ namespace Holdout.Desktop.Input;
 /// takes the cursor for mouse look (see <see cref="MouseCapture"/>); while it is held the pointer
 /// stays at the centre of the screen, where the crosshair is, and only its motion counts.
 /// </summary>
-public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource
+public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource, IDisposable
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
 
     private readonly MouseCapture _capture = new();
     private readonly List<KeyboardKey> _tapped = [];
+    private readonly ClickLatch[] _clicks = new ClickLatch[3];
+    private readonly RawClicks? _raw = engine is null ? null : RawClicks.TryOpen(engine.Log);
 
     public bool Captured => _capture.Captured;
 
@@ -32,7 +34,13 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
             _tapped.Add(k);
         var escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || _tapped.Contains(KeyboardKey.Escape);
-        UpdateCapture(FlipY(mouse, height), escape);
+        // So can a click (a touchpad's tap often is); raylib keeps no trace of it, X does: the button
+        // reads down for this one frame.
+        var presses = _raw is not null && Raylib.IsWindowFocused() && Inside(mouse, width, height) ? _raw.TakePresses() : Drain();
+        var leftDown = _clicks[0].Held(Raylib.IsMouseButtonDown(MouseButton.Left), presses.Length > 0 && presses[0] > 0);
+        var rightDown = _clicks[1].Held(Raylib.IsMouseButtonDown(MouseButton.Right), presses.Length > 1 && presses[1] > 0);
+        var middleDown = _clicks[2].Held(Raylib.IsMouseButtonDown(MouseButton.Middle), presses.Length > 2 && presses[2] > 0);
+        UpdateCapture(FlipY(mouse, height), escape, leftDown, Raylib.IsMouseButtonPressed(MouseButton.Left) || _clicks[0].Tapped);
 
         if (_capture.Captured)
         {
@@ -45,10 +53,9 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource
             into.PointerDelta = new Vector2(delta.X, -delta.Y);
         }
         into.Scroll = Raylib.GetMouseWheelMove();
-        var leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         into.Buttons[0] = leftDown && !_capture.SwallowLeft;
-        into.Buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        into.Buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        into.Buttons[1] = rightDown;
+        into.Buttons[2] = middleDown;
         foreach (var (from, to) in KeyMap)
         {
             if (Raylib.IsKeyDown(from) || _tapped.Contains(from))
@@ -65,7 +72,19 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource
         }
     }
 
-    private void UpdateCapture(Vector2 pointer, bool escape)
+    // Clicks elsewhere on the screen are read and forgotten.
+    private ReadOnlySpan<int> Drain()
+    {
+        _raw?.TakePresses();
+        return default;
+    }
+
+    private bool Inside(Vector2 mouse, int width, int height) =>
+        _capture.Captured || (mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height);
+
+    public void Dispose() => _raw?.Dispose();
+
+    private void UpdateCapture(Vector2 pointer, bool escape, bool leftDown, bool leftPressed)
     {
         if (engine is null)
             return;
@@ -73,8 +92,8 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource
         var input = new CaptureInput(
             Allowed: look.Allowed,
             Focused: Raylib.IsWindowFocused(),
-            LeftPressed: Raylib.IsMouseButtonPressed(MouseButton.Left),
-            LeftDown: Raylib.IsMouseButtonDown(MouseButton.Left),
+            LeftPressed: leftPressed,
+            LeftDown: leftDown,
             EscapePressed: escape,
             PointerOverUi: engine.Input.PointerOverUi?.Invoke(pointer) ?? false);
         switch (_capture.Update(input))
@@ -120,5 +139,25 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource
             (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         ]);
         return [.. map];
+    }
+}
+
+/// <summary>
+/// A mouse button pressed and released between two frames leaves raylib's state up in both; such a
+/// click is reported as held for one frame, so a press on a control or a shot is never lost.
+/// </summary>
+internal struct ClickLatch
+{
+    private bool _reported;
+
+    /// <summary>The click in the last <see cref="Held"/> was one that came and went between frames.</summary>
+    public bool Tapped { get; private set; }
+
+    /// <summary>Whether the button counts as down this frame: raylib's state, or a press X saw that raylib shows nothing of.</summary>
+    public bool Held(bool down, bool pressedSinceLastFrame)
+    {
+        Tapped = !down && pressedSinceLastFrame && !_reported;
+        _reported = down || Tapped;
+        return _reported;
     }
 }

@@ -69,4 +69,19 @@ public sealed class MouseCaptureTests
         c.Update(Frame());
         Assert.False(c.Settling);
     }
+
+    /// <summary>Frames of (raylib's button state, a press X saw since the last frame) and what the game is told.</summary>
+    [Theory]
+    [InlineData("down up", "- -", "down up")]                       // raylib saw the click itself
+    [InlineData("up up up", "- press -", "up down up")]             // pressed and released between frames
+    [InlineData("up down down up", "press - - -", "down down down up")] // X told first, raylib the frame after: one press
+    [InlineData("up up", "- -", "up up")]
+    public void A_click_between_frames_is_held_for_one_frame_and_never_doubled(string raylib, string x, string told)
+    {
+        var latch = new ClickLatch();
+        var states = raylib.Split(' ');
+        var presses = x.Split(' ');
+        var result = states.Select((state, i) => latch.Held(state == "down", presses[i] == "press") ? "down" : "up");
+        Assert.Equal(told, string.Join(' ', result));
+    }
 }

@@ -29,7 +29,12 @@ public sealed partial class MenuDriveTests
         var window = await FindWindow(app);
 
         await ClickUntil(app, window, continueAt, () => Logged(data, "scene loaded: Main"), "the boot screen never let the player continue");
-        await ClickUntil(app, window, playAt, () => Logged(data, $"scene loaded: {level}"), $"pressing play never opened '{level}'");
+        // One quick click, down and up before the game's next frame (as a touchpad's tap comes), is enough.
+        await Task.Delay(2000);
+        var at = (X: ((int)playAt.X).ToString(System.Globalization.CultureInfo.InvariantCulture), Y: ((int)playAt.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Xdotool("mousemove", "--window", window, at.X, at.Y);
+        Xdotool("click", "1");
+        await Until(app, () => Logged(data, $"scene loaded: {level}"), $"a quick click on play never opened '{level}'");
 
         // In a level Esc pauses (held a moment: the game reads the key once a frame) and the window stays.
         await Until(app, () => Logged(data, "tut1"), "the level never started playing");
