@@ -1,13 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
-using Holdout.Engine;
-using Holdout.Engine.Audio;
 using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Storage;
 using Holdout.Engine.UI;
 using Holdout.Game;
-using Holdout.Game.Content;
-using Holdout.Game.Content.Sounds;
 using Popups;
 
 namespace Holdout.Desktop.Tests.Window;
@@ -33,22 +29,22 @@ public sealed class LevelLoopWindowTests
         using var data = new TempDataDir();
         using var app = DesktopApp.Start(["--data-dir", data.Path, "--window", $"{Width}x{Height}", "--autoplay", "fight", "--frames", "40000"]);
         var window = await X11.FindWindow(app);
-        var log = new LogFile(data.File(GameHost.LogFileName));
+        var log = new GameLog(data);
 
-        await ClickUntil(app, window, [at["NextScene"]], () => log.Count("scene loaded: Main") == 1, "the boot screen never let the player continue");
-        await ClickUntil(app, window, [at["Play"]], () => log.Count($"scene loaded: {level}") == 1, $"play never opened '{level}'");
+        await WindowDrive.ClickUntil(app, window, [at["NextScene"]], () => log.Count("scene loaded: Main") == 1, "the boot screen never let the player continue");
+        await WindowDrive.ClickUntil(app, window, [at["Play"]], () => log.Count($"scene loaded: {level}") == 1, $"play never opened '{level}'");
 
         // The tutorial level: the scripted player downs its walker; the last panel pays and leads to the menu.
-        await Until(app, () => log.Count("NextPopup") == 1, "the scripted player did not win the tutorial level");
-        await ClickUntil(app, window, [at["Tut4Continue"]], () => log.Count("scene loaded: Blank") == 1, "the tutorial's last panel did not lead back to the menu");
-        await Until(app, () => log.Count("tut2") == 1, "the menu did not suggest a gun");
-        await ClickUntil(app, window, [at["Tut2Close"], at["Play"]], () => log.Count($"scene loaded: {level}") == 2, "the menu's panel and play did not lead into level 2");
+        await WindowDrive.Until(app, () => log.Count("NextPopup") == 1, "the scripted player did not win the tutorial level");
+        await WindowDrive.ClickUntil(app, window, [at["Tut4Continue"]], () => log.Count("scene loaded: Blank") == 1, "the tutorial's last panel did not lead back to the menu");
+        await WindowDrive.Until(app, () => log.Count("tut2") == 1, "the menu did not suggest a gun");
+        await WindowDrive.ClickUntil(app, window, [at["Tut2Close"], at["Play"]], () => log.Count($"scene loaded: {level}") == 2, "the menu's panel and play did not lead into level 2");
 
         // Level index 1 opens with the offer of a gun over play: declined, and the scripted player wins the level.
-        await ClickUntil(app, window, [at["NoGunButton"]], () => log.Count("NextPopup") == 2, "the scripted player did not win level 2", seconds: 120);
+        await WindowDrive.ClickUntil(app, window, [at["NoGunButton"]], () => log.Count("NextPopup") == 2, "the scripted player did not win level 2", seconds: 120);
 
         // The win popup, then its next level.
-        await ClickUntil(app, window, [at["NextButton"]], () => log.Count($"scene loaded: {level}") == 3, "the win popup's next level never opened", seconds: 60);
+        await WindowDrive.ClickUntil(app, window, [at["NextButton"]], () => log.Count($"scene loaded: {level}") == 3, "the win popup's next level never opened", seconds: 60);
         Assert.Contains("autoplay: the scripted player is playing", app.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("autoplay: pressed", app.Output, StringComparison.Ordinal);
         Assert.Equal(2, new KeyValueStore(data.File(GameHost.StoreFileName), new Log()).GetInt(GameHost.LevelKey, -1));
@@ -68,110 +64,27 @@ public sealed class LevelLoopWindowTests
         return wins;
     }
 
-    private static async Task Until(DesktopApp app, Func<bool> done, string failure, int seconds = 60)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done())
-        {
-            Assert.False(app.HasExited, $"the program stopped:\n{app.Output}\n{app.Errors}");
-            Assert.True(DateTime.UtcNow < deadline, failure);
-            await Task.Delay(100);
-        }
-    }
-
-    /// <summary>Clicks the points in turn (held a few frames each), again every so often, until the game shows it noticed.</summary>
-    private static async Task ClickUntil(DesktopApp app, string window, Vector2[] points, Func<bool> done, string failure, int seconds = 45)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done())
-        {
-            foreach (var at in points)
-            {
-                Assert.False(app.HasExited, $"the program stopped:\n{app.Output}\n{app.Errors}");
-                Assert.True(DateTime.UtcNow < deadline, failure);
-                // Onto the control from beside it, as a hand moves: after the window gives a held cursor back
-                // it knows only where the pointer moves to next.
-                X11.MoveTo(window, at + new Vector2(12, 12));
-                await Task.Delay(50);
-                X11.MoveTo(window, at);
-                await Task.Delay(50);
-                X11.ButtonDown();
-                await Task.Delay(150);
-                X11.ButtonUp();
-                for (var i = 0; i < 8 && !done(); i++)
-                    await Task.Delay(100);
-            }
-        }
-    }
-
     /// <summary>
     /// Where the controls are, in window pixels (origin top-left), read from the same content built headless
     /// at the window's size; and the scene the first play opens.
     /// </summary>
-    private static (Dictionary<string, Vector2> At, string Level) Layout()
+    private static (Dictionary<string, Vector2> At, string Level) Layout() => WindowDrive.Layout(Width, Height, (engine, host) =>
     {
-        var engine = new GameEngine(new EngineOptions { ScreenWidth = Width, ScreenHeight = Height, Log = new Log() });
-        try
-        {
-            GameSounds.HoldSynthesis();
-            AudioSystem.Of(engine).DeferUnreadyClips = true;
-            HoldoutGame.Install(engine);
-            var host = new HeadlessHost(engine);
-            engine.Boot();
-            Assert.True(host.RunUntil(() => engine.Find("NextScene") is not null, 600), "headless: no continue prompt");
-            var at = new Dictionary<string, Vector2> { ["NextScene"] = Centre(engine.Find("NextScene")!) };
-            engine.FindFirstObjectByType<Loding>()!.OnClickNextButton();
-            Assert.True(host.RunUntil(() => engine.Scenes.ActiveScene.Name == "Main", 60), "headless: Main did not open");
-            host.Step(2);
-            at["Play"] = Centre(engine.Find("Play")!);
+        var at = new Dictionary<string, Vector2> { ["NextScene"] = WindowDrive.ToStartMenu(engine, host) };
+        at["Play"] = WindowDrive.Centre(engine, "Play");
 
-            // The panels are built hidden; shown one at a time for a look at their controls.
-            var tutorial = engine.FindFirstObjectByType<TutorialManager>()!;
-            foreach (var (panel, control) in new[] { (tutorial.tutorialObjects[3], "Tut4Continue"), (tutorial.tutorialObjects[1], "Tut2Close"), (tutorial.tryNewGun!, "NoGunButton") })
-            {
-                panel.SetActive(true);
-                at[control] = Centre(ScriptedPlayer.FindControl(panel, control)!.GameObject);
-                panel.SetActive(false);
-            }
-            // The win popup places its card clear of the medium rectangle once it is up.
-            var popup = PopupService.Of(engine).Show(PopupManager.NextLevelPopup)!;
-            host.Step(30);
-            at["NextButton"] = Centre(ScriptedPlayer.FindControl(popup, "NextButton")!.GameObject);
-            return (at, engine.Scenes.GetSceneName(3)!);
-        }
-        finally
+        // The panels are built hidden; shown one at a time for a look at their controls.
+        var tutorial = engine.FindFirstObjectByType<TutorialManager>()!;
+        foreach (var (panel, control) in new[] { (tutorial.tutorialObjects[3], "Tut4Continue"), (tutorial.tutorialObjects[1], "Tut2Close"), (tutorial.tryNewGun!, "NoGunButton") })
         {
-            HoldoutGame.ResetStatics();
+            panel.SetActive(true);
+            at[control] = WindowDrive.Centre(ScriptedPlayer.FindControl(panel, control)!.GameObject, Height);
+            panel.SetActive(false);
         }
-    }
-
-    private static Vector2 Centre(GameObject control)
-    {
-        var c = control.GetComponent<RectTransform>()!.ScreenRect.Center;
-        return new Vector2(c.X, Height - c.Y);
-    }
-
-    /// <summary>The game's log file as it grows, read while the game writes it.</summary>
-    private sealed class LogFile(string path)
-    {
-        public int Count(string line)
-        {
-            try
-            {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                using var reader = new StreamReader(stream);
-                var n = 0;
-                while (reader.ReadLine() is { } l)
-                {
-                    if (l.TrimEnd() == line)
-                        n++;
-                }
-                return n;
-            }
-            catch (FileNotFoundException)
-            {
-                return 0;
-            }
-        }
-    }
+        // The win popup places its card clear of the medium rectangle once it is up.
+        var popup = PopupService.Of(engine).Show(PopupManager.NextLevelPopup)!;
+        host.Step(30);
+        at["NextButton"] = WindowDrive.Centre(ScriptedPlayer.FindControl(popup, "NextButton")!.GameObject, Height);
+        return (at, engine.Scenes.GetSceneName(3)!);
+    });
 }

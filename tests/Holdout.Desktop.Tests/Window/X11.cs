@@ -57,5 +57,27 @@ internal static class X11
 
     public static void Key(string window, string key) => Run("key", "--window", window, key);
 
+    /// <summary>
+    /// A click as a hand makes it: onto the control from beside it (after the window gives a held cursor
+    /// back it knows only where the pointer moves to next), held a few frames.
+    /// </summary>
+    public static async Task Click(string window, Vector2 at)
+    {
+        MoveTo(window, at + new Vector2(12, 12));
+        await Task.Delay(50);
+        MoveTo(window, at);
+        await Task.Delay(50);
+        ButtonDown();
+        await Task.Delay(150);
+        ButtonUp();
+    }
+
+    /// <summary>A click whose press and release reach the game together, before its next frame (as a touchpad's tap does).</summary>
+    public static void QuickClick(string window, Vector2 at)
+    {
+        MoveTo(window, at);
+        Run("click", "1");
+    }
+
     private static string Whole(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }
