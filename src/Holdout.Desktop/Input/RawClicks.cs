@@ -39,9 +39,10 @@ internal sealed unsafe partial class RawClicks : IDisposable
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return null;
+        nint display = 0;
         try
         {
-            var display = XOpenDisplay(0);
+            display = XOpenDisplay(0);
             if (display == 0)
                 return null;
             if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _))
@@ -59,6 +60,8 @@ internal sealed unsafe partial class RawClicks : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            if (display != 0)
+                XCloseDisplay(display);
             log.Info($"input: quick clicks between frames are not seen ({e.GetType().Name})");
             return null;
         }
