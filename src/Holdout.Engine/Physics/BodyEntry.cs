@@ -27,6 +27,7 @@ internal sealed class BodyEntry(RigidBody body, Transform frame, Rigidbody? comp
     public int Depth;
     public bool RebuildQueued;
     public bool HasChildColliders;
+    public bool OffsetDirty;
     public bool Driven;
     public bool Removed;
 

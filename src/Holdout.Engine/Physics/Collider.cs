@@ -26,6 +26,7 @@ public abstract class Collider : Behaviour
     internal ColliderShape? Shape;
     internal List<PhysicsPair>? Pairs;
     internal int SyncedVersion = int.MinValue;
+    internal bool OffsetDirty;
     internal Vector3 SyncedScale;
     internal Vector3 RelPosition;
     internal Quaternion RelRotation = Quaternion.Identity;
@@ -35,7 +36,11 @@ public abstract class Collider : Behaviour
     internal int SeenBodyCount = -1;
     internal GameObject? SeenBodyObject;
 
-    /// <summary>Offset of the shape's centre in the object's local space.</summary>
+    /// <summary>
+    /// Offset of the shape's centre in the object's local space. Moving it on a shape already in the world
+    /// shifts the shape in place (cheap enough to follow an animated part every frame); contacts and
+    /// pairs survive.
+    /// </summary>
     public Vector3 Center
     {
         get => _center;
@@ -44,7 +49,15 @@ public abstract class Collider : Behaviour
             if (_center == value)
                 return;
             _center = value;
-            ShapeChanged();
+            if (Wanted && !Pending && Shape is not null && Entry is { } entry)
+            {
+                OffsetDirty = true;
+                entry.OffsetDirty = true;
+            }
+            else
+            {
+                ShapeChanged();
+            }
         }
     }
 

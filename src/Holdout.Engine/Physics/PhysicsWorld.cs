@@ -190,7 +190,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e.Frame.Version != e.Version || (e.HasChildColliders && ChildMoved(e)))
+            if (e.Frame.Version != e.Version || e.OffsetDirty || (e.HasChildColliders && ChildMoved(e)))
                 Repose(e, stepDt);
         }
         if (_rebuild.Count > 0)
@@ -214,10 +214,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var frame = e.Frame;
         var list = e.Colliders;
         var offsets = false;
+        e.OffsetDirty = false;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
             var t = c.Transform;
+            var centreMoved = c.OffsetDirty;
+            c.OffsetDirty = false;
             if (t == frame)
             {
                 if (!Near(Collider.ScaleOf(t), c.SyncedScale))
@@ -225,9 +228,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
                     QueueRebuild(e);
                     return;
                 }
+                if (centreMoved)
+                {
+                    (c.RelPosition, c.RelRotation) = RelativePose(c, e);
+                    offsets = true;
+                }
                 continue;
             }
-            if (t.Version == c.SyncedVersion)
+            if (t.Version == c.SyncedVersion && !centreMoved)
                 continue;
             if (!Near(Collider.ScaleOf(t), c.SyncedScale))
             {
@@ -593,6 +601,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var t = c.Transform;
             c.SyncedScale = Collider.ScaleOf(t);
             c.SyncedVersion = t.Version;
+            c.OffsetDirty = false;
             (c.RelPosition, c.RelRotation) = RelativePose(c, e);
             var v = c.Volume(c.SyncedScale);
             com += c.RelPosition * v;

@@ -33,6 +33,43 @@ public sealed class RaycastTests
         Assert.Same(wall.GameObject, hit.GameObject);
     }
 
+    /// <summary>An animated part's box follows it by its centre: the shape moves in place, at once for the next query.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Moving_a_placed_colliders_centre_moves_what_rays_strike_without_a_new_shape(bool kinematic)
+    {
+        var k = new PhysicsKit();
+        var enemy = k.Object("Enemy", new Vector3(0, 0, 10));
+        if (kinematic)
+            enemy.AddComponent<Rigidbody>().IsKinematic = true;
+        var head = enemy.AddComponent<BoxCollider>();
+        head.Size = new Vector3(0.3f);
+        head.Center = new Vector3(0, 1.7f, 0);
+        k.Step();
+        Assert.True(k.Physics.Raycast(new Vector3(0, 1.7f, 0), Vector3.UnitZ, out var hit));
+        Near(new Vector3(0, 1.7f, 9.85f), hit.Point);
+        var shape = head.Shape;
+
+        // Forward and down, as a lunge takes the head: struck where it went, not where it stood.
+        head.Center = new Vector3(0, 1.4f, -0.5f);
+        Assert.False(k.Physics.Raycast(new Vector3(0, 1.7f, 0), Vector3.UnitZ, out _, 20f));
+        Assert.True(k.Physics.Raycast(new Vector3(0, 1.4f, 0), Vector3.UnitZ, out hit));
+        Assert.Same(head, hit.Collider);
+        Near(new Vector3(0, 1.4f, 9.35f), hit.Point);
+        k.Step();
+        Assert.True(k.Physics.Raycast(new Vector3(0, 1.4f, 0), Vector3.UnitZ, out hit));
+        Near(new Vector3(0, 1.4f, 9.35f), hit.Point);
+        Near(new Vector3(0, 0, 10), enemy.Transform.Position);
+        Assert.Same(shape, head.Shape);
+
+        // Moved with the object as well, in the same frame.
+        enemy.Transform.Position = new Vector3(2, 0, 10);
+        head.Center = new Vector3(0, 1.7f, 0);
+        Assert.True(k.Physics.Raycast(new Vector3(2, 1.7f, 0), Vector3.UnitZ, out hit));
+        Near(new Vector3(2, 1.7f, 9.85f), hit.Point);
+    }
+
     [Theory]
     [InlineData(100f, 0, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore, "Box")]
     [InlineData(100f, 0, PhysicsWorld.AllLayers, QueryTriggerInteraction.Collide, "Zone")]

@@ -215,6 +215,32 @@ public sealed class EnemyTests
         Assert.True(number.IsDestroyed);
     }
 
+    /// <summary>Aimed from the player's eye at the head as drawn, frame by frame through attacks: the head box, never the body.</summary>
+    [Theory]
+    [InlineData("Enemy/zombieBiker")]
+    [InlineData("Enemy/zombieBoss")]
+    public void A_shot_at_the_head_where_an_attack_has_carried_it_is_a_head_shot(string path)
+    {
+        using var field = new EnemyField();
+        var eye = Holdout.Engine.Rendering.Camera.Main(field.Engine)!.Transform;
+        var enemy = field.Place(path, new Vector3(0, 0, 2.2f), new Vector3(0, 0, 1.9f));
+        var drawn = enemy.Transform.FindDeep("Head")!.GameObject.GetComponentInChildren<Holdout.Engine.Rendering.MeshRenderer>()!;
+        var struck = new List<string>();
+        for (var frame = 0; frame < 200; frame++)
+        {
+            field.Game.Host.Step(1);
+            var bounds = drawn.Mesh!.Bounds;
+            var head = Vector3.Transform((bounds.Min + bounds.Max) / 2f, drawn.Transform.LocalToWorldMatrix);
+            var what = field.Engine.Physics.Raycast(eye.Position, head - eye.Position, out var hit, 50f)
+                ? hit.GameObject == enemy ? hit.Collider.GetType().Name : hit.GameObject.Name
+                : "nothing";
+            struck.Add(what);
+        }
+
+        Assert.True(enemy.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("attack"));
+        Assert.All(struck, what => Assert.Equal(nameof(BoxCollider), what));
+    }
+
     /// <summary>A bat flying past or away from the player still shows its numbers the right way round.</summary>
     [Theory]
     [InlineData("Enemy/Bat", 0f, 8f, 30f, true)]

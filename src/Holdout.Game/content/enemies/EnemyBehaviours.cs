@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Audio;
+using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 
@@ -57,6 +58,29 @@ public sealed class DamageRise : Behaviour
         var toCamera = _camera.Transform.Position - t.Position;
         if (toCamera.LengthSquared() > 1e-6f)
             t.Rotation = MathUtil.LookRotation(toCamera, _camera.Transform.Up);
+    }
+}
+
+/// <summary>
+/// Keeps the head box on the head while the clips move it: an attack carries a zombie's head half a metre
+/// forward and the boss's well down, and a shot at the head seen there must be a head shot.
+/// </summary>
+public sealed class HeadBox : Behaviour
+{
+    public BoxCollider? box;
+    public Transform? head;
+
+    /// <summary>The box's centre in the head bone's space.</summary>
+    public Vector3 offset;
+
+    protected override void LateUpdate()
+    {
+        if (box is not { Enabled: true } || head is null)
+            return;
+        var centre = Transform.InverseTransformPoint(head.TransformPoint(offset));
+        // A centimetre of drift is nothing to a shot; the shape is left where it is.
+        if (Vector3.DistanceSquared(centre, box.Center) > 1e-4f)
+            box.Center = centre;
     }
 }
 

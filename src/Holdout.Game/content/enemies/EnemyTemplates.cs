@@ -57,6 +57,10 @@ public static class EnemyTemplates
         head.Center = rig.HeadCenter + shift;
         head.Size = rig.HeadSize;
         head.IgnoreGroup = group;
+        var follow = root.AddComponent<HeadBox>();
+        follow.box = head;
+        follow.head = rig.Head;
+        follow.offset = rig.HeadOffset;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.IgnoreGroup = group;
         Shape(capsule, kind, rig);
