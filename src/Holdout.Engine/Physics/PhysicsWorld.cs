@@ -330,12 +330,19 @@ public sealed partial class PhysicsWorld : IEngineSystem
             shape.Translation = c.RelPosition - e.Com;
             shape.Transformation = JMatrix.CreateFromQuaternion(c.RelRotation * c.AxisRotation);
         }
-        e.ApplyMass();
-        e.TakeFramePose();
+        // A kinematic body's mass never acts, and it is driven to its frame anyway: only its shapes' boxes change.
+        if (!e.IsKinematic)
+        {
+            e.ApplyMass();
+            e.TakeFramePose();
+        }
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i].Shape is { } shape)
-                World.DynamicTree.Update(shape);
+            if (list[i].Shape is not { } shape)
+                continue;
+            if (e.IsKinematic)
+                shape.UpdateWorldBoundingBox();
+            World.DynamicTree.Update(shape);
         }
     }
 

@@ -73,13 +73,15 @@ public sealed class HeadBox : Behaviour
     /// <summary>The box's centre in the head bone's space.</summary>
     public Vector3 offset;
 
+    private const float Drift = 0.025f;
+
     protected override void LateUpdate()
     {
         if (box is not { Enabled: true } || head is null)
             return;
         var centre = Transform.InverseTransformPoint(head.TransformPoint(offset));
-        // A centimetre of drift is nothing to a shot; the shape is left where it is.
-        if (Vector3.DistanceSquared(centre, box.Center) > 1e-4f)
+        // A few centimetres of drift, against a box a quarter of a metre wide, is nothing to a shot.
+        if (Vector3.DistanceSquared(centre, box.Center) > Drift * Drift)
             box.Center = centre;
     }
 }
