@@ -174,6 +174,10 @@ public static class ArmouryPopup
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
 
+        // Most guns are near black: they sit on a lit slate, not on the button's ink.
+        var backdrop = UiKit.Panel(e, face.Transform, "GunBackdrop", Color.FromHex("#2B3647"), 10f);
+        backdrop.Stretch(8, 40, 8, 6);
+        backdrop.RaycastTarget = false;
         var icon = UiKit.Panel(e, face.Transform, "GunImage", Color.White);
         icon.Stretch(12, 42, 12, 10);
         icon.PreserveAspect = true;
