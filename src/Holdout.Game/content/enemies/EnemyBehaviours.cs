@@ -34,8 +34,7 @@ public sealed class DamageRise : Behaviour
         {
             var pop = t < 0.08f ? 1f + 0.6f * (1f - t / 0.08f) : 1f;
             label.LocalPosition = _start + new Vector3(_drift * t, 1.1f * (1f - (1f - t) * (1f - t)), 0f);
-            label.LocalScale = new Vector3(_baseScale * pop);
-            FaceCamera(label);
+            label.LocalScale = new Vector3(_baseScale * pop * FaceCamera(label));
         }
         if (group is not null)
             group.Alpha = t < 0.55f ? 1f : 1f - (t - 0.55f) / 0.45f;
@@ -46,18 +45,22 @@ public sealed class DamageRise : Behaviour
 
     protected override void Awake() => _baseScale = label?.LocalScale.X ?? 1f;
 
+    /// <summary>Beyond this distance a number grows with it, so a far bat's still reads.</summary>
+    private const float FullSizeWithin = 7f;
+
     // The copy takes the enemy's pose, and a bat or a dragon may face anywhere: the number turns to the
-    // camera so it never reads mirrored.
-    private void FaceCamera(Transform t)
+    // camera so it never reads mirrored. Gives how much to enlarge it for its distance.
+    private float FaceCamera(Transform t)
     {
         if (_camera is not { IsActiveAndEnabled: true })
             _camera = Camera.Main(Engine);
         if (_camera is null)
-            return;
+            return 1f;
         // A world canvas reads from the side it faces.
         var toCamera = _camera.Transform.Position - t.Position;
         if (toCamera.LengthSquared() > 1e-6f)
             t.Rotation = MathUtil.LookRotation(toCamera, _camera.Transform.Up);
+        return Math.Clamp(toCamera.Length() / FullSizeWithin, 1f, 4f);
     }
 }
 
