@@ -19,9 +19,6 @@ namespace Holdout.Bench;
 /// </summary>
 internal sealed unsafe class BareRenderer : IDisposable
 {
-    private const int SkyRows = 12;
-    private const int SkyColumns = 4;
-
     private readonly GameEngine _engine;
     private readonly Shader _lit;
     private readonly RlMaterial _material;
@@ -29,14 +26,7 @@ internal sealed unsafe class BareRenderer : IDisposable
     private readonly List<Light> _lights = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly Dictionary<EngineMesh, (int Version, List<RlMesh> Parts)> _uploaded = new(ReferenceEqualityComparer.Instance);
-    private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
-    private readonly Vector3[] _pointCol = new Vector3[Shaders.MaxPointLights];
-    private readonly float[] _pointRange = new float[Shaders.MaxPointLights];
-    private readonly float[] _pointDist = new float[Shaders.MaxPointLights];
-    private readonly Vector3[] _dirDir = new Vector3[Shaders.MaxDirectionalLights];
-    private readonly Vector3[] _dirCol = new Vector3[Shaders.MaxDirectionalLights];
-    private readonly int _locObjExtra, _locAmbient, _locViewPos, _locDirCount, _locDirDir, _locDirCol;
-    private readonly int _locPointCount, _locPointPos, _locPointCol, _locPointRange, _locFogColor, _locFogParams;
+    private readonly LitScene _scene;
 
     public BareRenderer(GameEngine engine)
     {
@@ -44,18 +34,7 @@ internal sealed unsafe class BareRenderer : IDisposable
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
-        _locObjExtra = Raylib.GetShaderLocation(_lit, "objExtra");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locDirCount = Raylib.GetShaderLocation(_lit, "dirCount");
-        _locDirDir = Raylib.GetShaderLocation(_lit, "dirDirection");
-        _locDirCol = Raylib.GetShaderLocation(_lit, "dirColor");
-        _locPointCount = Raylib.GetShaderLocation(_lit, "pointCount");
-        _locPointPos = Raylib.GetShaderLocation(_lit, "pointPosition");
-        _locPointCol = Raylib.GetShaderLocation(_lit, "pointColor");
-        _locPointRange = Raylib.GetShaderLocation(_lit, "pointRange");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
+        _scene = new LitScene(_lit);
     }
 
     /// <summary>Parts drawn in the last frame, over all cameras.</summary>
@@ -130,7 +109,7 @@ internal sealed unsafe class BareRenderer : IDisposable
         {
             case CameraClear.Sky:
                 Raylib.ClearBackground(GpuMesh.ToRaylib(look.SkyHorizon));
-                DrawSky(cam, look, width, height, aspect);
+                LitScene.DrawSky(cam, look, width, height, aspect);
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(GpuMesh.ToRaylib(cam.BackgroundColor));
@@ -143,7 +122,7 @@ internal sealed unsafe class BareRenderer : IDisposable
                 break;
         }
 
-        SetSceneUniforms(cam, look);
+        _scene.SetUniforms(cam, look, _lights);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -162,7 +141,7 @@ internal sealed unsafe class BareRenderer : IDisposable
                 var material = mr.Material;
                 if (!cam.Draws(mr.GameObject.Layer) || (material.Color.A < 0.999f) != (pass == 1))
                     continue;
-                Raylib.SetShaderValue(_lit, _locObjExtra, GpuMesh.Extra(material), ShaderUniformDataType.Vec4);
+                _scene.SetObjectExtra(GpuMesh.Extra(material));
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuMesh.ToRaylib(material.Color);
                 var model = GlSpace.ToRaylib(GlSpace.Model(mr.Transform.LocalToWorldMatrix));
                 foreach (var part in Upload(mr.Mesh!))
@@ -203,118 +182,6 @@ internal sealed unsafe class BareRenderer : IDisposable
         _uploaded[mesh] = (mesh.Version, parts);
         return parts;
     }
-
-    // The same lights as the renderer: those meant only for this camera first, then the shared ones.
-    private void SetSceneUniforms(EngineCamera cam, RenderSettings look)
-    {
-        var camPos = cam.Transform.Position;
-        Raylib.SetShaderValue(_lit, _locAmbient, Rgb(look.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locViewPos, GlSpace.Point(camPos), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogColor, Rgb(look.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogParams, new Vector3(look.FogDensity, look.FogStart, look.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
-        int dirs = 0, points = 0;
-        for (var pass = 0; pass < 2; pass++)
-        {
-            foreach (var light in _lights)
-            {
-                if ((light.CullingMask & cam.CullingMask) == 0 || (light.CullingMask == ~0) == (pass == 0))
-                    continue;
-                AddLight(light, camPos, ref dirs, ref points);
-            }
-        }
-        Raylib.SetShaderValue(_lit, _locDirCount, dirs, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _locPointCount, points, ShaderUniformDataType.Int);
-        if (dirs > 0)
-        {
-            Raylib.SetShaderValueV(_lit, _locDirDir, _dirDir, ShaderUniformDataType.Vec3, dirs);
-            Raylib.SetShaderValueV(_lit, _locDirCol, _dirCol, ShaderUniformDataType.Vec3, dirs);
-        }
-        if (points > 0)
-        {
-            Raylib.SetShaderValueV(_lit, _locPointPos, _pointPos, ShaderUniformDataType.Vec3, points);
-            Raylib.SetShaderValueV(_lit, _locPointCol, _pointCol, ShaderUniformDataType.Vec3, points);
-            Raylib.SetShaderValueV(_lit, _locPointRange, _pointRange, ShaderUniformDataType.Float, points);
-        }
-    }
-
-    private void AddLight(Light light, Vector3 camPos, ref int dirs, ref int points)
-    {
-        var color = Rgb(light.Color) * light.Intensity;
-        if (light.Type == LightType.Directional)
-        {
-            if (dirs == Shaders.MaxDirectionalLights)
-                return;
-            _dirDir[dirs] = Vector3.Normalize(GlSpace.Direction(light.Transform.Forward));
-            _dirCol[dirs] = color;
-            dirs++;
-            return;
-        }
-        var pos = light.Transform.Position;
-        var dist = Vector3.DistanceSquared(pos, camPos);
-        var slot = points;
-        if (points == Shaders.MaxPointLights)
-        {
-            slot = -1;
-            for (var i = 0; i < points; i++)
-            {
-                if (_pointDist[i] > dist && (slot < 0 || _pointDist[i] > _pointDist[slot]))
-                    slot = i;
-            }
-            if (slot < 0)
-                return;
-        }
-        else
-        {
-            points++;
-        }
-        _pointPos[slot] = GlSpace.Point(pos);
-        _pointCol[slot] = color;
-        _pointRange[slot] = light.Range;
-        _pointDist[slot] = dist;
-    }
-
-    // The renderer's sky: a grid of quads coloured by the height of each corner's view ray.
-    private static void DrawSky(EngineCamera cam, RenderSettings look, int width, int height, float aspect)
-    {
-        var t = cam.Transform;
-        var tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        var tanX = tanY * aspect;
-        Vector3 right = t.Right, up = t.Up, forward = t.Forward;
-        Raylib_cs.Color Corner(int col, int row)
-        {
-            var nx = col / (float)SkyColumns * 2f - 1f;
-            var ny = 1f - row / (float)SkyRows * 2f;
-            var dir = Vector3.Normalize(forward + right * (nx * tanX) + up * (ny * tanY));
-            var k = MathF.Pow(Math.Clamp(dir.Y, 0f, 1f), 0.6f);
-            return GpuMesh.ToRaylib(EngineColor.Lerp(look.SkyHorizon, look.SkyTop, k));
-        }
-
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        for (var row = 0; row < SkyRows; row++)
-        {
-            float y0 = height * row / (float)SkyRows, y1 = height * (row + 1) / (float)SkyRows;
-            for (var col = 0; col < SkyColumns; col++)
-            {
-                float x0 = width * col / (float)SkyColumns, x1 = width * (col + 1) / (float)SkyColumns;
-                Vertex(x0, y0, Corner(col, row));
-                Vertex(x0, y1, Corner(col, row + 1));
-                Vertex(x1, y1, Corner(col + 1, row + 1));
-                Vertex(x1, y0, Corner(col + 1, row));
-            }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(float x, float y, Raylib_cs.Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex2f(x, y);
-    }
-
-    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {

@@ -67,12 +67,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<int> _mergeNext = [];
     private readonly List<StaticBaker.Chunk> _chunks = [];
     private MeshPart[] _mergeParts = [];
-    private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
-    private readonly Vector3[] _pointCol = new Vector3[Shaders.MaxPointLights];
-    private readonly float[] _pointRange = new float[Shaders.MaxPointLights];
-    private readonly float[] _pointDist = new float[Shaders.MaxPointLights];
-    private readonly Vector3[] _dirDir = new Vector3[Shaders.MaxDirectionalLights];
-    private readonly Vector3[] _dirCol = new Vector3[Shaders.MaxDirectionalLights];
     private readonly Comparison<EngineCamera> _byDepth = static (a, b) =>
     {
         var d = a.Depth.CompareTo(b.Depth);
@@ -81,9 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D _postTarget;
     private int _frame;
 
-    // Uniform locations.
-    private readonly int _locObjExtra, _locAmbient, _locViewPos, _locDirCount, _locDirDir, _locDirCol;
-    private readonly int _locPointCount, _locPointPos, _locPointCol, _locPointRange, _locFogColor, _locFogParams;
+    private readonly LitScene _scene;
     private readonly int _locGrade;
 
     public SceneRenderer(GameEngine engine, RendererOptions? options = null)
@@ -98,18 +90,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
 
-        _locObjExtra = Raylib.GetShaderLocation(_lit, "objExtra");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locDirCount = Raylib.GetShaderLocation(_lit, "dirCount");
-        _locDirDir = Raylib.GetShaderLocation(_lit, "dirDirection");
-        _locDirCol = Raylib.GetShaderLocation(_lit, "dirColor");
-        _locPointCount = Raylib.GetShaderLocation(_lit, "pointCount");
-        _locPointPos = Raylib.GetShaderLocation(_lit, "pointPosition");
-        _locPointCol = Raylib.GetShaderLocation(_lit, "pointColor");
-        _locPointRange = Raylib.GetShaderLocation(_lit, "pointRange");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
+        _scene = new LitScene(_lit);
         _locGrade = Raylib.GetShaderLocation(_post, "grade");
         _effects = new EffectRenderer(engine);
         _worldUi = new WorldUiRenderer(engine);
@@ -370,7 +351,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClear.Sky:
                 Raylib.ClearBackground(GpuMesh.ToRaylib(look.SkyHorizon));
-                DrawSky(cam, look, width, height, aspect);
+                LitScene.DrawSky(cam, look, width, height, aspect);
+                _stats.DrawCalls++;
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(GpuMesh.ToRaylib(cam.BackgroundColor));
@@ -386,7 +368,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var view = GlSpace.View(cam.ViewMatrix);
         var projection = GlSpace.Perspective(cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
-        SetSceneUniforms(cam, look);
+        _scene.SetUniforms(cam, look, _registry.Lights);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -421,129 +403,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-    }
-
-    private const int SkyRows = 12;
-    private const int SkyColumns = 4;
-
-    /// <summary>
-    /// The sky as a grid of vertex-coloured quads, each corner coloured by the height of its view ray:
-    /// the gradient follows the camera's pitch and roll at almost no per-pixel cost.
-    /// </summary>
-    private void DrawSky(EngineCamera cam, RenderSettings look, int width, int height, float aspect)
-    {
-        var t = cam.Transform;
-        var tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        var tanX = tanY * aspect;
-        Vector3 right = t.Right, up = t.Up, forward = t.Forward;
-        var top = look.SkyTop;
-        var horizon = look.SkyHorizon;
-        Raylib_cs.Color Corner(int col, int row)
-        {
-            var nx = col / (float)SkyColumns * 2f - 1f;
-            var ny = 1f - row / (float)SkyRows * 2f;
-            var dir = Vector3.Normalize(forward + right * (nx * tanX) + up * (ny * tanY));
-            var k = MathF.Pow(Math.Clamp(dir.Y, 0f, 1f), 0.6f);
-            return GpuMesh.ToRaylib(EngineColor.Lerp(horizon, top, k));
-        }
-
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        for (var row = 0; row < SkyRows; row++)
-        {
-            float y0 = height * row / (float)SkyRows, y1 = height * (row + 1) / (float)SkyRows;
-            for (var col = 0; col < SkyColumns; col++)
-            {
-                float x0 = width * col / (float)SkyColumns, x1 = width * (col + 1) / (float)SkyColumns;
-                SkyVertex(x0, y0, Corner(col, row));
-                SkyVertex(x0, y1, Corner(col, row + 1));
-                SkyVertex(x1, y1, Corner(col + 1, row + 1));
-                SkyVertex(x1, y0, Corner(col + 1, row));
-            }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        _stats.DrawCalls++;
-    }
-
-    private static void SkyVertex(float x, float y, Raylib_cs.Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex2f(x, y);
-    }
-
-    private void AddLight(Light light, Vector3 camPos, ref int dirs, ref int points)
-    {
-        var color = Rgb(light.Color) * light.Intensity;
-        if (light.Type == LightType.Directional)
-        {
-            if (dirs == Shaders.MaxDirectionalLights)
-                return;
-            _dirDir[dirs] = Vector3.Normalize(GlSpace.Direction(light.Transform.Forward));
-            _dirCol[dirs] = color;
-            dirs++;
-            return;
-        }
-        // Keep the point lights nearest the camera.
-        var pos = light.Transform.Position;
-        var dist = Vector3.DistanceSquared(pos, camPos);
-        var slot = points;
-        if (points == Shaders.MaxPointLights)
-        {
-            slot = -1;
-            for (var i = 0; i < points; i++)
-            {
-                if (_pointDist[i] > dist && (slot < 0 || _pointDist[i] > _pointDist[slot]))
-                    slot = i;
-            }
-            if (slot < 0)
-                return;
-        }
-        else
-        {
-            points++;
-        }
-        _pointPos[slot] = GlSpace.Point(pos);
-        _pointCol[slot] = color;
-        _pointRange[slot] = light.Range;
-        _pointDist[slot] = dist;
-    }
-
-    private void SetSceneUniforms(EngineCamera cam, RenderSettings look)
-    {
-        var camPos = cam.Transform.Position;
-        Raylib.SetShaderValue(_lit, _locAmbient, Rgb(look.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locViewPos, GlSpace.Point(camPos), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogColor, Rgb(look.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogParams, new Vector3(look.FogDensity, look.FogStart, look.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
-
-        int dirs = 0, points = 0;
-        // Lights meant for this camera alone (the weapon's own lamp) take their slots first.
-        var lights = _registry.Lights;
-        for (var pass = 0; pass < 2; pass++)
-        {
-            for (var i = 0; i < lights.Count; i++)
-            {
-                var light = lights[i];
-                if ((light.CullingMask & cam.CullingMask) == 0 || (light.CullingMask == ~0) == (pass == 0))
-                    continue;
-                AddLight(light, camPos, ref dirs, ref points);
-            }
-        }
-        Raylib.SetShaderValue(_lit, _locDirCount, dirs, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _locPointCount, points, ShaderUniformDataType.Int);
-        if (dirs > 0)
-        {
-            Raylib.SetShaderValueV(_lit, _locDirDir, _dirDir, ShaderUniformDataType.Vec3, dirs);
-            Raylib.SetShaderValueV(_lit, _locDirCol, _dirCol, ShaderUniformDataType.Vec3, dirs);
-        }
-        if (points > 0)
-        {
-            Raylib.SetShaderValueV(_lit, _locPointPos, _pointPos, ShaderUniformDataType.Vec3, points);
-            Raylib.SetShaderValueV(_lit, _locPointCol, _pointCol, ShaderUniformDataType.Vec3, points);
-            Raylib.SetShaderValueV(_lit, _locPointRange, _pointRange, ShaderUniformDataType.Float, points);
-        }
     }
 
     private void DrawStatic(EngineCamera cam, bool transparent)
@@ -615,7 +474,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetObjectExtra(Vector4 extra) => Raylib.SetShaderValue(_lit, _locObjExtra, extra, ShaderUniformDataType.Vec4);
+    private void SetObjectExtra(Vector4 extra) => _scene.SetObjectExtra(extra);
 
     private void SetDiffuse(EngineColor c) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuMesh.ToRaylib(c);
 
@@ -663,8 +522,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _meshScratch.Clear();
     }
-
-    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {
