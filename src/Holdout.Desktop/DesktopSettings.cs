@@ -36,6 +36,9 @@ public sealed record DesktopSettings
     /// <summary>Window tests: an enemy of this template standing straight ahead of the player once the level is open.</summary>
     public string? DebugTarget { get; init; }
 
+    /// <summary>Looking at effects: besides the last frame, the frames before it go to PATH-1.png, PATH-2.png and on.</summary>
+    public int DebugShots { get; init; }
+
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
     public bool Showcase { get; init; }
 
