@@ -181,6 +181,16 @@ public sealed class LevelOutcomeTests
     }
 
     [Fact]
+    public void Level_index_26_is_won_by_the_scripted_player_and_its_win_popup_follows()
+    {
+        using var p = InLevel(26);
+        Assert.True(p.Spawner.numOfEnemiesNeededToBeKilled > 0);
+        p.PlayTheWave();
+        Assert.True(p.Host.RunUntil(() => p.IsOpen(PopupManager.NextLevelPopup), 200), "no win popup");
+        Assert.Equal("LEVEL 27 CLEARED", p.Game.Require("Cleared").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
     public void Outside_the_level_groups_no_scene_is_loaded_and_a_target_of_zero_is_never_won()
     {
         using var p = InLevel(1);
