@@ -187,7 +187,8 @@ public static class WeaponModels
         g.Draw(Bake("rifle1-body", p =>
         {
             p.Box(V(0.05f, 0.07f, 0.3f), Gunmetal, V(0, -0.005f, 0.03f));
-            p.Box(V(0.046f, 0.02f, 0.28f), Steel, V(0, 0.035f, 0.03f));
+            // The top cover, dark: aimed, the eye looks along it.
+            p.Box(V(0.046f, 0.02f, 0.28f), Gunmetal.Shade(0.8f), V(0, 0.035f, 0.03f));
             p.Box(V(0.06f, 0.055f, 0.17f), Wood, V(0, -0.005f, 0.27f));
             p.Box(V(0.05f, 0.03f, 0.12f), Wood, V(0, 0.035f, 0.25f));
             Tube(p, 0.011f, 0.34f, 0.6f, Steel);
@@ -200,7 +201,7 @@ public static class WeaponModels
             p.Box(V(0.01f, 0.012f, 0.05f), Bright, V(0.03f, 0.025f, 0.0f));
             Ejection(p, 0.06f);
         }), HeldMaterial());
-        Iron(m, "rifle1", frontZ: 0.55f, rearZ: 0.14f, height: 0.058f, carry: false);
+        Iron(m, "rifle1", frontZ: 0.55f, rearZ: 0.14f, height: 0.066f, carry: false);
         StickMagazine(m, Hex("#3A2A1E"), V(0, -0.04f, 0.1f), 0.15f, curve: 22f);
         Places(m, muzzle: 0.65f, gripL: V(0f, -0.055f, 0.26f));
         m.RailHeight = 0.045f;
@@ -907,7 +908,7 @@ public static class WeaponModels
     {
         (m.Grip, m.GripRadius, m.GripRake) = (grip, 0.016f, rake);
         (m.ForeEnd, m.ForeEndRadius, m.ForeGripUpright, m.ForeGripRake) = (grip + V(-0.004f, -0.008f, 0.006f), 0.034f, true, rake);
-        m.IronRelief = 0.36f;
+        m.IronRelief = 0.44f;
     }
 
     /// <summary>The colour of bare hands, for parts held in them.</summary>

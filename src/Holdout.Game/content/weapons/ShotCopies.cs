@@ -114,7 +114,19 @@ public sealed class BulletFlight : Behaviour, IVisibleBullet, IPooledCopy
     {
         this.velocity = velocity;
         this.range = Math.Max(0f, range);
+        // Drawn from its first frame: the head starts a little way out, the tail at the muzzle.
+        var speed = velocity.Length();
+        if (speed > 1e-3f)
+        {
+            var lead = MathF.Min(LeadDistance, this.range * 0.5f);
+            Transform.Position += velocity / speed * lead;
+            _flown = lead;
+        }
+        Shape();
     }
+
+    /// <summary>How far out of the muzzle a tracer's head is when it is first drawn.</summary>
+    public const float LeadDistance = 2f;
 
     protected override void Update()
     {
