@@ -215,4 +215,26 @@ public sealed class StartFailureTests
         Assert.DoesNotContain("Usage:", output);
         Assert.Equal("x", File.ReadAllText(file));
     }
+
+    // Without --data-dir the default folder is the user's own: a refused start must not make it, nor write a log there.
+    [Theory]
+    [InlineData("--scene", "99")]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--screenshot", "{file}/shot.png")]
+    [InlineData("--level", "-1")]
+    public void A_bad_option_creates_nothing_in_the_users_home(string option, string value)
+    {
+        using var home = new TempDataDir();
+        using var scratch = new TempDataDir();
+        var file = scratch.File("a-file");
+        File.WriteAllText(file, "x");
+
+        var (exit, output, errors) = DesktopApp.Run([option, value.Replace("{file}", file, StringComparison.Ordinal)],
+            new Dictionary<string, string?> { ["HOME"] = home.Path, ["XDG_DATA_HOME"] = null });
+
+        Assert.Equal(ExitCodes.BadArguments, exit);
+        Assert.True(errors.Trim().Split('\n').Length == 1, $"expected one line, got:\n{errors}");
+        Assert.DoesNotContain("data folder:", output);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home.Path, "*", SearchOption.AllDirectories));
+    }
 }
