@@ -148,7 +148,12 @@ public static class GameHost
         else
         {
             engine.Services.Register(settings.Ads);
-            engine.Services.Register<Holdout.Engine.Services.IDisplaySettings>(new RaylibDisplaySettings(settings.Width, settings.Height));
+            engine.Services.Register<Holdout.Engine.Services.IDisplaySettings>(new RaylibDisplaySettings(settings.Width, settings.Height)
+            {
+                // The command line wins for this run; what the settings kept stays for runs without it.
+                SizeGivenAtStart = settings.WindowFromCommandLine,
+                ModeGivenAtStart = settings.WindowFromCommandLine || settings.FullscreenFromCommandLine,
+            });
             Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
             HoldoutGame.Install(engine, dataDir);
             Holdout.Game.FPSDisplay.AlwaysShown = settings.ShowFps;

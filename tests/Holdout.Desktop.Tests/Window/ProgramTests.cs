@@ -120,6 +120,26 @@ public sealed class ProgramTests
         Assert.True(levelSet >= 0 && levelOpened > levelSet, $"the level was not set before the level scene loaded:\n{output}");
     }
 
+    // The settings kept a smaller window; --window decides this run, and a run without it gets the kept one.
+    [SkippableTheory]
+    [InlineData(true, 1280, 720)]
+    [InlineData(false, 960, 540)]
+    public void The_window_option_wins_over_the_size_the_settings_kept(bool given, int width, int height)
+    {
+        Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
+        using var data = new TempDataDir();
+        File.WriteAllText(data.File(GameHost.StoreFileName), """{"version":1,"values":{"WindowWidth":{"int":960},"WindowHeight":{"int":540}}}""");
+        var png = data.File("shot.png");
+        string[] window = given ? ["--window", "1280x720"] : [];
+
+        var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, .. window, "--scene", "Main", "--frames", "40", "--screenshot", png]);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
+        var image = Raylib.LoadImage(png);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        Raylib.UnloadImage(image);
+    }
+
     // Fixed moments after the first flushed frame, so a failure can be run again as it was.
     [SkippableTheory]
     [InlineData(200)]
