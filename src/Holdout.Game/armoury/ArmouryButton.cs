@@ -35,6 +35,7 @@ public abstract class ArmouryWeaponButton : Behaviour
 
     private readonly ArmouryWeaponButton?[] _peers = new ArmouryWeaponButton?[Loadout.SlotSize];
     private Button? _buyButton;
+    private int _highlighted = -1;
 
     /// <summary>"GunModelsParent" or "SingleModelsParent".</summary>
     public abstract string ModelsParentName { get; }
@@ -112,14 +113,16 @@ public abstract class ArmouryWeaponButton : Behaviour
 
     protected override void OnDestroy() => _buyButton?.OnClick.RemoveListener(BuyButtonClick);
 
+    protected override void OnEnable() => _highlighted = -1;
+
     protected override void Update()
     {
-        // The equipped weapon's button carries the highlight.
-        if (ButtonOf(StoredIndex) is { } equipped)
+        // The equipped weapon's button takes the highlight when the page comes up and when another is
+        // equipped; in between the keyboard may move it.
+        if (StoredIndex != _highlighted && ButtonOf(StoredIndex) is { } equipped)
         {
-            var ui = UiSystem.Of(Engine);
-            if (ui.Selected != equipped)
-                ui.Selected = equipped;
+            _highlighted = StoredIndex;
+            UiSystem.Of(Engine).Selected = equipped;
         }
         isLocked = lockParent is { ActiveSelf: true };
         var dot = isLocked && GameData.Coins >= gunValue;

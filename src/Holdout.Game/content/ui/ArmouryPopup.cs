@@ -46,6 +46,7 @@ public static class ArmouryPopup
         layout.Add(_ => coins.Rect().Place(new Vector2(1f, 1f), new Vector2(-136, -36), new Vector2(250, 70)));
         var instance = popup.GetComponent<PopupInstance>()!;
         var close = UiKit.Button(e, card, "CloseButton", "X", Palette.PanelEdge, 40, parts.Hud.ShowPaticles, instance.Close);
+        popup.GetComponent<FocusScope>()!.CancelControl = close;
         layout.Add(_ => close.GameObject.Rect().Place(new Vector2(1f, 1f), new Vector2(-34, -32), new Vector2(80, 76)));
 
         var riflesTab = Tab(e, card, "RiflesTab", "RIFLES", tabs.MainArmoury);
