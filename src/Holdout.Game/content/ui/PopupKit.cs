@@ -114,20 +114,30 @@ public sealed class TwoWayLayout : Behaviour
 }
 
 /// <summary>
-/// Shrinks a card that would not fit on the screen (a short window, rows added to it) so the whole of it, its
-/// way out included, stays in view; a card that fits keeps its size. It scales on top of whatever else
-/// scales the card (a popup's opening), which it leaves running.
+/// Keeps a centred card whole in view above the banner strip: it sits in the middle of the room above the
+/// strip and shrinks when it would not fit there (a short window, rows added to it); a card that fits keeps its
+/// size. It scales on top of whatever else scales the card (a popup's opening), which it leaves running.
 /// </summary>
 public sealed class FitOnScreen : Behaviour
 {
     /// <summary>Room kept clear at each edge, in canvas units.</summary>
     public float margin = 20f;
 
+    /// <summary>Room kept for the banner strip at the bottom edge, in canvas units.</summary>
+    public float belowClear = 70f;
+
     private RectTransform? _rect;
+    private Vector2 _place;
     private Vector3 _written = Vector3.One;
     private float _fit = 1f;
 
-    protected override void Awake() => _rect = GetComponent<RectTransform>();
+    protected override void Awake()
+    {
+        _rect = GetComponent<RectTransform>();
+        _place = _rect?.AnchoredPosition ?? Vector2.Zero;
+        if (_rect is not null)
+            _rect.AnchoredPosition = _place + new Vector2(0f, belowClear / 2f);
+    }
 
     protected override void LateUpdate()
     {
@@ -135,8 +145,9 @@ public sealed class FitOnScreen : Behaviour
             return;
         var k = Math.Max(1e-4f, canvas.ScaleFactor);
         var size = _rect.SizeDelta;
-        var fit = Math.Min(1f, Math.Min((Engine.Screen.Width / k - 2f * margin) / Math.Max(1f, size.X), (Engine.Screen.Height / k - 2f * margin) / Math.Max(1f, size.Y)));
-        fit = Math.Max(0.1f, fit);
+        var roomX = Engine.Screen.Width / k - 2f * margin;
+        var roomY = Engine.Screen.Height / k - 2f * margin - belowClear;
+        var fit = Math.Clamp(Math.Min(roomX / Math.Max(1f, size.X), roomY / Math.Max(1f, size.Y)), 0.1f, 1f);
         var scale = Transform.LocalScale;
         // Unchanged since this wrote it: take this fit back out; else something else set it this frame.
         var own = scale == _written ? new Vector3(scale.X / _fit, scale.Y / _fit, scale.Z) : scale;
