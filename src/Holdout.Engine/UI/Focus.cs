@@ -57,6 +57,8 @@ public sealed partial class UiSystem
     private readonly List<Selectable> _candidates = [];
     private readonly HashSet<Selectable> _seen = [];
     private Selectable? _fallback;
+    private FocusScope? _lastScope;
+    private Vector2 _lastAt;
 
     /// <summary>The highlighted control of the scope that shows, drawn with a ring; null while no scope shows.</summary>
     public Selectable? Focused { get; private set; }
@@ -152,6 +154,7 @@ public sealed partial class UiSystem
                 _fallback = null;
             }
             Focused = FocusScope.Of(s) is { IsShowing: true } ? s : null;
+            Remember();
             return;
         }
         Focused = null;
@@ -159,9 +162,36 @@ public sealed partial class UiSystem
             return;
         if (CollectCandidates() is { } top)
         {
-            Selected = Focused = FirstOf(top);
-            _fallback = Selected is not null && Selected == top.CancelControl ? Selected : null;
+            // A control gone from the scope that stays up hands over to its nearest neighbour (BUY to EQUIP);
+            // a scope that has just come up starts at its first control.
+            Selected = Focused = top == _lastScope ? NearestTo(_lastAt) : FirstOf(top);
+            _fallback = Selected is not null && Selected == top.CancelControl && top != _lastScope ? Selected : null;
+            Remember();
         }
+    }
+
+    private void Remember()
+    {
+        if (Focused is not { } f)
+            return;
+        _lastScope = FocusScope.Of(f);
+        _lastAt = Centre(f);
+    }
+
+    private Selectable? NearestTo(Vector2 at)
+    {
+        Selectable? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var c in _candidates)
+        {
+            var d = Vector2.DistanceSquared(Centre(c), at);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = c;
+            }
+        }
+        return best;
     }
 
     private void HandleKeys()

@@ -121,14 +121,15 @@ public sealed class FocusTests
     }
 
     [Fact]
-    public void A_control_that_goes_out_of_reach_hands_the_highlight_to_the_first_one_left()
+    public void A_control_that_goes_out_of_reach_hands_the_highlight_to_its_nearest_neighbour()
     {
         var s = new Stage();
         s.W.Step(2);
         s.Key(Key.Down);
+        s.Key(Key.Down);
         s.Ui.Focused!.Interactable = false;
         s.W.Step();
-        Assert.Equal("Top", s.Focused);
+        Assert.Equal("Middle", s.Focused);
         // A panel over the whole menu that is not a menu itself: nothing of the menu can be pressed now.
         var cover = s.W.Add<Image>("Cover", s.Canvas);
         cover.RectTransform.Stretch();
