@@ -62,6 +62,22 @@ public sealed class KeyboardTests
         Assert.Null(UiSystem.Of(p.Engine).Focused);
     }
 
+    [Fact]
+    public void The_win_popup_highlights_next_level_once_it_can_be_pressed_and_Enter_goes_on()
+    {
+        using var p = AtMenu();
+        p.PlayFromMenu();
+        p.WinAndWaitForPopup();
+        p.Host.Step();
+        // Its buttons come on later: nothing is highlighted that cannot be pressed.
+        Assert.True(UiSystem.Of(p.Engine).Focused is null or { Interactable: true });
+        p.WaitForButtons();
+        p.Host.Step();
+        Assert.Equal("NextButton", Focused(p));
+        Press(p, Key.Enter);
+        Assert.True(p.Host.RunUntil(() => p.Game.Events.Sent.Any(e => e.Name == "LevelWin"), 120), "Enter on NEXT LEVEL did nothing");
+    }
+
     // Each opens from its menu entry with one of its own controls highlighted (not just its way out), and Esc closes it.
     [Theory]
     [InlineData("Settings", "View - Settings")]
