@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Effects;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 
@@ -252,15 +253,5 @@ public sealed class NewBehaviourScript : Behaviour
 /// <summary>Stops the first particle system on its object or below it when it first runs.</summary>
 public sealed class ATMScript : Behaviour
 {
-    protected override void Start()
-    {
-        foreach (var b in GameObject.GetComponentsInChildren<Behaviour>(includeInactive: true))
-        {
-            // Particle systems come from the effects part of the engine; any behaviour of that name that can stop will do.
-            if (b.GetType().Name != "ParticleSystem")
-                continue;
-            b.GetType().GetMethod("Stop", Type.EmptyTypes)?.Invoke(b, null);
-            return;
-        }
-    }
+    protected override void Start() => GameObject.GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Stop();
 }

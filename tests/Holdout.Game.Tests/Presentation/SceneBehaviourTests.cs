@@ -2,9 +2,11 @@ using System.Numerics;
 using Anim;
 using Holdout.Engine;
 using Holdout.Engine.Audio;
+using Holdout.Engine.Effects;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Services;
 using Holdout.Engine.UI;
+using Holdout.Game.Content;
 using Misc;
 
 namespace Holdout.Game.Tests.Presentation;
@@ -163,25 +165,32 @@ public sealed class SceneBehaviourTests
         Vectors.Near(new Vector3(-1, 0, 0), sign.Transform.Forward);
     }
 
-    /// <summary>Stands in for the engine's particle system: ATMScript stops whatever of that name it finds.</summary>
-    private sealed class ParticleSystem : Behaviour
-    {
-        public bool Stopped { get; private set; }
-
-        public void Stop() => Stopped = true;
-    }
-
     [Fact]
     public void ATMScript_stops_the_first_particle_system_below_it()
     {
         var s = new Stage();
         var atm = s.Make("ATM");
-        var sparks = s.Engine.CreateObject("Sparks", atm.Transform).AddComponent<ParticleSystem>();
+        var notes = s.Engine.CreateObject("Notes", atm.Transform).AddComponent<ParticleSystem>();
         var other = s.Engine.CreateObject("Smoke", atm.Transform).AddComponent<ParticleSystem>();
         atm.AddComponent<ATMScript>();
-        s.Host.Step();
-        Assert.True(sparks.Stopped);
-        Assert.False(other.Stopped);
+        s.Host.Step(5);
+        Assert.False(notes.IsPlaying);
+        Assert.Equal(0, notes.ParticleCount);
+        Assert.True(other.IsPlaying);
+    }
+
+    [Fact]
+    public void Downtown_has_a_cash_machine_and_its_notes_stay_in_it()
+    {
+        using var game = new TestGame();
+        Assert.True(HoldoutGame.OpenSceneDirectly(game.Engine, "Downtown"));
+        game.Host.RunFor(1f);
+        var atm = game.Require("ATM");
+        Assert.Equal("Iron", atm.Tag);
+        Assert.NotNull(atm.GetComponent<Holdout.Engine.Physics.Collider>());
+        var notes = atm.GetComponentInChildren<ParticleSystem>()!;
+        Assert.False(notes.IsPlaying);
+        Assert.Equal(0, notes.ParticleCount);
     }
 
     [Fact]
