@@ -194,6 +194,19 @@ public sealed class SceneBehaviourTests
     }
 
     [Fact]
+    public void The_lighthouse_across_the_bay_at_night_sweeps_its_beams_round_at_100_degrees_a_second()
+    {
+        using var game = new TestGame();
+        Assert.True(HoldoutGame.OpenSceneDirectly(game.Engine, "BeachNight"));
+        game.Host.Step();
+        var beams = game.Require("Lighthouse Beams").Transform;
+        var before = beams.EulerAngles.Y;
+        game.Host.RunFor(0.5f);
+        Assert.Equal(50f, beams.EulerAngles.Y - before, 1);
+        Vectors.Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, beams.Rotation));
+    }
+
+    [Fact]
     public void FPSDisplay_shows_the_frame_rate_with_the_option_or_the_setting()
     {
         using var game = new TestGame();
