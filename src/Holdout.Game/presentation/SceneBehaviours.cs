@@ -207,7 +207,10 @@ public sealed class AnimTrigger : Behaviour
     }
 }
 
-/// <summary>Mirrored once, then always facing the main camera.</summary>
+/// <summary>
+/// Mirrored once, then always facing the main camera: turned after the frame's moves and timed sequences,
+/// so an object put somewhere new this frame faces the camera from there at once.
+/// </summary>
 public sealed class LookAtCamera : Behaviour
 {
     private Camera? _camera;
@@ -215,7 +218,7 @@ public sealed class LookAtCamera : Behaviour
 
     protected override void Start() => Transform.LocalScale = new Vector3(-1f, 1f, 1f);
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
         // The main camera is looked up again only now and then when it is missing.
         if (_camera is not { IsActiveAndEnabled: true })

@@ -207,6 +207,24 @@ public sealed class SceneBehaviourTests
     }
 
     [Fact]
+    public void A_bolt_over_the_night_sea_faces_the_camera_wherever_it_strikes_from_its_first_frame()
+    {
+        using var game = new TestGame();
+        Assert.True(HoldoutGame.OpenSceneDirectly(game.Engine, "BeachNight"));
+        game.Host.Step();
+        var storm = game.Engine.FindFirstObjectByType<LightningScript>()!;
+        var bolt = storm.lightningSpriteRenderer!;
+        var eye = Camera.Main(game.Engine)!.Transform;
+        // Flashes as the script makes them, each put at a new place inside a timed sequence.
+        for (var flash = 0; flash < 6; flash++)
+        {
+            Assert.True(game.Host.RunUntil(() => bolt.Enabled, 60 * 20), "no flash");
+            Vectors.Near(Vector3.Normalize(eye.Position - bolt.Transform.Position), bolt.Transform.Forward, 1e-2f);
+            Assert.True(game.Host.RunUntil(() => !bolt.Enabled, 60));
+        }
+    }
+
+    [Fact]
     public void FPSDisplay_shows_the_frame_rate_with_the_option_or_the_setting()
     {
         using var game = new TestGame();

@@ -157,6 +157,8 @@ internal static class BeachNight
         boltGo.Transform.LocalPosition = new Vector3(0f, 20f, 75f);
         var bolt = boltGo.Draw(LightningScript.MakeBolts(1, 1)[0], new Material(Hex("#eef3ff")) { Unlit = true, NoFog = true });
         bolt.Enabled = false;
+        // A flat bolt: it turns to the camera wherever along the sea it strikes.
+        boltGo.AddComponent<LookAtCamera>();
         var thunder = storm.AddComponent<AudioSource>();
         thunder.Volume = 0.9f;
         thunder.Priority = 64;
