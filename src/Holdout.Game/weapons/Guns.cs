@@ -309,8 +309,8 @@ public abstract class GunBehaviour : Behaviour
             gunCamera.Transform.LocalPosition = GunCameraPosition;
     }
 
-    /// <summary>The weapon in hand owns the game's time scale: stopped while its pause is on.</summary>
-    protected void OwnTimeScale() => Time.TimeScale = isPauseButtonPressed ? 0f : 1f;
+    /// <summary>The weapon in hand owns the game's time scale: stopped while its own pause or the game's is on.</summary>
+    protected void OwnTimeScale() => Time.TimeScale = isPauseButtonPressed || _controller is { isGamePaused: true } ? 0f : 1f;
 
     /// <summary>Tells the controller whether the popup flow holds the player (the fake pause).</summary>
     protected void ShareFakePause()
