@@ -328,6 +328,47 @@ public sealed class LevelOutcomeTests
     }
 
     [Theory]
+    [InlineData("bite")]
+    [InlineData("fireball")]
+    [InlineData("bite in the frame of the last kill")]
+    public void A_won_level_stays_won_through_the_blows_before_its_popup(string blow)
+    {
+        using var p = InLevel(2);
+        while (p.Spawner.totalEnemyKilled < p.Spawner.numOfEnemiesNeededToBeKilled - 1)
+        {
+            p.Kill();
+            p.Host.Step();
+        }
+        EnemyProperty? last = null;
+        Assert.True(p.Host.RunUntil(() => (last = LiveEnemy(p)) is not null, 600), "the last enemy never came");
+        var biter = p.Engine.Resources.Instantiate("Enemy/zombieBoss", p.Player.Transform.Position + new System.Numerics.Vector3(0f, 0f, 30f), System.Numerics.Quaternion.Identity)!
+            .GetComponent<EnemyProperty>()!;
+        biter.attackDamage = 1000;
+        p.Host.Step();
+        last!.Damage(last.enemyHP, false);
+        if (blow == "bite in the frame of the last kill")
+            biter.BangPlayer();
+        p.Host.Step();
+        Assert.True(p.Popups.isNextLevelPopped);
+        if (blow == "bite")
+            biter.BangPlayer();
+        if (blow == "fireball")
+            p.Engine.Resources.Instantiate("Fireball", p.Player.Transform.Position + new System.Numerics.Vector3(0f, 1f, 2f), System.Numerics.Quaternion.Identity);
+
+        p.Host.RunFor(1f);
+        Assert.False(p.Status.isPlayerDead);
+        Assert.False(p.IsOpen(PopupManager.DiePopup));
+        Assert.True(p.Host.RunUntil(() => p.IsOpen(PopupManager.NextLevelPopup), 120), "no win popup followed");
+        Assert.DoesNotContain(p.Game.Events.Sent, e => e.Name == "LevelLose");
+        Assert.Equal(1f, p.Engine.Time.TimeScale);
+        if (blow != "bite in the frame of the last kill")
+            Assert.Equal(100, p.Status.playerHP);
+    }
+
+    private static EnemyProperty? LiveEnemy(LevelPlay p) =>
+        p.Engine.FindGameObjectsWithTag("Enemy").Select(e => e.GetComponent<EnemyProperty>()).FirstOrDefault(e => e is { isDied: false });
+
+    [Theory]
     [InlineData(6, "Esc")]
     [InlineData(7, "PauseButton")]
     [InlineData(8, "Esc")]
