@@ -151,7 +151,7 @@ public abstract class GunBehaviour : Behaviour
 
     public int currentAmmo;
     public bool outOfAmmo;
-    public float lastFired;
+    public double lastFired;
     public bool isReloading;
     public bool isInspecting;
     public bool isAiming;
@@ -171,7 +171,7 @@ public abstract class GunBehaviour : Behaviour
     private PopupManager? _popups;
     private IHaptics? _haptics;
     private bool _lookedUp;
-    private float _lightOffAt = float.NegativeInfinity;
+    private double _lightOffAt = double.NegativeInfinity;
     private readonly List<Image> _imageScratch = [];
     private readonly List<Holdout.Engine.Physics.Collider> _overlap = [];
 
@@ -248,7 +248,7 @@ public abstract class GunBehaviour : Behaviour
         // A flash cut short by a switch must not stay lit.
         if (muzzleflashLight is not null)
             muzzleflashLight.Enabled = false;
-        _lightOffAt = float.NegativeInfinity;
+        _lightOffAt = double.NegativeInfinity;
     }
 
     /// <summary>Finds the shared parts of the player; again when one is gone.</summary>
