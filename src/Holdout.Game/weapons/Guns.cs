@@ -695,7 +695,7 @@ public abstract class GunBehaviour : Behaviour
             body.Velocity = velocity;
         if (bullet.GetComponent<IVisibleBullet>() is { } flight)
         {
-            var range = fireshoot is { } f && f.hit.Collider is not null
+            var range = fireshoot is { Struck: true } f && f.hit.Collider is not null
                 ? f.hit.Distance - Vector3.Distance(f.ray.Origin, point.Position)
                 : float.PositiveInfinity;
             flight.Launch(velocity, range);
@@ -748,7 +748,7 @@ public abstract class GunBehaviour : Behaviour
 /// <summary>
 /// The rifle-slot weapon: rifles, sub-machine guns and the rotary gun. While the trigger is held it
 /// fires at its fire rate as long as the centre of the screen rests on one of the eight kinds of
-/// target of <see cref="FireShoot"/>; each shot hands its damage to <see cref="FireShoot.Fire"/>.
+/// target of <see cref="FireShoot"/>; each shot hands its damage to <see cref="FireShoot.FireNow"/>.
 /// </summary>
 public sealed class AutomaticGunScriptVorn : GunBehaviour
 {
@@ -866,7 +866,7 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
         ShowAll(crosshairs, true);
         crosshairParentAnimation?.Play("CrossHair1");
         currentAmmo--;
-        fireshoot?.Fire(weaponDamage);
+        fireshoot?.FireNow(weaponDamage);
         Pulse();
         if (_rotary)
         {
