@@ -512,7 +512,7 @@ public sealed class HouseAdStrip : Behaviour
             if (next is not null && !ReferenceEquals(next, Creative))
                 Show(next);
         }
-        _art?.Animate(Time.UnscaledTime);
+        _art?.Animate((float)(Time.UnscaledTime % 3600.0));
         PlaceAtPixels();
     }
 
