@@ -159,6 +159,8 @@ public static class GameHost
             Holdout.Game.FPSDisplay.AlwaysShown = settings.ShowFps;
             HudKeys.Install(engine);
         }
+        // After the install, which starts the game's state afresh.
+        Holdout.Game.DevKeys.Enabled = settings.DevKeys;
         // Checked against the build list before the data folder was made; here it becomes an index.
         int? firstScene = null;
         if (SceneAsked(settings) is { } sceneArg)

@@ -121,10 +121,10 @@ public sealed class OffhandPistolTests
     [InlineData(true)]
     public void Walk_run_and_the_time_scale_label_answer_only_to_the_development_keys(bool devKeys)
     {
-        DevKeys.Enabled = devKeys;
         try
         {
             using var f = new OffhandField(handIndex: 0);
+            DevKeys.Enabled = devKeys;
             var pistol = f.As<HandgunScriptVorn>();
             f.Key(Key.W, true);
             f.Step();
