@@ -8,9 +8,6 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Settings_Sync;
 
-// The game's remote state is process-wide (SettingsSync.Settings, the wave tables), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Holdout.SettingsServer.Tests;
 
 /// <summary>The real settings server on a free loopback port, serving a data file in a temp folder.</summary>
