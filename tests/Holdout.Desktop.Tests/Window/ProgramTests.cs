@@ -218,6 +218,8 @@ public sealed class StartFailureTests
     [InlineData("--screenshot", "{file}/shot.png")]
     [InlineData("--screenshot", "{file}.d")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--fast-forward", "0")]
+    [InlineData("--fast-forward", "4")]
     [InlineData("--bogus", "1")]
     public void Bad_options_exit_1_with_one_clear_line(string option, string value)
     {
