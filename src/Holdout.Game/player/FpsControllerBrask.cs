@@ -144,6 +144,12 @@ public sealed partial class FpsControllerBrask : Behaviour
     {
         if (PausableInHand() is { } w)
             w.isPauseButtonPressed = false;
+        // A pause the hand put down with a weapon (a death, then a switch) must not stop time when that weapon is taken up again.
+        LiftPause(rifleSlot);
+        LiftPause(offhandSlot);
+        // The weapon in hand writes the time scale every frame, but none may be out (the gun camera is
+        // hidden for a moment after a load, and the sequence that shows it again runs on game time).
+        Time.TimeScale = 1f;
         if (GetComponent<generateZombie>() is { } spawner)
             spawner.Enabled = true;
         if (GetComponent<PopupManager>() is { } popups)
@@ -184,6 +190,15 @@ public sealed partial class FpsControllerBrask : Behaviour
 
     /// <summary>The behaviour of the weapon in hand, whichever slot it is in.</summary>
     public GunBehaviour? InHand() => isRifle ? rifle : isPistol ? Offhand() : null;
+
+    private static void LiftPause(GameObject?[] slot)
+    {
+        foreach (var weapon in slot)
+        {
+            if (weapon?.GetComponent<GunBehaviour>() is { } gun)
+                gun.isPauseButtonPressed = false;
+        }
+    }
 
     private GunBehaviour? PausableInHand()
     {
