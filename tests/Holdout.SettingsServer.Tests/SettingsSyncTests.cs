@@ -207,6 +207,7 @@ public sealed class SettingsSyncTests : IDisposable
         { "decimal", "{\"name\": \"b\", \"value\": null}" },
         { "string", "{\"name\": \"b\", \"value\": 5}" },
         { "string", "{\"name\": \"b\", \"value\": \"\\ud800\"}" },
+        { "int", "{\"name\": \"b\", \"value\": 7, \"n\\udc00me\": 1}" },
     };
 
     [Theory]

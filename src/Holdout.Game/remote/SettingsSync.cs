@@ -264,27 +264,49 @@ public sealed class SettingsSync : Behaviour
         var read = new List<T>();
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
-                return Stop(kind, "has no \"objects\" array", repo.Count);
-            var index = 0;
-            foreach (var element in objects.EnumerateArray())
+            try
             {
-                if (element.ValueKind != JsonValueKind.Object
-                    || !element.TryGetProperty("name", out var nameElement)
-                    || nameElement.ValueKind != JsonValueKind.String
-                    || !TryGetString(nameElement, out var name))
-                    return Stop(kind, $"element {index}: \"name\" is not a JSON string", repo.Count);
-                if (!element.TryGetProperty("value", out var value) || !TryRead(readValue, name, value, out var record))
-                    return Stop(kind, $"element {index}: \"value\" is not {expected}", repo.Count);
-                read.Add(record);
-                index++;
+                if (ReadAll(doc.RootElement, read, kind, expected, readValue, repo.Count) is { } stopped)
+                    return stopped;
+            }
+            catch (InvalidOperationException)
+            {
+                // A key that is not valid Unicode cannot even be compared with "objects".
+                return Stop(kind, "has a key that is not valid text", repo.Count);
             }
         }
         repo.Clear();
         repo.AddRange(read);
         Engine.Log.Info($"-------{kind} Complete-------");
         return SettingsResponseOutcome.Complete;
+    }
+
+    /// <summary>Every element into <paramref name="read"/>; null when all were good, else how the handler stopped.</summary>
+    private SettingsResponseOutcome? ReadAll<T>(JsonElement root, List<T> read, string kind, string expected, ValueReader<T> readValue, int kept)
+    {
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+            return Stop(kind, "has no \"objects\" array", kept);
+        var index = 0;
+        foreach (var element in objects.EnumerateArray())
+        {
+            try
+            {
+                if (element.ValueKind != JsonValueKind.Object
+                    || !element.TryGetProperty("name", out var nameElement)
+                    || nameElement.ValueKind != JsonValueKind.String
+                    || !TryGetString(nameElement, out var name))
+                    return Stop(kind, $"element {index}: \"name\" is not a JSON string", kept);
+                if (!element.TryGetProperty("value", out var value) || !TryRead(readValue, name, value, out var record))
+                    return Stop(kind, $"element {index}: \"value\" is not {expected}", kept);
+                read.Add(record);
+            }
+            catch (InvalidOperationException)
+            {
+                return Stop(kind, $"element {index}: a key is not valid text", kept);
+            }
+            index++;
+        }
+        return null;
     }
 
     private static bool TryRead<T>(ValueReader<T> read, string name, JsonElement value, out T record)
