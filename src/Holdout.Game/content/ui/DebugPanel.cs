@@ -58,10 +58,15 @@ public sealed class DevShortcuts : Behaviour
             Die();
     }
 
+    /// <summary>A level scene with its view up: outside one a win or a death would open its popup over the menu, with no level to go on from.</summary>
+    private bool LevelInPlay() =>
+        Engine.Scenes.ActiveScene.BuildIndex is >= 1 and <= 9
+        && Engine.FindFirstObjectByType<TutorialManager>() is { isPlayMode: true, isStartMenu: false };
+
     /// <summary>Counts the level's target as killed, with ten coins a kill.</summary>
     public void WinLevel()
     {
-        if (player?.GetComponent<generateZombie>() is not { } spawner)
+        if (!LevelInPlay() || player?.GetComponent<generateZombie>() is not { } spawner)
             return;
         if (spawner.numOfEnemiesNeededToBeKilled == 0)
             spawner.numOfEnemiesNeededToBeKilled = 5;
@@ -72,7 +77,7 @@ public sealed class DevShortcuts : Behaviour
 
     public void Die()
     {
-        if (player?.GetComponent<PlayerStatus>() is { } status)
+        if (LevelInPlay() && player?.GetComponent<PlayerStatus>() is { } status)
             status.playerHP = 0;
     }
 }
