@@ -11,6 +11,12 @@ public sealed record DesktopSettings
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
 
+    /// <summary>--window was given: this run is in a window of that size, whatever the settings kept.</summary>
+    public bool WindowFromCommandLine { get; init; }
+
+    /// <summary>--fullscreen was given: this run starts in full screen, whatever the settings kept.</summary>
+    public bool FullscreenFromCommandLine { get; init; }
+
     /// <summary>4× multisampling; off by default because under a software GL it doubles the frame time.</summary>
     public bool Msaa { get; init; }
 

@@ -94,6 +94,8 @@ public static class Program
             {
                 DataDir = parse.GetValue(dataDir) ?? settings.DataDir,
                 Fullscreen = settings.Fullscreen || parse.GetValue(fullscreen),
+                WindowFromCommandLine = parse.GetValue(window) is not null,
+                FullscreenFromCommandLine = parse.GetValue(fullscreen),
                 Msaa = settings.Msaa || parse.GetValue(msaa),
                 Frames = frameCount ?? 0,
                 Screenshot = parse.GetValue(screenshot),
