@@ -71,7 +71,8 @@ public readonly record struct Outcome(string Name, bool AsExpected, bool Malform
 public sealed class Report
 {
     private readonly SortedDictionary<string, SortedDictionary<string, int>> _counts = new(StringComparer.Ordinal);
-    private readonly List<string> _examples = [];
+    private readonly SortedDictionary<string, List<string>> _examples = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, (int Crashes, int Mismatches)> _bad = new(StringComparer.Ordinal);
     private readonly Stopwatch _case = new();
 
     public int Cases { get; private set; }
@@ -116,8 +117,13 @@ public sealed class Report
         if (!outcome.AsExpected)
         {
             Mismatches++;
-            if (_examples.Count < 30)
-                _examples.Add($"{target} / {outcome.Name}: {outcome.Detail}");
+            var (c, m) = _bad.GetValueOrDefault(target);
+            _bad[target] = outcome.Name == "crash" ? (c + 1, m) : (c, m + 1);
+            if (!_examples.TryGetValue(target, out var list))
+                _examples[target] = list = [];
+            // A few of each kind: the first crashes and the first other mismatches of every target.
+            if (list.Count(e => e.StartsWith("crash", StringComparison.Ordinal) == (outcome.Name == "crash")) < 4)
+                list.Add($"{outcome.Name}: {outcome.Detail}");
         }
     }
 
@@ -132,8 +138,12 @@ public sealed class Report
         }
         o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"malformed: {Malformed} of {Cases} cases ({100.0 * Malformed / Math.Max(1, Cases):0.0}%)"));
         o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"crashes: {Crashes}, outcomes other than expected: {Mismatches - Crashes}, hangs: 0"));
-        foreach (var e in _examples)
-            o.WriteLine("  " + e);
+        foreach (var (target, (crashes, mismatches)) in _bad)
+        {
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {target}: {crashes} crashes, {mismatches} other mismatches, for example"));
+            foreach (var e in _examples[target])
+                o.WriteLine("    " + e);
+        }
     }
 }
 
