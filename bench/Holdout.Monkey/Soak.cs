@@ -14,7 +14,7 @@ namespace Holdout.Monkey;
 
 /// <summary>
 /// The soak: the demo (--autoplay) played headless for a long stretch of game time, story levels and now
-/// and then an endless run, with its popups and house ads; every minute of game time the live managed
+/// and then an endless run of ten minutes, with its popups and house ads; every minute of game time the live managed
 /// heap (after a full collection), the process's working set and the number of live objects are written,
 /// and at the end whether memory levelled off: the second half's growth against the first's.
 /// </summary>
@@ -41,6 +41,7 @@ internal static class Soak
         var next = 60.0;
         var endlessTurn = false;
         var nextEndless = 300.0;
+        var endlessSince = -1.0;
         var menuSeenAt = -1.0;
         var levels = 0;
         var endless = 0;
@@ -68,6 +69,15 @@ internal static class Soak
                 endlessTurn = true;
                 nextEndless = engine.Time.UnscaledTime + 600;
             }
+            // An endless run the demo would play for ever is left after ten minutes, through pause, leave, leave.
+            var inEndless = engine.Scenes.ActiveScene.BuildIndex is >= 1 and <= 9 && engine.Store.GetInt("Endless", 0) == 1;
+            if (!inEndless)
+                endlessSince = -1;
+            else if (endlessSince < 0)
+                endlessSince = engine.Time.UnscaledTime;
+            else if (engine.Time.UnscaledTime - endlessSince > 600
+                && !ScriptedPlayer.PressButton(engine, "LeaveButton") && !ScriptedPlayer.PressButton(engine, "QuitButton"))
+                ScriptedPlayer.PressButton(engine, "PauseButton");
             if (engine.FindFirstObjectByType<MenuFlow>() is { startMenu.IsShown: true, loadingView.IsShown: false } flow
                 && flow.tutorial is { isStartMenu: true, isPlayMode: false })
             {
