@@ -58,10 +58,11 @@ public sealed class DevShortcuts : Behaviour
             Die();
     }
 
-    /// <summary>A level scene with its view up: outside one a win or a death would open its popup over the menu, with no level to go on from.</summary>
-    private bool LevelInPlay() =>
-        Engine.Scenes.ActiveScene.BuildIndex is >= 1 and <= 9
-        && Engine.FindFirstObjectByType<TutorialManager>() is { isPlayMode: true, isStartMenu: false };
+    /// <summary>
+    /// A level being played (shown, alive, not won, not paused, nothing over it): at any other moment a win or
+    /// a death opens its popup later, over the menu, with no level to go on from.
+    /// </summary>
+    private bool LevelInPlay() => player?.GetComponent<PauseControl>() is { CanPause: true };
 
     /// <summary>Counts the level's target as killed, with ten coins a kill.</summary>
     public void WinLevel()
