@@ -139,6 +139,12 @@ public static class Program
                 AutoplayFightOnly = parse.GetValue(autoplay) == AutoplayFightOnly,
                 FastForward = fast ?? 1,
             };
+            // The address may come from the settings file or the environment too; a refused one is a bad value like any other.
+            if (settings.SettingsServer is { } server && !Holdout.Engine.Services.HttpClientService.TryCheckAddress(server.Trim(), out _, out var refusal))
+            {
+                Console.Error.WriteLine($"the settings server address '{Holdout.Engine.Services.HttpClientService.ForLog(server.Trim())}' is refused: {refusal}");
+                return ExitCodes.BadArguments;
+            }
             return GameHost.Run(settings, Console.Out, Console.Error);
         });
         var result = root.Parse(args);
