@@ -1,4 +1,5 @@
 using Holdout.Engine.UI;
+using Holdout.Game.Tests.Layout;
 
 namespace Holdout.Game.Tests.Flow;
 
@@ -14,9 +15,15 @@ public sealed class MenuLayoutTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(640, 1136)]
+    [InlineData(720, 1280)]
     public void Nothing_on_the_start_menu_overlaps_and_everything_is_on_screen(int width, int height)
     {
-        using var game = new TestGame(seed: s => s.SetInt("Level", 4));
+        using var game = new TestGame(seed: s =>
+        {
+            s.SetInt("Level", 4);
+            s.SetInt("Coins", 150000);
+            s.SetInt("Diamonds", 999999);
+        });
         game.Engine.Screen.Resize(width, height);
         game.ToStartMenu();
         var rects = Parts.Select(n => (Name: n, Rect: game.Require(n).GetComponent<RectTransform>()!.ScreenRect)).ToList();
@@ -30,6 +37,14 @@ public sealed class MenuLayoutTests
                 var overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
                 Assert.False(overlap, $"{rects[i].Name} {a} overlaps {rects[j].Name} {b} at {width}x{height}");
             }
+        }
+
+        // A six-digit balance reads whole, beside its icon and the coins' "+", never over them.
+        foreach (var (pill, others) in new[] { ("Coins", new[] { "Icon", "Recharge" }), ("Diamonds", new[] { "Icon" }) })
+        {
+            var amount = game.Require(pill).Transform.Find("Amount")!.GameObject;
+            ScreenParts.Fits(amount.GetComponent<Text>()!);
+            ScreenParts.Apart([.. others.Append("Amount").Select(n => (n, ScreenParts.RectOf(game.Require(pill).Transform.Find(n)!.GameObject)))], width, height);
         }
     }
 

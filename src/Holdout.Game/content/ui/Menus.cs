@@ -44,12 +44,13 @@ public static class StartMenu
         // The top bar: one row of 80 units, 30 from the top edge.
         UiKit.Button(e, view, "Settings", "SETTINGS", Palette.PanelEdge, 32, flow.OpenSettings)
             .Place(new Vector2(0f, 1f), new Vector2(40, -30), new Vector2(240, 80));
-        var coins = Balance(e, view, "Coins", ChapterArt.Coin, new Vector2(-320, -30));
+        // Each pill holds a seven-digit balance clear of its icon (and of the coins' "+").
+        var coins = Balance(e, view, "Coins", ChapterArt.Coin, new Vector2(-330, -30), 330f);
         coins.GameObject.AddComponent<changeCoin>();
         UiKit.Button(e, coins.Transform.Parent!, "Recharge", "+", Palette.Amber, 40, popups.OpenRechargePopup)
             .Place(new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(52, 52));
-        coins.GameObject.Rect().Stretch(74, 0, 72, 0);
-        Balance(e, view, "Diamonds", UiKit.Gem("diamond", Palette.Diamond), new Vector2(-40, -30)).GameObject.AddComponent<changeDiamond>();
+        coins.GameObject.Rect().Stretch(76, 0, 72, 0);
+        Balance(e, view, "Diamonds", UiKit.Gem("diamond", Palette.Diamond), new Vector2(-40, -30), 270f).GameObject.AddComponent<changeDiamond>();
 
         // The title sits below the bar, never under it.
         UiKit.Label(e, view, "Title", "HOLDOUT", 150, Palette.Blood, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1000, 180));
@@ -114,9 +115,9 @@ public static class StartMenu
         return dot.GameObject;
     }
 
-    private static Text Balance(GameEngine e, Transform view, string name, Sprite icon, Vector2 offset)
+    private static Text Balance(GameEngine e, Transform view, string name, Sprite icon, Vector2 offset, float width)
     {
-        var pill = UiKit.Panel(e, view, name, Palette.Panel, 36f).Place(new Vector2(1f, 1f), offset, new Vector2(250, 80));
+        var pill = UiKit.Panel(e, view, name, Palette.Panel, 36f).Place(new Vector2(1f, 1f), offset, new Vector2(width, 80));
         pill.OutlineColor = Palette.PanelEdge;
         pill.OutlineWidth = 3f;
         var img = UiKit.Panel(e, pill.Transform, "Icon", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(54, 54));
