@@ -1,4 +1,6 @@
+using Holdout.Engine;
 using Holdout.Engine.UI;
+using Holdout.Game.Content.UI;
 using Holdout.Game.Tests.Layout;
 
 namespace Holdout.Game.Tests.Flow;
@@ -46,6 +48,43 @@ public sealed class MenuLayoutTests
             ScreenParts.Fits(amount.GetComponent<Text>()!);
             ScreenParts.Apart([.. others.Append("Amount").Select(n => (n, ScreenParts.RectOf(game.Require(pill).Transform.Find(n)!.GameObject)))], width, height);
         }
+    }
+
+    [Fact]
+    public void The_levels_notice_shows_over_the_level_never_over_the_loading_screen_or_the_menu()
+    {
+        using var p = new LevelPlay(s =>
+        {
+            s.SetInt("Level", 1);
+            s.SetInt("TutorialIndex", 3);
+        });
+        p.ToStartMenu();
+        var loading = p.Engine.FindIncludingInactive("View - Loading")!.GetComponent<View>()!;
+        GameObject? Banner() => p.PopupService.Get("Show Level")?.GameObject.Transform.Find("Banner")?.GameObject;
+
+        p.Game.Tap("Play");
+        Assert.True(p.Host.RunUntil(() =>
+        {
+            Assert.False(loading.IsShown && ScreenParts.Drawn(Banner()), "the level's notice shows over the loading screen");
+            return p.Playing;
+        }, 900));
+        p.Host.Step(2);
+        Assert.True(ScreenParts.Drawn(Banner()), "the level opened without its notice");
+        Assert.Equal("Level 2", Banner()!.Transform.Find("Level")!.GameObject.GetComponent<Text>()!.Value);
+
+        // Back to the menu from the lose popup: the menu's backdrop loads, and no notice comes with it.
+        p.WaitForVideoReady();
+        p.Bite(100);
+        p.Host.Step(2);
+        p.Press("MenuButton");
+        Assert.True(p.Host.RunUntil(() =>
+        {
+            Assert.False(ScreenParts.Drawn(Banner()), "the level's notice shows on the way back to the menu");
+            return p.Tutorial is { isStartMenu: true, isPlayMode: false };
+        }, 900));
+        p.Host.Step(2);
+        Assert.Contains("Show Level", p.PopupService.ShownHistory.Skip(1));
+        Assert.False(p.PopupService.IsOpen("Show Level"));
     }
 
     [Fact]

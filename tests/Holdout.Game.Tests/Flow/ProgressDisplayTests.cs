@@ -99,9 +99,9 @@ public sealed class ProgressDisplayTests
     {
         using var game = new TestGame(seed: s => s.SetInt("Level", 6));
         game.ToStartMenu();
-        game.Require("Popup manager").GetComponent<Loading>()!.StartOpen();
-        Assert.True(game.Host.RunUntil(() => game.ActiveScene.BuildIndex == 3, 30));
-        game.Host.Step();
+        game.Tap("Play");
+        // The level's notice waits for the level's view.
+        Assert.True(game.Host.RunUntil(() => game.Engine.FindFirstObjectByType<LevelStartShow>() is not null, 900));
         var bar = game.Engine.FindFirstObjectByType<LevelProgressor>(includeInactive: true)!;
         Assert.Equal(("7", "8"), (bar.currentLevel!.Value, bar.nextLevel!.Value));
         Assert.Equal(0f, bar.progressorFill!.FillAmount);

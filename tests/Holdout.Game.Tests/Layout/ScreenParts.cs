@@ -11,6 +11,19 @@ internal static class ScreenParts
 
     public static UiRect RectOf(GameObject go) => go.GetComponent<RectTransform>()!.ScreenRect;
 
+    /// <summary>Whether anything of it reaches the screen: active, on an active view, not faded out.</summary>
+    public static bool Drawn(GameObject? go)
+    {
+        if (go is null || go.IsDestroyed || !go.ActiveInHierarchy)
+            return false;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Alpha: <= 0.01f })
+                return false;
+        }
+        return true;
+    }
+
     public static bool Overlap(UiRect a, UiRect b) =>
         a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
 

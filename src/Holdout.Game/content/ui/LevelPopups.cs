@@ -61,6 +61,11 @@ public static class LevelPopups
         var fade = popup.AddComponent<FadeAway>();
         fade.hold = 2.2f;
         fade.fade = 0.6f;
+        fade.Enabled = false;
+        var over = popup.AddComponent<OverPlayOnly>();
+        over.content = banner.GameObject;
+        over.fade = fade;
+        banner.GameObject.SetActive(false);
     }
 
     // ---- the win popup ----
@@ -341,6 +346,38 @@ public sealed class FadeAway : Behaviour
             _group.Alpha = Math.Clamp(1f - (_age - hold) / fade, 0f, 1f);
         if (_age >= hold + fade)
             Destroy(GameObject);
+    }
+}
+
+/// <summary>
+/// Keeps the level's opening notice for the level itself: unseen while the loading screen is up, then
+/// opened and held from the moment the play view shows. A scene that is no level (leaving a level loads the
+/// menu's backdrop, which opens the notice too) closes it unseen.
+/// </summary>
+public sealed class OverPlayOnly : Behaviour
+{
+    public GameObject? content;
+    public FadeAway? fade;
+    private View? _play;
+
+    protected override void Awake() => _play = Engine.FindIncludingInactive("View - Play Mode")?.GetComponent<View>();
+
+    protected override void Update()
+    {
+        if (Engine.Scenes.ActiveScene.BuildIndex is < 1 or > 9)
+        {
+            GetComponent<PopupInstance>()?.Close();
+            Enabled = false;
+            return;
+        }
+        if (_play is { IsShown: false })
+            return;
+        content?.SetActive(true);
+        // Its opening plays now, where it is seen.
+        GetComponent<Animation>()?.Play();
+        if (fade is not null)
+            fade.Enabled = true;
+        Enabled = false;
     }
 }
 
