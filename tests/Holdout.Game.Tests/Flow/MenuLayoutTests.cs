@@ -87,6 +87,71 @@ public sealed class MenuLayoutTests
         Assert.False(p.PopupService.IsOpen("Show Level"));
     }
 
+    [Theory]
+    [MemberData(nameof(ScreenParts.Sizes), MemberType = typeof(ScreenParts))]
+    public void The_backdrops_lamp_stays_clear_of_the_title_and_the_tagline_over_the_whole_sweep(int width, int height)
+    {
+        using var game = new TestGame();
+        game.Engine.Screen.Resize(width, height);
+        game.ToStartMenu();
+        var camera = game.Require("Menu Camera").GetComponent<Holdout.Engine.Rendering.Camera>()!;
+        var orbit = camera.GetComponent<Holdout.Game.Content.Rig.SlowOrbit>()!;
+        var bulb = game.Require("Menu Backdrop").Transform.FindDeep("Bulb")!;
+        var words = new[] { "Title", "Tagline" }.Select(n => (Name: n, Rect: ScreenParts.RectOf(game.Require(n)))).ToList();
+        for (var t = 0f; t < 2f * MathF.PI / orbit.speed; t += 0.5f)
+        {
+            orbit.Place(t);
+            var (min, max) = (new System.Numerics.Vector2(float.MaxValue), new System.Numerics.Vector2(float.MinValue));
+            foreach (var corner in new[] { -0.13f, 0.13f })
+            {
+                foreach (var side in new[] { -0.11f, 0.11f })
+                {
+                    var p = camera.WorldToScreenPoint(bulb.Position + new System.Numerics.Vector3(side, corner, side));
+                    var at = new System.Numerics.Vector2(p.X, p.Y);
+                    (min, max) = (System.Numerics.Vector2.Min(min, at), System.Numerics.Vector2.Max(max, at));
+                }
+            }
+            var lamp = new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            foreach (var (name, rect) in words)
+                Assert.False(ScreenParts.Overlap(lamp, rect), $"the lamp {lamp} lies on the {name} {rect} at {width}x{height}, {t} s into the sweep");
+        }
+    }
+
+    [Fact]
+    public void Every_visit_to_the_menu_sees_the_same_graveyard_through_the_menus_camera()
+    {
+        using var p = new LevelPlay(s =>
+        {
+            s.SetInt("Level", 1);
+            s.SetInt("TutorialIndex", 3);
+        });
+        p.ToStartMenu();
+        var camera = p.Engine.FindIncludingInactive("Menu Camera")!;
+        var canvas = p.Engine.FindIncludingInactive("Canvas")!.GetComponent<Canvas>()!;
+        var first = camera.Transform.Position;
+
+        p.PlayFromMenu();
+        p.Host.RunFor(5f);
+        p.KillTheWave();
+        p.WinAndWaitForPopup();
+        p.WaitForButtons();
+        p.Press("MenuButton");
+        p.WaitForMenu();
+        // It opens where it opened the first time, whatever the time since.
+        Vectors.Near(first, camera.Transform.Position, 0.1f);
+        foreach (var stay in new[] { "back from a level", "back from the armoury" })
+        {
+            Assert.True(camera.ActiveInHierarchy, $"{stay}, the menu's camera is off");
+            Assert.Equal(CanvasRenderMode.ScreenSpaceCamera, canvas.RenderMode);
+            Assert.Same(camera.GetComponent<Holdout.Engine.Rendering.Camera>(), canvas.WorldCamera);
+            Assert.True(p.Engine.FindIncludingInactive("Menu Light")!.ActiveInHierarchy, $"{stay}, the menu's light is off");
+            p.Game.Tap("Armoury");
+            p.Host.RunFor(1f);
+            p.Game.Tap("CloseButton");
+            p.Host.Step(3);
+        }
+    }
+
     [Fact]
     public void The_loading_view_never_shows_a_bar_its_load_has_not_set()
     {
