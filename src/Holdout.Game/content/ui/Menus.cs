@@ -210,9 +210,9 @@ public sealed class CentreWhenAlone : Behaviour
 }
 
 /// <summary>
-/// The in-level view: pause, the day and the kill bar with the kill counter at the top, the kill
+/// The in-level view: pause, the level and the kill bar with the kill counter at the top, the kill
 /// announcements, health and ammunition at the bottom (clear of the banner strip), the item
-/// slots on the right.
+/// slots down the top right.
 /// </summary>
 public static class PlayHud
 {
@@ -268,9 +268,11 @@ public static class PlayHud
         hud.ammoCap = UiKit.Label(e, ammo.Transform, "AmmoCap", "", 34, Palette.Muted, TextAnchor.MiddleLeft).Stretch(170, 0, 16, 0);
 
         var controller = parts.Player.Controller;
-        hud.itemOne = ItemSlot(e, view, "ItemOne", "KnifeSkill", "KNIFE", 120, controller.CallKnifeSkill, out var knife);
-        hud.itemTwo = ItemSlot(e, view, "ItemTwo", "GrenadeSkill", "GRENADE", 0, controller.CallThrowGrenade, out var grenade);
-        hud.itemThree = ItemSlot(e, view, "ItemThree", "WindSkill", "WIND", -120, controller.WindSkill, out var wind);
+        // The item slots hang from the top right corner, under the top rows: lower down they would cover an
+        // enemy biting from the right on a square or portrait window.
+        hud.itemOne = ItemSlot(e, view, "ItemOne", "KnifeSkill", "KNIFE", -180, controller.CallKnifeSkill, out var knife);
+        hud.itemTwo = ItemSlot(e, view, "ItemTwo", "GrenadeSkill", "GRENADE", -300, controller.CallThrowGrenade, out var grenade);
+        hud.itemThree = ItemSlot(e, view, "ItemThree", "WindSkill", "WIND", -420, controller.WindSkill, out var wind);
         controller.knifeSkillButton = knife;
         controller.grenadeSkillButton = grenade;
         controller.windSkillButton = wind;
@@ -338,9 +340,9 @@ public static class PlayHud
         return root;
     }
 
-    private static GameObject ItemSlot(GameEngine e, Transform view, string name, string buttonName, string label, float y, Action use, out Button button)
+    private static GameObject ItemSlot(GameEngine e, Transform view, string name, string buttonName, string label, float top, Action use, out Button button)
     {
-        var slot = UiKit.Node(e, view, name).Rect().Place(new Vector2(1f, 0.5f), new Vector2(-40, y), new Vector2(110, 110)).GameObject;
+        var slot = UiKit.Node(e, view, name).Rect().Place(new Vector2(1f, 1f), new Vector2(-40, top), new Vector2(110, 110)).GameObject;
         button = UiKit.Button(e, slot.Transform, buttonName, label, Palette.Panel, 22, use);
         button.GameObject.Rect().Stretch();
         var img = button.GetComponent<Image>()!;
