@@ -62,6 +62,47 @@ public sealed class HudLayoutTests
 
     [Theory]
     [MemberData(nameof(ScreenParts.Sizes), MemberType = typeof(ScreenParts))]
+    public void An_endless_run_shows_its_kills_and_the_best_where_a_level_shows_its_number(int width, int height)
+    {
+        using var p = new LevelPlay(s =>
+        {
+            s.SetInt("Level", 5);
+            s.SetInt("TutorialIndex", 3);
+            s.SetInt("TotalEndlessKill", 12);
+        });
+        p.Engine.Screen.Resize(width, height);
+        p.ToStartMenu();
+        // The menu's endless control carries the best run.
+        var entry = p.Game.Require("Endless").Transform;
+        Assert.Equal("BEST 12", entry.Find("Best")!.GameObject.GetComponent<Text>()!.Value);
+        ScreenParts.Apart([("Label", ScreenParts.RectOf(entry.Find("Label")!.GameObject)), ("Best", ScreenParts.RectOf(entry.Find("Best")!.GameObject))], width, height);
+
+        p.Game.Tap("Endless");
+        Assert.True(p.Host.RunUntil(() => p.Playing, 900));
+        p.Host.Step(2);
+        Assert.Equal(LevelLabel.EndlessText, p.Game.Require("Day").GetComponent<Text>()!.Value);
+        Assert.False(ScreenParts.Drawn(p.Game.Require("LevelProgressor")), "an endless run shows the story's level bar");
+        var bar = p.Game.Require("EndlessProgress").Transform;
+        string Tally(string name) => bar.Find(name)!.Find("Number")!.GameObject.GetComponent<Text>()!.Value;
+        Assert.Equal(("0", "12"), (Tally("Kills"), Tally("Best")));
+
+        p.Player.GetComponent<EndlessVorn>()!.totalEnemyKilled = 3;
+        p.Host.Step(2);
+        Assert.Equal(("3", "12"), (Tally("Kills"), Tally("Best")));
+        Assert.Equal(0.25f, bar.Find("Track")!.Find("Fill")!.GameObject.GetComponent<Image>()!.FillAmount, 3);
+        p.Player.GetComponent<EndlessVorn>()!.totalEnemyKilled = 15;
+        p.Host.Step(2);
+        Assert.Equal(("15", "15"), (Tally("Kills"), Tally("Best")));
+
+        var parts = TutorialPanels.HudParts.Where(n => n is not ("LevelProgressor" or "ItemOne" or "ItemTwo" or "ItemThree"))
+            .Select(n => (n, ScreenParts.RectOf(p.Game.Require(n)))).Append(("EndlessProgress", ScreenParts.RectOf(bar.GameObject))).ToList();
+        ScreenParts.Apart(parts, width, height);
+        foreach (var t in bar.GameObject.GetComponentsInChildren<Text>())
+            ScreenParts.Fits(t);
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenParts.Sizes), MemberType = typeof(ScreenParts))]
     public void A_hint_over_play_lies_on_none_of_the_hud_and_its_text_fits(int width, int height)
     {
         // The items' hint comes at level index 3 only.

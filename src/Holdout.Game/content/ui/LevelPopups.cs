@@ -170,7 +170,7 @@ public static class LevelPopups
         var card = Window(e, popup, new Vector2(820, 620), Palette.Blood).Transform;
         UiKit.Label(e, card, "Title", "YOU DIED", 96, Palette.Blood, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(700, 110));
         var day = UiKit.Label(e, card, "Day", "", 38, Palette.Muted, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -148), new Vector2(600, 48));
-        card.GameObject.AddComponent<Levelllllllllllllll>().a = day;
+        card.GameObject.AddComponent<LevelStartShow>().a = day;
         UiKit.Label(e, card, "Offer", "Watch a short video to get back up\nwith full health.", 36, Palette.Bone).Place(new Vector2(0.5f, 1f), new Vector2(0, -214), new Vector2(740, 100));
         var revive = VideoButton(e, card, "ReviveButton", "REVIVE", new Vector2(0, 140), new Vector2(520, 104));
         revive.OnClick.AddListener(parts.Popups.Revive);
@@ -214,7 +214,7 @@ public static class LevelPopups
         var card = Window(e, popup, new Vector2(700, 660), Palette.PanelEdge).Transform;
         UiKit.Label(e, card, "Title", "PAUSED", 88, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(600, 104));
         var day = UiKit.Label(e, card, "Day", "", 36, Palette.Muted, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -142), new Vector2(600, 46));
-        card.GameObject.AddComponent<Levelllllllllllllll>().a = day;
+        card.GameObject.AddComponent<LevelStartShow>().a = day;
         UiKit.Button(e, card, "ResumeButton", "RESUME", Palette.Teal, 52, parts.Pause.Resume)
             .Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(460, 104));
         UiKit.Button(e, card, "SettingsButton", "SETTINGS", Palette.PanelEdge, 40, parts.Popups.OpenSettingSecondary)
