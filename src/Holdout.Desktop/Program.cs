@@ -117,6 +117,12 @@ public static class Program
                 Autoplay = parse.GetResult(autoplay) is not null,
                 AutoplayFightOnly = parse.GetValue(autoplay) == AutoplayFightOnly,
             };
+            // The address may come from the settings file or the environment too; a refused one is a bad value like any other.
+            if (settings.SettingsServer is { } server && !Holdout.Engine.Services.HttpClientService.TryCheckAddress(server.Trim(), out _, out var refusal))
+            {
+                Console.Error.WriteLine($"the settings server address '{Holdout.Engine.Services.HttpClientService.ForLog(server.Trim())}' is refused: {refusal}");
+                return ExitCodes.BadArguments;
+            }
             Holdout.Game.DevKeys.Enabled = settings.DevKeys;
             return GameHost.Run(settings, Console.Out, Console.Error);
         });
