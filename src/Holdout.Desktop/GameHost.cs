@@ -194,7 +194,7 @@ public static class GameHost
             if (!OpenFirstScene(engine, firstScene))
                 return ExitCodes.BadArguments;
             if (settings.DebugTarget is { } targetPath)
-                InputProbe.PlaceTarget(engine, targetPath);
+                InputProbe.Place(engine, targetPath);
             // The demo: the game's own player takes the mouse, and its director the buttons between fights;
             // keys and the window's close still pass through.
             if (settings.Autoplay && !settings.Showcase)
