@@ -445,6 +445,9 @@ public static class SettingsPanel
         manager.hitDirection = Switch(e, card.Transform, ThreatIndicators.HitFlashKey, "Hit direction", -690, m.SetHitDirection);
         card.GameObject.Rect().SizeDelta += new Vector2(0, 200);
         DisplayOptions.Build(e, card.Transform);
+        // A card taller than the screen keeps its layout and shrinks to fit, clear of the banner strip.
+        var fit = MathF.Min(1f, 930f / card.GameObject.Rect().SizeDelta.Y);
+        card.Transform.LocalScale = new Vector3(fit, fit, 1f);
         return card.Transform;
     }
 
