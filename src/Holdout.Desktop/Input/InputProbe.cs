@@ -41,7 +41,8 @@ internal sealed class InputProbe(GameEngine engine, TextWriter output, int every
     /// <summary>
     /// Puts one enemy of the template at <paramref name="templatePath"/> standing still, facing the player,
     /// <paramref name="distance"/> from the player's position at <paramref name="bearing"/> degrees from straight
-    /// ahead (straight ahead by default): something to aim at with a real mouse, or to look at.
+    /// ahead (straight ahead by default): something to aim at with a real mouse, or to look at. The level's own
+    /// waves stay away, so it is the one enemy there.
     /// </summary>
     public static GameObject? PlaceTarget(GameEngine engine, string templatePath, float distance = 12f, float bearing = 0f, float height = 0f)
     {
@@ -56,6 +57,7 @@ internal sealed class InputProbe(GameEngine engine, TextWriter output, int every
         // Clockwise seen from above: from ahead (+z) towards the right (+x).
         var way = System.Numerics.Vector3.Transform(forward, System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, bearing * MathUtil.Deg2Rad));
         var at = player.Position + way * distance + new System.Numerics.Vector3(0f, height, 0f);
+        engine.FindFirstObjectByType<generateZombie>()?.Hush();
         var enemy = engine.Resources.Instantiate(templatePath, at, null);
         enemy?.Transform.LookAt(player.Position with { Y = at.Y });
         // Close enough to reach: it stands where it is and bites.

@@ -283,6 +283,31 @@ public sealed class EnemyTests
         Assert.Equal(keepsAttack, animator.GetBool("attack"));
     }
 
+    // Out of reach in its attack, a kind without a walk of its own would bite the air from there for good.
+    [Theory]
+    [InlineData("Enemy/zombieBiker")]
+    [InlineData("Enemy/zombieBoss")]
+    [InlineData("Enemy/Spider")]
+    [InlineData("Enemy/BigSpider")]
+    [InlineData("Enemy/Dragon_LP")]
+    public void An_attacker_blown_back_by_the_wind_comes_on_and_attacks_again(string path)
+    {
+        using var field = new EnemyField();
+        var ends = path.Contains("Spider", StringComparison.Ordinal) ? field.Spawner._SpiderEndPoints : field.Spawner._zombieEndPoints;
+        var end = ends[0].Transform;
+        var enemy = field.Place(path, end.Position + new Vector3(0f, 0f, 6f), end.Position);
+        enemy.GetComponent<EnemyMove>()!.endPos = end;
+        var animator = enemy.GetComponent<Animator>()!;
+        Assert.True(field.Game.Host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(0).IsName("attack"), 60 * 20), "it never attacked");
+
+        field.Player.GetComponent<FpsControllerBrask>()!.WindSkill();
+        field.Seconds(FpsControllerBrask.WindSeconds + 0.2f);
+        Assert.True(Vector3.Distance(enemy.Transform.Position, end.Position) > 4f, "the wind did not blow it back");
+        var back = field.Game.Host.RunUntil(() => Vector3.Distance(enemy.Transform.Position, end.Position) <= EnemyMove.AttackReach + 0.05f
+            && animator.GetCurrentAnimatorStateInfo(0).IsName("attack"), 60 * 40);
+        Assert.True(back, $"it stays at {enemy.Transform.Position}, {Vector3.Distance(enemy.Transform.Position, end.Position):F1} m out");
+    }
+
     [Fact]
     public void A_dead_zombie_falls_as_a_ragdoll()
     {

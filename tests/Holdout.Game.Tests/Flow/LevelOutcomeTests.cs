@@ -110,6 +110,57 @@ public sealed class LevelOutcomeTests
         Assert.Equal("SceneCount: 1", p.Game.Captured.Entries.Last(e => e.Message.StartsWith("SceneCount", StringComparison.Ordinal)).Message);
     }
 
+    // Index 5 ends a chapter and no interstitial fills: the buttons come on while the coins still fly.
+    [Theory]
+    [InlineData("MenuButton", false, 1)]
+    [InlineData("NextButton", false, 1)]
+    [InlineData("RewardButton", true, 2)]
+    [InlineData("RewardButton", false, 1)]
+    public void A_button_pressed_while_the_coins_fly_ends_with_the_balance_waiting_would(string button, bool watch, int payouts)
+    {
+        using var p = InLevel(5, new Monetize.AdSettings { EnableInterstitial = false, LoadSeconds = 0.2f, RewardedSeconds = 3f });
+        p.WaitForVideoReady();
+        var before = GameData.Coins;
+        p.KillTheWave();
+        var earned = GameData.TempCoins;
+        Assert.True(earned > 0);
+        Assert.True(p.Host.RunUntil(() => p.Engine.Find(button)?.GetComponent<Button>() is { Interactable: true }, 400));
+        var stream = p.Game.Require("GoldSpawn").GetComponent<Anim.GoldSpawn>()!;
+        Assert.False(stream.isGoldAnimFinished);
+
+        p.Press(button);
+        if (button == "RewardButton")
+            p.Video(watch);
+        if (button == "MenuButton")
+            p.WaitForMenu();
+        else
+            Assert.True(p.Host.RunUntil(() => p.Spawner.totalEnemyKilled == 0 && !p.IsOpen(PopupManager.NextLevelPopup), 900), "the next level did not follow");
+        p.Host.RunFor(1f);
+        Assert.Equal(before + payouts * earned, GameData.Coins);
+        Assert.Equal(GameData.Coins, p.Game.Store.GetInt("Coins"));
+        Assert.Equal(0, GameData.TempCoins);
+    }
+
+    [Fact]
+    public void Menu_pressed_on_the_endless_result_while_the_coins_fly_still_pays_them()
+    {
+        using var p = new LevelPlay(s => s.SetInt("Level", 4));
+        p.ToStartMenu();
+        p.Game.Tap("Endless");
+        Assert.True(p.Host.RunUntil(() => p.Playing, 900));
+        p.Kill();
+        p.Kill();
+        var earned = GameData.TempCoins;
+        p.Bite(100);
+        p.Host.Step(2);
+        Assert.True(p.IsOpen(PopupManager.EndlessPopup));
+        p.Press("MenuButton");
+        p.WaitForMenu();
+        p.Host.RunFor(1f);
+        Assert.Equal(earned, GameData.Coins);
+        Assert.Equal(earned, p.Game.Store.GetInt("Coins"));
+    }
+
     [Theory]
     [InlineData(3, 0, new[] { 3 }, 1, "SceneCount: 1")]
     [InlineData(3, 2, new[] { 3 }, 3, "SceneCount: 3")]
@@ -127,6 +178,16 @@ public sealed class LevelOutcomeTests
         Assert.Contains(p.Scene, next);
         Assert.Equal(countAfter, GameData.SceneCount);
         Assert.True(p.Game.Captured.Contains(logged));
+    }
+
+    [Fact]
+    public void Level_index_26_is_won_by_the_scripted_player_and_its_win_popup_follows()
+    {
+        using var p = InLevel(26);
+        Assert.True(p.Spawner.numOfEnemiesNeededToBeKilled > 0);
+        p.PlayTheWave();
+        Assert.True(p.Host.RunUntil(() => p.IsOpen(PopupManager.NextLevelPopup), 200), "no win popup");
+        Assert.Equal("LEVEL 27 CLEARED", p.Game.Require("Cleared").GetComponent<Text>()!.Value);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class ThreatIndicatorTests : IDisposable
         Assert.True(HoldoutGame.OpenSceneDirectly(_game.Engine, "ParkDay"));
         _game.Host.Step(2);
         // Only the enemies a test puts down.
-        _game.Require("Player").GetComponent<generateZombie>()!.Enabled = false;
+        _game.Require("Player").GetComponent<generateZombie>()!.Hush();
         _threats = _game.Require("Player").GetComponent<ThreatIndicators>()!;
     }
 

@@ -249,6 +249,16 @@ public sealed class SceneBehaviourTests
         spawner.GameObject.SetActive(true);
         game.Host.RunFor(2.1f);
         Assert.Equal(180, GameData.Coins);
+
+        // Cut short, it pays what it owes then, and only once.
+        spawner.GameObject.SetActive(true);
+        game.Host.RunFor(0.5f);
+        spawner.GameObject.SetActive(false);
+        Assert.Equal(250, GameData.Coins);
+        Assert.True(spawner.isGoldAnimFinished);
+        game.Engine.Destroy(spawner.GameObject);
+        game.Host.RunFor(2.1f);
+        Assert.Equal(250, GameData.Coins);
     }
 
     [Fact]
@@ -274,6 +284,8 @@ public sealed class SceneBehaviourTests
 
     private static GoldSpawn Spawner(TestGame game, int goldCount)
     {
+        // Built as a popup builds it: shown only once it is put together.
+        using var build = game.Engine.BeginBuild();
         var canvas = game.Engine.FindIncludingInactive("Popups")!;
         var go = new GameObject(game.Engine, "Payout", canvas.Transform);
         go.AddComponent<RectTransform>();
