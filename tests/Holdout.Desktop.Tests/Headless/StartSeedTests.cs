@@ -4,7 +4,6 @@ using Holdout.Engine;
 using Holdout.Engine.Diagnostics;
 using Holdout.Game;
 using Holdout.Game.Content;
-using Holdout.Game.Content.Sounds;
 
 namespace Holdout.Desktop.Tests.Headless;
 
@@ -33,7 +32,6 @@ public sealed partial class StartSeedTests
     private static int[] LevelThirtyDraws(int seed)
     {
         var engine = new GameEngine(new EngineOptions { Seed = seed, Log = new Log(), CatchBehaviourExceptions = false });
-        GameSounds.HoldSynthesis();
         Holdout.Engine.Audio.AudioSystem.Of(engine).DeferUnreadyClips = true;
         try
         {
