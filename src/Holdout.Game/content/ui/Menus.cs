@@ -307,6 +307,7 @@ public static class PlayHud
         view.GameObject.AddComponent<BannerClearance>();
         bloodScreen = CombatOverlays.BloodScreen(e, view);
         CombatOverlays.GreenScreen(e, view);
+        ThreatHud.Build(e, view, parts.Player.Player);
 
         var particles = Embers(e, view);
         hud.particles = particles;
@@ -528,7 +529,7 @@ public static class LoadingScreen
     }
 }
 
-/// <summary>Settings: master volume, haptics, the frame-rate display, full screen and the window's size; the settings view and the settings popup share them.</summary>
+/// <summary>Settings: master volume, haptics, the frame-rate display, look speed, the HUD's threat indicators, full screen and the window's size; the settings view and the settings popup share them.</summary>
 public static class SettingsPanel
 {
     public static void Build(GameEngine e, Transform view, MenuFlow flow)
@@ -569,6 +570,10 @@ public static class SettingsPanel
         manager.fps = Switch(e, card.Transform, "ShowFps", "Frame rate", -380, m.SetFps);
         manager.slider = slider;
         SensitivityControl.Build(e, card.Transform, -480f);
+        // The HUD's threat indicators, one switch each, below the look speed.
+        manager.threatMarkers = Switch(e, card.Transform, ThreatIndicators.MarkersKey, "Threat marks", -590, m.SetThreatMarkers);
+        manager.hitDirection = Switch(e, card.Transform, ThreatIndicators.HitFlashKey, "Hit direction", -690, m.SetHitDirection);
+        card.GameObject.Rect().SizeDelta += new Vector2(0, 200);
         DisplayOptions.Build(e, card.Transform);
         return card.Transform;
     }
