@@ -135,6 +135,8 @@ public sealed class HouseAdDestinationsTests
         {
             p.Game.Tap("Endless");
             InEndless(p);
+            // The run stays endless; only its horde, which this does not look at, stops growing for minutes.
+            p.Engine.FindFirstObjectByType<EndlessVorn>()!.Enabled = false;
         }
         else
         {
