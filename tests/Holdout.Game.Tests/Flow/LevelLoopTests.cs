@@ -98,9 +98,11 @@ public sealed class LevelLoopTests
         using var p = new LevelPlay();
         var demo = p.Autoplay();
         demo.rewardShare = 0f;
+        // Five levels of play at 30 frames a second, as a software-drawn desktop often runs.
+        p.Host.FrameTime = 1f / 30f;
         p.Game.Boot();
 
-        Assert.True(p.Host.RunUntil(() => GameData.Level >= 5, 60 * 60 * 8), $"stuck at level index {GameData.Level}; it pressed {string.Join(", ", demo.Pressed)}");
+        Assert.True(p.Host.RunUntil(() => GameData.Level >= 5, 30 * 60 * 8), $"stuck at level index {GameData.Level}; it pressed {string.Join(", ", demo.Pressed)}");
         string[] first = ["NextScene", "Play", "Tut4Continue", "Tut2Close", "Play", "TryGunButton", "NextButton", "NextButton", "Tut3Close", "AdClose", "NextButton"];
         Assert.Equal(first, demo.Pressed.Take(first.Length));
         Assert.Equal([0, 1, 2, 3, 4], p.Game.Events.Sent.Where(e => e.Name == "LevelWin").Select(e => int.Parse(e.Parameters["LevelWin"], System.Globalization.CultureInfo.InvariantCulture)));
