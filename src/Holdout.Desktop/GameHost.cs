@@ -157,7 +157,6 @@ public static class GameHost
             Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
             HoldoutGame.Install(engine, dataDir);
             Holdout.Game.FPSDisplay.AlwaysShown = settings.ShowFps;
-            HudKeys.Install(engine);
         }
         // Checked against the build list before the data folder was made; here it becomes an index.
         int? firstScene = null;

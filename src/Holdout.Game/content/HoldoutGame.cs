@@ -56,6 +56,7 @@ public static class HoldoutGame
                 BestiaryIndex = index;
         }
         Weapons.ShotCopies.Register(engine);
+        HudKeys.Install(engine);
         GameSounds.Warm();
     }
 
