@@ -32,6 +32,7 @@ public static class Program
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
         var debugProbe = new Option<bool>("--debug-probe") { Hidden = true };
         var debugTarget = new Option<string?>("--debug-target") { Hidden = true };
+        var debugShow = new Option<string?>("--debug-show") { Hidden = true };
         var adFill = new Option<string?>("--ad-fill-rate") { Description = "Share of ad loads that get an ad, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adFailure = new Option<string?>("--ad-failure-rate") { Description = "Share of ad loads that fail outright, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adPreview = new Option<string?>("--ad-preview") { Description = "Show one house ad at once: interstitial, rewarded, banner or mrec", HelpName = "FORMAT" };
@@ -47,7 +48,7 @@ public static class Program
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, bestiary, debugCounter,
             adFill, adFailure, adPreview,
             settingsServer, remoteConfig, checkConfig, devKeys, fps,
-            level, autoplay, debugProbe, debugTarget,
+            level, autoplay, debugProbe, debugTarget, debugShow,
         };
         root.SetAction(parse =>
         {
@@ -106,6 +107,7 @@ public static class Program
                 DebugWriteCounter = parse.GetValue(debugCounter),
                 DebugProbe = parse.GetValue(debugProbe),
                 DebugTarget = parse.GetValue(debugTarget),
+                DebugShow = parse.GetValue(debugShow),
                 AdPreview = parse.GetValue(adPreview),
                 SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,
                 RemoteConfig = parse.GetValue(remoteConfig) ?? settings.RemoteConfig,

@@ -44,6 +44,9 @@ public static class StartMenu
         // The top bar: one row of 80 units, 30 from the top edge.
         UiKit.Button(e, view, "Settings", "SETTINGS", Palette.PanelEdge, 32, flow.OpenSettings)
             .Place(new Vector2(0f, 1f), new Vector2(40, -30), new Vector2(240, 80));
+        var quit = UiKit.Button(e, view, "QuitGame", "QUIT", Palette.Panel, 32, () => PopupService.Of(e).Show(ControlScreens.QuitGame))
+            .Place(new Vector2(0f, 1f), new Vector2(300, -30), new Vector2(160, 80));
+        quit.GetComponent<Image>()!.OutlineColor = Palette.PanelEdge;
         var coins = Balance(e, view, "Coins", ChapterArt.Coin, new Vector2(-320, -30));
         coins.GameObject.AddComponent<changeCoin>();
         UiKit.Button(e, coins.Transform.Parent!, "Recharge", "+", Palette.Amber, 40, popups.OpenRechargePopup)
@@ -402,7 +405,7 @@ public static class LoadingScreen
     }
 }
 
-/// <summary>Settings: master volume, haptics, the frame-rate display, full screen and the window's size; the settings view and the settings popup share them.</summary>
+/// <summary>Settings: master volume, haptics, the frame-rate display, full screen and the window's size, and the way to the controls and graphics pages; the settings view and the settings popup share them.</summary>
 public static class SettingsPanel
 {
     public static void Build(GameEngine e, Transform view, MenuFlow flow)
@@ -444,6 +447,8 @@ public static class SettingsPanel
         manager.slider = slider;
         SensitivityControl.Build(e, card.Transform, -480f);
         DisplayOptions.Build(e, card.Transform);
+        // Controls and graphics have pages of their own.
+        ControlsScreens.Links(e, card.Transform);
         return card.Transform;
     }
 
