@@ -5,8 +5,11 @@ using Holdout.Game.Content.UI;
 
 namespace Holdout.Game;
 
-/// <summary>A HUD control an action's key presses, by the control's object name; <paramref name="Clicks"/> false when the game reads the key itself.</summary>
-public sealed record HudKey(GameAction Action, string Control, bool Clicks);
+/// <summary>
+/// A HUD control an action's key presses, by the control's object name; <paramref name="Clicks"/> false when the
+/// game reads the key itself, <paramref name="PadClicks"/> false when it reads the pad's button itself.
+/// </summary>
+public sealed record HudKey(GameAction Action, string Control, bool Clicks, bool PadClicks = true);
 
 /// <summary>
 /// The keyboard and the gamepad for the HUD's controls, as a PC player expects: each action's key (or pad
@@ -29,7 +32,8 @@ public sealed class HudKeys : IEngineSystem
 
     public static readonly HudKey Scope = new(GameAction.Scope, "Scope", Clicks: true);
 
-    public static readonly HudKey Pause = new(GameAction.Pause, "PauseButton", Clicks: true);
+    /// <summary>The pad's Start is the pause's own (it resumes and steps back too).</summary>
+    public static readonly HudKey Pause = new(GameAction.Pause, "PauseButton", Clicks: true, PadClicks: false);
 
     /// <summary>The three skill buttons of the HUD's item slots; a skill cooling down (or a slot not yet open) ignores its key.</summary>
     public static readonly HudKey Knife = new(GameAction.Knife, "KnifeSkill", Clicks: true);
@@ -76,7 +80,7 @@ public sealed class HudKeys : IEngineSystem
             return;
         foreach (var k in Keys)
         {
-            if (k.Clicks && _bindings.Down(k.Action))
+            if (k.Clicks && _bindings.Down(k.Action, pad: k.PadClicks))
                 ScriptedPlayer.PressButton(_engine, k.Control);
         }
         if (_engine.Input.MouseScroll != 0f && _engine.Time.UnscaledTime - _lastWheel >= WheelPause)

@@ -123,14 +123,14 @@ public sealed class KeyBindings
         _engine.Log.Info("controls: back to the default keys");
     }
 
-    /// <summary>The action's key went down this frame, or its pad button did.</summary>
-    public bool Down(GameAction action)
+    /// <summary>The action's key went down this frame, or (with <paramref name="pad"/>) its pad button did.</summary>
+    public bool Down(GameAction action, bool pad = true)
     {
         var input = _engine.Input;
         var key = _keys[(int)action];
         if (key != Key.None && input.GetKeyDown(key))
             return true;
-        return input.PadConnected && Info(action).Pad is { } pad && input.GetPadButtonDown(pad);
+        return pad && input.PadConnected && Info(action).Pad is { } button && input.GetPadButtonDown(button);
     }
 
     /// <summary>The action's key is held, or its pad button is.</summary>

@@ -34,7 +34,7 @@ public sealed class GraphicsOptions
     /// <summary>The crosshair's colours, the first the game's own.</summary>
     public static readonly (string Name, Color Colour)[] CrosshairColours =
     [
-        ("White", Color.FromHex("#F1EADB")),
+        ("White", Color.White),
         ("Green", Color.FromHex("#5CF25C")),
         ("Cyan", Color.FromHex("#4FE3F0")),
         ("Yellow", Color.FromHex("#FFE14D")),

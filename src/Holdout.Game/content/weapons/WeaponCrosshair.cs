@@ -169,6 +169,9 @@ public sealed class CrosshairStyle : Behaviour
         if (Transform.LocalScale.X != s)
             Transform.LocalScale = new Vector3(s, s, 1f);
         var tint = _options.CrosshairTint;
+        // The game's own white leaves the crosshair as the weapons paint it.
+        if (tint == Color.White && _tint == Color.White)
+            return;
         for (var i = 0; i < _images.Count; i++)
         {
             var c = _images[i].Color;
