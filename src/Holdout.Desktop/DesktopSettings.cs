@@ -45,6 +45,9 @@ public sealed record DesktopSettings
     /// <summary>A popup shown by name once it can be (a hidden option, for screenshots of the screens).</summary>
     public string? DebugShow { get; init; }
 
+    /// <summary>Looking at effects: besides the last frame, the frames before it go to PATH-1.png, PATH-2.png and on.</summary>
+    public int DebugShots { get; init; }
+
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
     public bool Showcase { get; init; }
 

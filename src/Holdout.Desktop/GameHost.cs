@@ -256,6 +256,8 @@ public static class GameHost
                 renderer.Draw(w, h);
                 uiSystem.BuildDrawList(drawList);
                 ui.Draw(drawList, h);
+                if (settings.Screenshot is { } each && settings.DebugShots > 0 && frame < settings.Frames && frame >= settings.Frames - settings.DebugShots)
+                    ExportFrame(each, settings.Frames - frame);
                 if (settings.Screenshot is not null && frame == settings.Frames)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -299,6 +301,17 @@ public static class GameHost
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // One frame of an effect, beside the screenshot: "shot.png" gives "shot-1.png" for the frame before it.
+    private static void ExportFrame(string path, int back)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        var name = Path.Combine(Path.GetDirectoryName(full) ?? ".", Path.GetFileNameWithoutExtension(full) + "-" + back.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(full));
+        Raylib.ExportImage(img, name);
+        Raylib.UnloadImage(img);
     }
 
     /// <summary>

@@ -33,6 +33,7 @@ public static class Program
         var debugProbe = new Option<bool>("--debug-probe") { Hidden = true };
         var debugTarget = new Option<string?>("--debug-target") { Hidden = true };
         var debugShow = new Option<string?>("--debug-show") { Hidden = true };
+        var debugShots = new Option<int?>("--debug-shots") { Hidden = true, CustomParser = WholeNumber("--debug-shots") };
         var adFill = new Option<string?>("--ad-fill-rate") { Description = "Share of ad loads that get an ad, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adFailure = new Option<string?>("--ad-failure-rate") { Description = "Share of ad loads that fail outright, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adPreview = new Option<string?>("--ad-preview") { Description = "Show one house ad at once: interstitial, rewarded, banner or mrec", HelpName = "FORMAT" };
@@ -48,7 +49,7 @@ public static class Program
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, bestiary, debugCounter,
             adFill, adFailure, adPreview,
             settingsServer, remoteConfig, checkConfig, devKeys, fps,
-            level, autoplay, debugProbe, debugTarget, debugShow,
+            level, autoplay, debugProbe, debugTarget, debugShots, debugShow,
         };
         root.SetAction(parse =>
         {
@@ -108,6 +109,7 @@ public static class Program
                 DebugProbe = parse.GetValue(debugProbe),
                 DebugTarget = parse.GetValue(debugTarget),
                 DebugShow = parse.GetValue(debugShow),
+                DebugShots = Math.Max(0, parse.GetValue(debugShots) ?? 0),
                 AdPreview = parse.GetValue(adPreview),
                 SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,
                 RemoteConfig = parse.GetValue(remoteConfig) ?? settings.RemoteConfig,
@@ -117,6 +119,12 @@ public static class Program
                 Autoplay = parse.GetResult(autoplay) is not null,
                 AutoplayFightOnly = parse.GetValue(autoplay) == AutoplayFightOnly,
             };
+            // The address may come from the settings file or the environment too; a refused one is a bad value like any other.
+            if (settings.SettingsServer is { } server && !Holdout.Engine.Services.HttpClientService.TryCheckAddress(server.Trim(), out _, out var refusal))
+            {
+                Console.Error.WriteLine($"the settings server address '{Holdout.Engine.Services.HttpClientService.ForLog(server.Trim())}' is refused: {refusal}");
+                return ExitCodes.BadArguments;
+            }
             Holdout.Game.DevKeys.Enabled = settings.DevKeys;
             return GameHost.Run(settings, Console.Out, Console.Error);
         });

@@ -219,6 +219,9 @@ public sealed class StartFailureTests
     [InlineData("--screenshot", "{file}.d")]
     [InlineData("--data-dir", " ")]
     [InlineData("--bogus", "1")]
+    [InlineData("--settings-server", "http://10.1.2.3:5080")]
+    [InlineData("--settings-server", "ftp://settings.example.com")]
+    [InlineData("--settings-server", "settings.example.com")]
     public void Bad_options_exit_1_with_one_clear_line(string option, string value)
     {
         using var data = new TempDataDir();

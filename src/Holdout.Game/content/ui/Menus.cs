@@ -221,6 +221,7 @@ public static class PlayHud
     public static GameObject Build(GameEngine e, Transform view, FlowParts parts, out GameObject bloodScreen)
     {
         var hud = parts.Hud;
+        view.GameObject.AddComponent<BannerClearance>();
         bloodScreen = CombatOverlays.BloodScreen(e, view);
         CombatOverlays.GreenScreen(e, view);
 
