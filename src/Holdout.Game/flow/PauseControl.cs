@@ -63,7 +63,8 @@ public sealed class PauseControl : Behaviour
             return;
         if (CanPause)
             Pause();
-        popups.Show(ControlScreens.Help);
+        if (popups.Show(ControlScreens.Help) is not null)
+            Engine.Log.Info("controls overlay shown");
     }
 
     /// <summary>A level is being played: shown, alive, not won, not already stopped, nothing over it.</summary>
