@@ -157,5 +157,27 @@ public sealed class KeyBindingTests
         Assert.Equal(Key.C, bindings.KeyOf(GameAction.Knife));
     }
 
+    [Fact]
+    public void The_README_controls_table_gives_every_action_its_default_key_and_pad_button()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "README.md")))
+            dir = dir.Parent;
+        Assert.NotNull(dir);
+        var rows = File.ReadAllLines(Path.Combine(dir.FullName, "README.md"))
+            .Where(l => l.StartsWith("| ", StringComparison.Ordinal))
+            .Select(l => l.Split('|', StringSplitOptions.TrimEntries))
+            .Where(c => c.Length >= 5)
+            .ToList();
+        foreach (var info in KeyBindings.Actions)
+        {
+            var row = rows.FirstOrDefault(c => c[1].StartsWith(info.Label, StringComparison.OrdinalIgnoreCase));
+            Assert.True(row is not null, $"the README's controls table has no row for {info.Label}");
+            var expected = info.DefaultKey == Key.None ? info.Mouse : KeyBindings.KeyName(info.DefaultKey);
+            Assert.Contains(expected, row[2], StringComparison.OrdinalIgnoreCase);
+            Assert.StartsWith(info.PadText, row[3], StringComparison.Ordinal);
+        }
+    }
+
     private static string KeyRebinder(GameAction action) => Holdout.Game.Content.UI.KeyRebinder.CellName(action);
 }
