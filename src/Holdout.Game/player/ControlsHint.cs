@@ -27,7 +27,8 @@ public sealed class ControlsHint : Behaviour
 
     public static ControlsHint Build(GameEngine e, Transform playView)
     {
-        var pill = UiKit.Panel(e, playView, "ControlsHint", Palette.Ink.WithAlpha(0.72f), 26f).Place(new Vector2(0.5f, 0f), new Vector2(0, 238), new Vector2(1040, 58));
+        // Under the level's objective, clear of the tutorial's cards lower down.
+        var pill = UiKit.Panel(e, playView, "ControlsHint", Palette.Ink.WithAlpha(0.72f), 26f).Place(new Vector2(0.5f, 1f), new Vector2(0, -196), new Vector2(1040, 58));
         pill.RaycastTarget = false;
         pill.OutlineColor = Palette.PanelEdge;
         pill.OutlineWidth = 2f;
