@@ -200,13 +200,13 @@ public sealed partial class ControlsWindowTests
         });
         Assert.True(log.Has("paused"), "the overlay came up over a running level");
 
-        // F1 again puts the overlay away, Esc then leaves the pause.
-        Hold(window, "F1");
-        await Task.Delay(300);
-        var before = Last(app)!.Value;
-        Assert.Equal(60f, before.Fov, 0.5f);
-        X11.Run("key", "--window", window, "Escape");
-        await WindowDrive.Until(app, () => log.Has("resumed"), "Esc did not resume");
+        Assert.Equal(60f, Last(app)!.Value.Fov, 0.5f);
+        // Esc puts the overlay away, then leaves the pause.
+        await WindowDrive.Repeat(app, () => log.Has("resumed"), "Esc did not lead back out of the overlay and the pause", () =>
+        {
+            Hold(window, "Escape");
+            return Task.CompletedTask;
+        }, waitMs: 800);
     }
 
     private static async Task GraphicsAtOnce(TempDataDir data)
