@@ -21,7 +21,7 @@ public sealed class LevelLoopTests
         Assert.Equal((3, 0), (p.Scene, GameData.Level));
         Assert.True(p.Tutorial.tutorialObjects[0].ActiveSelf);
         Assert.Equal(1, GameData.TutorialIndex);
-        p.PlayTheWave();
+        Fight(p);
         var earned = GameData.TempCoins;
         Assert.True(earned > 0);
         p.Host.RunFor(1.9f);
@@ -63,7 +63,7 @@ public sealed class LevelLoopTests
                 Assert.False(p.Hand!.Playing);
                 p.Press("Tut3Close");
             }
-            p.PlayTheWave();
+            Fight(p);
             earned = GameData.TempCoins;
             p.Host.RunFor(1.95f);
             Assert.False(p.IsOpen(PopupManager.NextLevelPopup));
@@ -90,6 +90,14 @@ public sealed class LevelLoopTests
         Assert.Equal(0, GameData.SceneCount);
         Assert.Equal(6, GameData.Level);
         Assert.Equal(5, p.Game.Events.Sent.Count(e => e.Name == "LevelWin") - 1);
+    }
+
+    // The fights at 30 frames a second, as a software-drawn desktop often runs; what follows a win is timed at 60.
+    private static void Fight(LevelPlay p)
+    {
+        p.Host.FrameTime = 1f / 30f;
+        p.PlayTheWave();
+        p.Host.FrameTime = 1f / 60f;
     }
 
     [Fact]
