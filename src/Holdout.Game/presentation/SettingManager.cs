@@ -19,6 +19,9 @@ public sealed class SettingManager : Behaviour
     /// <summary>The frame-rate display's switch.</summary>
     public Toggle? fps;
 
+    /// <summary>The aim assist's switch; until the player sets it, it shows the mouse's default (off).</summary>
+    public Toggle? aimAssist;
+
     protected override void Awake()
     {
         audioMixer = Engine.Resources.Load<object>("Vorn AudioMixer");
@@ -28,7 +31,14 @@ public sealed class SettingManager : Behaviour
         if (vibration is not null)
             vibration.IsOn = GameData.IsVibrating == 0;
         fps?.SetIsOnWithoutNotify(Engine.Store.GetInt(FPSDisplay.SettingKey, 0) == 1);
+        aimAssist?.SetIsOnWithoutNotify(AimAssist.Chosen(Engine) ?? false);
     }
+
+    // The view's card and the pause popup's card each show a change made on the other.
+    protected override void OnEnable() => aimAssist?.SetIsOnWithoutNotify(AimAssist.Chosen(Engine) ?? false);
+
+    /// <summary>Bound to the aim assist switch.</summary>
+    public void SetAimAssist(bool on) => AimAssist.Set(Engine, on);
 
     /// <summary>Bound to the frame-rate switch.</summary>
     public void SetFps(bool shown) => Engine.Store.SetInt(FPSDisplay.SettingKey, shown ? 1 : 0);

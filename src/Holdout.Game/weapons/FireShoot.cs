@@ -44,6 +44,9 @@ public sealed class FireShoot : Behaviour
 
     private UIInput? _hud;
 
+    /// <summary>The latest centre ray struck something; false after a ray into open sky (the flags stay as they were).</summary>
+    public bool LastRayStruck { get; private set; }
+
     /// <summary>True while any of the eight flags is set: the automatic weapons fire only then.</summary>
     public bool AnyTarget =>
         isHittingBoom || isHittingEnemy || isHittingBall || isHittingSheep || isHittingCow || isHittingHydrant || isHittingGasTank || isHittingFireWork;
@@ -68,7 +71,8 @@ public sealed class FireShoot : Behaviour
     /// <summary>Casts <see cref="ray"/>; on a strike keeps it in <see cref="hit"/> and sets the one flag its tag names.</summary>
     public void DetectTag()
     {
-        if (!Engine.Physics.Raycast(ray, out var struck, Range, ShotMask))
+        LastRayStruck = Engine.Physics.Raycast(ray, out var struck, Range, ShotMask);
+        if (!LastRayStruck)
             return;
         hit = struck;
         var tag = struck.GameObject.Tag;
@@ -126,6 +130,16 @@ public sealed class FireShoot : Behaviour
                 OpenFirework(hit.Collider.GameObject);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A shot without aim assist: it lands on what the crosshair rests on now, ground and props
+    /// included; into open sky it strikes nothing, whatever the ray rested on before.
+    /// </summary>
+    public void FireWhereAimed(int damage)
+    {
+        if (LastRayStruck)
+            Fire(damage);
     }
 
     // The head is the enemy's box, the body its capsule; a shot that meets any other part of it does nothing.

@@ -175,6 +175,23 @@ public abstract class GunBehaviour : Behaviour
     private readonly List<Image> _imageScratch = [];
     private readonly List<Holdout.Engine.Physics.Collider> _overlap = [];
 
+    /// <summary>
+    /// Whether this frame's trigger is aim-assisted: then the weapon fires only while a target lies
+    /// under the crosshair and its shot lands on what the centre ray last rested on.
+    /// </summary>
+    protected bool Assisted => AimAssist.IsOn(Engine, trigger.ByTouch);
+
+    /// <summary>Hands one shot to the hit resolver: assisted, on what the ray last rested on; else on what it rests on now.</summary>
+    protected void ResolveShot(int damage)
+    {
+        if (fireshoot is not { } f)
+            return;
+        if (Assisted)
+            f.Fire(damage);
+        else
+            f.FireWhereAimed(damage);
+    }
+
     /// <summary>Which sights this kind of weapon can carry at all: iron sights, then scopes 1 to 4.</summary>
     protected virtual bool CarriesSight(int sight) => true;
 
@@ -695,7 +712,8 @@ public abstract class GunBehaviour : Behaviour
             body.Velocity = velocity;
         if (bullet.GetComponent<IVisibleBullet>() is { } flight)
         {
-            var range = fireshoot is { } f && f.hit.Collider is not null
+            // A free shot into open sky flies on; otherwise it ends where the shot landed.
+            var range = fireshoot is { } f && f.hit.Collider is not null && (f.LastRayStruck || Assisted)
                 ? f.hit.Distance - Vector3.Distance(f.ray.Origin, point.Position)
                 : float.PositiveInfinity;
             flight.Launch(velocity, range);
@@ -817,7 +835,8 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
             ShowAll(crosshairs, true);
             if (holstered && hasBeenHolstered)
                 TakeOut();
-            if (OnTarget())
+            // Without aim assist the crosshair needs no target: a miss is a shot too.
+            if (!Assisted || OnTarget())
             {
                 isLeaving = false;
                 if (fireRate > 0f && Time.Time - lastFired > 1f / fireRate)
@@ -866,7 +885,7 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
         ShowAll(crosshairs, true);
         crosshairParentAnimation?.Play("CrossHair1");
         currentAmmo--;
-        fireshoot?.Fire(weaponDamage);
+        ResolveShot(weaponDamage);
         Pulse();
         if (_rotary)
         {

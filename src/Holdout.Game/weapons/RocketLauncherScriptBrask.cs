@@ -73,7 +73,7 @@ public sealed class RocketLauncherScriptBrask : OffhandGun
         if (Templates.projectileTemplate is { } rocket && Spawnpoints.bulletSpawnPoint is { } tube)
             TemplatePool.Of(Engine).Spawn(rocket, tube.Position, tube.Rotation);
         currentAmmo--;
-        fireshoot?.Fire(weaponDamage);
+        ResolveShot(weaponDamage);
         shootAudioSource?.Play();
         MuzzleFlashLight();
         if (isAiming)

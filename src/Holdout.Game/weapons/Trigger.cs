@@ -21,10 +21,15 @@ public struct Trigger
     /// <summary>Pressed during this frame.</summary>
     public bool Pressed { get; private set; }
 
+    /// <summary>The trigger is a finger on the screen rather than a mouse button.</summary>
+    public bool ByTouch { get; private set; }
+
     /// <summary>Reads the input once per frame.</summary>
     public void Read(InputSystem input)
     {
-        var down = input.GetMouseButton(0) || FingerDown(input);
+        var mouse = input.GetMouseButton(0);
+        var down = mouse || FingerDown(input);
+        ByTouch = down && !mouse;
         Pressed = down && !_wasDown;
         Released = !down && _wasDown;
         if (Pressed)

@@ -98,9 +98,10 @@ public sealed class RifleFireTests
     }
 
     [Fact]
-    public void Holding_the_trigger_on_the_ground_spends_nothing_and_closes_the_crosshair_once()
+    public void With_aim_assist_holding_the_trigger_on_the_ground_spends_nothing_and_closes_the_crosshair_once()
     {
         using var field = new GunField();
+        AimAssist.Set(field.Engine, true);
         var gun = field.Rifle;
         field.Player.Transform.Find("CameraRig")!.LocalRotation = Holdout.Engine.MathUtil.FromEuler(35f, 0f, 0f);
         field.Step();
@@ -127,6 +128,99 @@ public sealed class RifleFireTests
         Assert.False(gun.isLeaving);
         Assert.All(gun.crosshairs, piece => Assert.False(piece.ActiveSelf));
         Assert.All(gun.crosshairImagesWithCenter, image => Assert.Equal(Holdout.Engine.Color.White, image.Color));
+    }
+
+    [Fact]
+    public void Without_aim_assist_a_shot_at_the_ground_spends_a_cartridge_flashes_sounds_and_strikes_the_ground()
+    {
+        using var field = new GunField();
+        AimAssist.Set(field.Engine, false);
+        var gun = field.Rifle;
+        field.Player.Transform.Find("CameraRig")!.LocalRotation = Holdout.Engine.MathUtil.FromEuler(35f, 0f, 0f);
+        field.Step();
+        var ground = field.Player.GetComponent<FireShoot>()!.hit.Point;
+        // The paving before the player or the earth beyond it: either shows its own impact.
+        var surface = field.Player.GetComponent<FireShoot>()!.hit.GameObject.Tag;
+        Assert.Contains(surface, new[] { "Dirt", "Stone" });
+        field.Listen();
+        field.Game.Captured.Clear();
+
+        field.Hold();
+        field.Step();
+        field.Release();
+
+        Assert.Equal(gun.ammo - 1, gun.currentAmmo);
+        Assert.Equal(1, field.Heard("Shot_Rifle"));
+        Assert.True(gun.muzzleflashLight!.Enabled);
+        Assert.Equal(1, field.Game.Captured.Count("Hit Stone"));
+        Assert.Equal(0, field.Game.Captured.Count("no hitting"));
+        var dust = Assert.Single(Roots(field, surface + "Hit(Clone)"));
+        Assert.True(System.Numerics.Vector3.Distance(ground, dust.Transform.Position) < 0.05f);
+    }
+
+    /// <summary>
+    /// The crosshair leaves an enemy for open sky: the flags still say "enemy". Assisted, the trigger fires at
+    /// that enemy; free, it fires into the sky, the shot strikes nothing and the tracer flies on.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Held_at_the_sky_after_an_enemy_the_rifle_hits_that_enemy_only_when_assisted(bool assisted)
+    {
+        using var field = new GunField();
+        AimAssist.Set(field.Engine, assisted);
+        var gun = field.Rifle;
+        var zombie = field.Zombie(distance: 12f).GetComponent<EnemyProperty>()!;
+        var aim = field.Player.GetComponent<FireShoot>()!;
+        Assert.True(aim.isHittingEnemy);
+        field.Player.Transform.Find("CameraRig")!.LocalRotation = Holdout.Engine.MathUtil.FromEuler(-80f, 0f, 0f);
+        field.Step();
+        Assert.False(aim.LastRayStruck);
+        Assert.True(aim.isHittingEnemy);
+        var hitPoints = zombie.enemyHP;
+        field.Listen();
+
+        field.Hold();
+        field.Seconds(0.5f);
+        field.Release();
+
+        Assert.True(gun.currentAmmo < gun.ammo - 2, "the rifle did not keep firing");
+        Assert.Equal(gun.ammo - gun.currentAmmo, field.Heard("Shot_Rifle"));
+        Assert.Equal(assisted, zombie.enemyHP < hitPoints);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Until_the_player_chooses_a_finger_plays_assisted_and_a_mouse_fires_freely(bool finger, bool fires)
+    {
+        using var field = new GunField();
+        Assert.Null(AimAssist.Chosen(field.Engine));
+        field.Player.Transform.Find("CameraRig")!.LocalRotation = Holdout.Engine.MathUtil.FromEuler(35f, 0f, 0f);
+        field.Step();
+        var centre = new System.Numerics.Vector2(field.Engine.Screen.Width * 0.5f, field.Engine.Screen.Height * 0.5f);
+
+        if (finger)
+            field.Game.Host.Input.FingerDown(1, centre);
+        else
+            field.Hold();
+        field.Seconds(0.3f);
+
+        Assert.Equal(fires, field.Rifle.currentAmmo < field.Rifle.ammo);
+    }
+
+    private static List<Holdout.Engine.GameObject> Roots(GunField field, string name)
+    {
+        var found = new List<Holdout.Engine.GameObject>();
+        foreach (var scene in field.Engine.ScenesToSearch())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.Name == name && !root.IsDestroyed && root.ActiveSelf && root.GetComponent<IPooledCopy>() is not { InUse: false })
+                    found.Add(root);
+            }
+        }
+        return found;
     }
 
     [Fact]

@@ -401,7 +401,7 @@ public static class LoadingScreen
     }
 }
 
-/// <summary>Settings: master volume, haptics, the frame-rate display, full screen and the window's size; the settings view and the settings popup share them.</summary>
+/// <summary>Settings: master volume, haptics, aim assist, the frame-rate display, full screen and the window's size; the settings view and the settings popup share them.</summary>
 public static class SettingsPanel
 {
     public static void Build(GameEngine e, Transform view, MenuFlow flow)
@@ -437,16 +437,17 @@ public static class SettingsPanel
         var m = manager;
         manager.vibration = Switch(e, card.Transform, "Vibration", "Vibration", -280, _ => m.SetVibration());
         manager.fps = Switch(e, card.Transform, "ShowFps", "Frame rate", -380, m.SetFps);
+        manager.aimAssist = Switch(e, card.Transform, "AimAssist", "Aim assist", -280, m.SetAimAssist, x: 470f);
         manager.slider = slider;
         SensitivityControl.Build(e, card.Transform, -480f);
         DisplayOptions.Build(e, card.Transform);
         return card.Transform;
     }
 
-    private static Toggle Switch(GameEngine e, Transform card, string name, string label, float y, Action<bool> changed)
+    private static Toggle Switch(GameEngine e, Transform card, string name, string label, float y, Action<bool> changed, float x = 60f)
     {
-        UiKit.Label(e, card, name + "Label", label, 40, Palette.Bone, TextAnchor.MiddleLeft).Place(new Vector2(0f, 1f), new Vector2(60, y), new Vector2(260, 60));
-        var box = UiKit.Panel(e, card, name, Palette.Ink, 12f).Place(new Vector2(0f, 1f), new Vector2(330, y), new Vector2(64, 64));
+        UiKit.Label(e, card, name + "Label", label, 40, Palette.Bone, TextAnchor.MiddleLeft).Place(new Vector2(0f, 1f), new Vector2(x, y), new Vector2(260, 60));
+        var box = UiKit.Panel(e, card, name, Palette.Ink, 12f).Place(new Vector2(0f, 1f), new Vector2(x + 270, y), new Vector2(64, 64));
         var check = UiKit.Panel(e, box.Transform, "Check", Palette.Teal, 8f).Stretch(10, 10, 10, 10);
         check.RaycastTarget = false;
         var toggle = box.GameObject.AddComponent<Toggle>();
