@@ -198,6 +198,7 @@ public sealed class StartFailureTests
     [InlineData("--screenshot", "{file}/shot.png")]
     [InlineData("--screenshot", "{file}.d")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--autoplay", "pro")]
     [InlineData("--bogus", "1")]
     public void Bad_options_exit_1_with_one_clear_line(string option, string value)
     {
