@@ -44,6 +44,9 @@ public sealed class AutoplayDirector : Behaviour
     /// <summary>Buys the next rifle in the armoury from the menu as soon as the coins reach its price.</summary>
     public bool buyNextRifle;
 
+    /// <summary>It goes to the menu from a win and starts an endless run there instead of the next level.</summary>
+    public bool playEndless;
+
     /// <summary>The armoury popup on its rifle page.</summary>
     public const string ArmouryPopup = "Auto Secondary";
 
@@ -169,7 +172,7 @@ public sealed class AutoplayDirector : Behaviour
             if (t?.tryNewGun is { ActiveInHierarchy: true } offer)
                 return (offer, tryOfferedGun ? "TryGunButton" : "NoGunButton", pressDelay);
             if (t is { isStartMenu: true, isPlayMode: false } && flow.startMenu is { IsShown: true } menu)
-                return (menu.GameObject, buyNextRifle && AffordableRifle() > 0 ? "Armoury" : "Play", pressDelay);
+                return (menu.GameObject, buyNextRifle && AffordableRifle() > 0 ? "Armoury" : playEndless ? "Endless" : "Play", pressDelay);
         }
         if (_boot is { IsDestroyed: false, NextScene: { ActiveInHierarchy: true } prompt })
             return (prompt, prompt.Name, pressDelay);
@@ -190,7 +193,10 @@ public sealed class AutoplayDirector : Behaviour
                     _winPopup = go;
                     _takeVideo = videoEveryOtherWin ? ++_winPopups % 2 == 0 : _random!.Value < rewardShare;
                 }
-                return (go, _takeVideo && AdManager.IsRvReady() ? "RewardButton" : "NextButton", pressDelay);
+                // A rifle it can pay for is bought from the menu, before the next level.
+                var next = _takeVideo && AdManager.IsRvReady() ? "RewardButton"
+                    : playEndless || (buyNextRifle && AffordableRifle() > 0) ? "MenuButton" : "NextButton";
+                return (go, next, pressDelay);
             case PopupManager.DiePopup:
                 if (_losePopup != go)
                 {

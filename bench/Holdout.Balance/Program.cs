@@ -1,0 +1,156 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Holdout.Game;
+
+namespace Holdout.Balance;
+
+/// <summary>
+/// The balance run: every story level with each skill profile and several seeds, played headless the way
+/// a player goes, spread over the cores (one process a chain: the game's progress store is process-wide),
+/// then the tables, the targets and two plots.
+/// </summary>
+public static class Program
+{
+    /// <summary>The story levels a chain goes through: 0 (the tutorial) to 31.</summary>
+    public const int LastLevel = 31;
+
+    public static int Main(string[] args)
+    {
+        var quick = new Option<bool>("--quick") { Description = "One seed, a level in every three played (the rest won at once), a shorter endless run" };
+        var output = new Option<string?>("--out") { Description = "Folder for results.csv, progression.csv, report.md and the plots", HelpName = "DIR" };
+        var seeds = new Option<int?>("--seeds") { Description = "Seeds per profile (default 5; 1 with --quick)", HelpName = "N" };
+        var jobs = new Option<int?>("--jobs") { Description = "Chains played at once (default: the number of cores)", HelpName = "N" };
+        var profiles = new Option<string?>("--profiles") { Description = "Comma-separated profiles (default: all)", HelpName = "LIST" };
+        var worker = new Option<string?>("--worker") { Hidden = true };
+        var root = new RootCommand("Holdout balance run: the game played headless by its skill profiles, with a report.")
+        {
+            quick, output, seeds, jobs, profiles, worker,
+        };
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"{string.Join(" ", result.Errors[0].Message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))} (see --help)");
+            return 1;
+        }
+        if (result.GetValue(worker) is { } jobFile)
+            return Worker(jobFile);
+        if (args.Contains("--help") || args.Contains("-h"))
+            return result.Invoke();
+
+        if (result.GetValue(output) is not { } outDir || string.IsNullOrWhiteSpace(outDir))
+        {
+            Console.Error.WriteLine("--out DIR is needed: the folder for the results and the report");
+            return 1;
+        }
+        var isQuick = result.GetValue(quick);
+        var seedCount = result.GetValue(seeds) ?? (isQuick ? 1 : 5);
+        var parallel = result.GetValue(jobs) ?? Environment.ProcessorCount;
+        if (seedCount < 1 || parallel < 1)
+        {
+            Console.Error.WriteLine("--seeds and --jobs must be 1 or more");
+            return 1;
+        }
+        var names = result.GetValue(profiles) is { } list ? list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [.. SkillProfiles.Names];
+        foreach (var name in names)
+        {
+            if (SkillProfiles.Find(name) is null)
+            {
+                Console.Error.WriteLine($"no skill profile '{name}'; there are {string.Join(", ", SkillProfiles.Names)}");
+                return 1;
+            }
+        }
+        try
+        {
+            Directory.CreateDirectory(outDir);
+            var probe = Path.Combine(outDir, ".write-test");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"cannot write to '{outDir}': {e.Message}");
+            return 1;
+        }
+
+        var played = Enumerable.Range(0, LastLevel + 1).Where(l => !isQuick || l == 0 || l % 3 == 1).ToArray();
+        var endless = isQuick ? 600f : 900f;
+        var chainJobs = new List<ChainJob>();
+        foreach (var name in names)
+        {
+            for (var s = 1; s <= seedCount; s++)
+                chainJobs.Add(new ChainJob(name, s, LastLevel, played, s == 1 ? endless : 0f));
+        }
+        Console.WriteLine($"balance run: {chainJobs.Count} chains ({string.Join(", ", names)} × {seedCount} seed{(seedCount == 1 ? "" : "s")}), {played.Length} of {LastLevel + 1} levels played, {parallel} at once");
+        var clock = Stopwatch.StartNew();
+        var outcomes = RunAll(chainJobs, parallel, Path.Combine(outDir, "work"));
+        var runs = outcomes.SelectMany(o => o.Runs).ToList();
+        var progress = outcomes.SelectMany(o => o.Progress).ToList();
+        Report.Write(outDir, runs, progress, new ReportSettings(isQuick, seedCount, names, played, clock.Elapsed));
+        Console.WriteLine($"balance run: done in {clock.Elapsed.TotalMinutes:0.0} min; {Path.Combine(outDir, "report.md")}");
+        return outcomes.Any(o => o.Failed) ? 2 : 0;
+    }
+
+    private sealed record Outcome(List<RunRow> Runs, List<ProgressRow> Progress, bool Failed);
+
+    private sealed record JobFile(ChainJob Job, string Output);
+
+    private sealed record ChainResult(List<RunRow> Runs, List<ProgressRow> Progress, List<string> Problems);
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
+
+    private static List<Outcome> RunAll(List<ChainJob> jobs, int parallel, string work)
+    {
+        Directory.CreateDirectory(work);
+        var outcomes = new Outcome[jobs.Count];
+        var clock = Stopwatch.StartNew();
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
+        {
+            var job = jobs[i];
+            var tag = $"{job.Profile}-{job.Seed.ToString(CultureInfo.InvariantCulture)}";
+            var jobPath = Path.Combine(work, tag + ".job.json");
+            var resultPath = Path.Combine(work, tag + ".result.json");
+            File.WriteAllText(jobPath, JsonSerializer.Serialize(new JobFile(job, resultPath), Json));
+            var (exit, errors) = StartWorker(jobPath);
+            if (exit != 0 || !File.Exists(resultPath))
+            {
+                Console.Error.WriteLine($"  {tag}: the chain failed (exit {exit}): {errors.Trim()}");
+                outcomes[i] = new Outcome([], [], true);
+                return;
+            }
+            var result = JsonSerializer.Deserialize<ChainResult>(File.ReadAllText(resultPath), Json)!;
+            var wins = result.Runs.Count(r => r.Won && r.Mode == "story");
+            Console.WriteLine($"  {tag}: {result.Runs.Count} runs, {wins} won, {clock.Elapsed.TotalSeconds:0} s{(result.Problems.Count > 0 ? $", {result.Problems.Count} warnings (first: {result.Problems[0]})" : "")}");
+            outcomes[i] = new Outcome(result.Runs, result.Progress, false);
+        });
+        return [.. outcomes];
+    }
+
+    // One chain in a process of its own: the game keeps its progress in statics.
+    private static (int Exit, string Errors) StartWorker(string jobPath)
+    {
+        var self = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(self) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        info.ArgumentList.Add("--worker");
+        info.ArgumentList.Add(jobPath);
+        using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, errors.Result);
+    }
+
+    private static int Worker(string jobPath)
+    {
+        var file = JsonSerializer.Deserialize<JobFile>(File.ReadAllText(jobPath), Json)!;
+        var chain = new Chain(file.Job);
+        chain.Run();
+        chain.Close();
+        File.WriteAllText(file.Output, JsonSerializer.Serialize(new ChainResult(chain.Runs, chain.Progress, chain.Problems), Json));
+        return 0;
+    }
+}
