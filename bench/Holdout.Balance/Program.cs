@@ -24,10 +24,13 @@ public static class Program
         var seeds = new Option<int?>("--seeds") { Description = "Seeds per profile (default 5; 1 with --quick)", HelpName = "N" };
         var jobs = new Option<int?>("--jobs") { Description = "Chains played at once (default: the number of cores)", HelpName = "N" };
         var profiles = new Option<string?>("--profiles") { Description = "Comma-separated profiles (default: all)", HelpName = "LIST" };
+        var probe = new Option<string?>("--probe") { Description = "Instead of the run: play these level indices (comma-separated; -1 is an endless run) opened directly, per profile and seed, and print a table", HelpName = "LEVELS" };
+        var rifle = new Option<int>("--rifle") { Description = "With --probe: the rifle in hand (0 to 8)", HelpName = "INDEX" };
         var worker = new Option<string?>("--worker") { Hidden = true };
+        var probeWorker = new Option<string?>("--probe-worker") { Hidden = true };
         var root = new RootCommand("Holdout balance run: the game played headless by its skill profiles, with a report.")
         {
-            quick, output, seeds, jobs, profiles, worker,
+            quick, output, seeds, jobs, profiles, probe, rifle, worker, probeWorker,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -37,8 +40,19 @@ public static class Program
         }
         if (result.GetValue(worker) is { } jobFile)
             return Worker(jobFile);
+        if (result.GetValue(probeWorker) is { } spec)
+        {
+            var parts = spec.Split(':');
+            var row = LevelProbe.Play(parts[0], int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture), int.Parse(parts[3], CultureInfo.InvariantCulture));
+            Console.WriteLine(JsonSerializer.Serialize(row, Json));
+            return 0;
+        }
         if (args.Contains("--help") || args.Contains("-h"))
             return result.Invoke();
+
+        if (result.GetValue(probe) is { } levelList)
+            return Probe(levelList, result.GetValue(rifle), result.GetValue(seeds) ?? 3, result.GetValue(jobs) ?? Environment.ProcessorCount,
+                result.GetValue(profiles) is { } only ? only.Split(',', StringSplitOptions.TrimEntries) : [.. SkillProfiles.Names]);
 
         if (result.GetValue(output) is not { } outDir || string.IsNullOrWhiteSpace(outDir))
         {
@@ -65,9 +79,9 @@ public static class Program
         try
         {
             Directory.CreateDirectory(outDir);
-            var probe = Path.Combine(outDir, ".write-test");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            var writeTest = Path.Combine(outDir, ".write-test");
+            File.WriteAllText(writeTest, "");
+            File.Delete(writeTest);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -126,6 +140,53 @@ public static class Program
             outcomes[i] = new Outcome(result.Runs, result.Progress, false);
         });
         return [.. outcomes];
+    }
+
+    private static int Probe(string levelList, int rifle, int seedCount, int parallel, string[] names)
+    {
+        int[] levels;
+        try
+        {
+            levels = [.. levelList.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(l => int.Parse(l, CultureInfo.InvariantCulture))];
+        }
+        catch (FormatException)
+        {
+            Console.Error.WriteLine($"--probe takes level indices separated by commas, not '{levelList}'");
+            return 1;
+        }
+        var specs = (from level in levels from name in names from seed in Enumerable.Range(1, seedCount) select (name, level, seed)).ToList();
+        var rows = new RunRow?[specs.Count];
+        Parallel.For(0, specs.Count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
+        {
+            var (name, level, seed) = specs[i];
+            var (exit, output, errors) = Launch("--probe-worker", string.Create(CultureInfo.InvariantCulture, $"{name}:{level}:{rifle}:{seed}"));
+            if (exit != 0)
+            {
+                Console.Error.WriteLine($"  {name} level {level} seed {seed}: failed (exit {exit}): {errors.Trim()}");
+                return;
+            }
+            rows[i] = JsonSerializer.Deserialize<RunRow>(output.Trim().Split('\n')[^1], Json);
+        });
+        Console.WriteLine($"rifle {rifle} ({Holdout.Game.Content.Weapons.RifleTable.Of(rifle).Title}), {seedCount} seeds");
+        Console.WriteLine("level  profile  won  damage  seconds  kills");
+        foreach (var g in rows.OfType<RunRow>().GroupBy(r => (r.Level, r.Profile)).OrderBy(g => g.Key.Level))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{g.Key.Level,5}  {g.Key.Profile,-7}  {g.Count(r => r.Won)}/{g.Count()}  {g.Average(r => r.DamageTaken),6:0}  {g.Average(r => r.Seconds),7:0}  {g.Average(r => r.Kills),5:0}   [{string.Join(" ", g.Select(r => $"{r.DamageTaken}/{r.Seconds:0}"))}]"));
+        return 0;
+    }
+
+    private static (int Exit, string Output, string Errors) Launch(params string[] args)
+    {
+        var self = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(self) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output, errors.Result);
     }
 
     // One chain in a process of its own: the game keeps its progress in statics.

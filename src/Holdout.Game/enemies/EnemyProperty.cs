@@ -193,8 +193,8 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     /// <summary>Animation event: a zombie's bite.</summary>
     public void BangPlayer()
     {
-        if (_status is not null)
-            _status.playerHP -= attackDamage;
+        if (_status is not null && !_status.Hurt(attackDamage))
+            return;
         PlayBloodScreen();
         foreach (var source in audioSources)
         {
@@ -207,16 +207,16 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     public void BatAttack()
     {
         _audioManager?.Play("BatAttack");
-        if (_status is not null)
-            _status.playerHP -= 2;
+        if (_status is not null && !_status.Hurt(2))
+            return;
         PlayBloodScreen();
     }
 
     /// <summary>Animation event: the spider's spit, a green splatter on the screen.</summary>
     public void SpiderAttack()
     {
-        if (_status is not null)
-            _status.playerHP -= 2;
+        if (_status is not null && !_status.Hurt(2))
+            return;
         if (z.Length > 0)
             PlayFromStart(z[Engine.Random.Range(0, z.Length)]);
     }
@@ -368,11 +368,8 @@ public sealed class BallMove : Behaviour, ICollisionEnterHandler
             return;
         _spent = true;
         var status = other.GameObject.GetComponentInParent<PlayerStatus>();
-        if (status is not null)
-        {
-            status.playerHP -= fireballDamage;
+        if (status is not null && status.Hurt(fireballDamage))
             EnemyProperty.PlayBloodScreen(status);
-        }
         Engine.Destroy(GameObject);
     }
 }

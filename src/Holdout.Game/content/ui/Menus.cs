@@ -255,6 +255,8 @@ public static class PlayHud
         fill.RaycastTarget = false;
         UiKit.Label(e, frame.Transform, "Label", "HP", 32, Palette.Bone, TextAnchor.MiddleLeft, bold: true).Stretch(22, 0, 0, 0);
         hud.PlayerHPFill = fill;
+        fill.Color = UIInput.HealthColour;
+        GraceBand(e, view, hud);
 
         var ammo = UiKit.Panel(e, view, "Ammo", Palette.Panel, 14f).Place(new Vector2(1f, 0f), new Vector2(-40, 90), new Vector2(300, 76));
         ammo.RaycastTarget = false;
@@ -275,6 +277,22 @@ public static class PlayHud
         controller.grenadeSkillCoolDownProgress = CoolDownOverlay(e, grenade);
 
         return fill.GameObject;
+    }
+
+    // Over the health bar while a revive's grace lasts: nothing bites through it.
+    private static void GraceBand(GameEngine e, Transform view, UIInput hud)
+    {
+        var band = UiKit.Panel(e, view, "Grace", Palette.Diamond.WithAlpha(0.25f), 14f).Place(new Vector2(0f, 0f), new Vector2(40, 158), new Vector2(480, 54));
+        band.RaycastTarget = false;
+        band.OutlineColor = Palette.Diamond;
+        band.OutlineWidth = 3f;
+        hud.graceText = UiKit.Label(e, band.Transform, "GraceText", "", 30, Palette.Bone, bold: true).Stretch();
+        var clip = new AnimationClip("GracePulse", WrapMode.Loop)
+            .Scale("", (0f, Vector3.One), (0.25f, new Vector3(1.04f, 1.08f, 1f)), (0.5f, Vector3.One));
+        var anim = band.GameObject.AddComponent<Animation>();
+        anim.Clip = clip;
+        band.GameObject.SetActive(false);
+        hud.graceIndicator = band.GameObject;
     }
 
     private static void KillBar(GameEngine e, Transform view, GameObject player)
