@@ -61,7 +61,7 @@ public sealed class Chain
     // The attempt under way.
     private bool _pending;
     private bool _inAttempt;
-    private float _start;
+    private double _start;
     private int _level;
     private bool _endless;
     private int _previousHp;
@@ -224,7 +224,7 @@ public sealed class Chain
     private void End(bool won, generateZombie spawner, UIInput hud)
     {
         _inAttempt = false;
-        var seconds = _engine.Time.Time - _start;
+        var seconds = (float)(_engine.Time.Time - _start);
         var kills = _endless ? _engine.FindFirstObjectByType<EndlessVorn>(includeInactive: true)?.totalEnemyKilled ?? 0 : spawner.totalEnemyKilled;
         var weapon = RifleTable.Of(GameData.RifleIndex).Title;
         if (_endless)

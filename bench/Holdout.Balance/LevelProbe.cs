@@ -77,7 +77,7 @@ public static class LevelProbe
             }
             won |= endless && !status.isPlayerDead;
             var kills = endless ? engine.FindFirstObjectByType<EndlessVorn>(includeInactive: true)?.totalEnemyKilled ?? 0 : spawner.totalEnemyKilled;
-            return new RunRow(profile, level, seed, won, engine.Time.Time - start, damage, kills, GameData.TempCoins, RifleTable.Of(rifle).Title, 1, endless ? "endless" : "probe");
+            return new RunRow(profile, level, seed, won, (float)(engine.Time.Time - start), damage, kills, GameData.TempCoins, RifleTable.Of(rifle).Title, 1, endless ? "endless" : "probe");
         }
         finally
         {

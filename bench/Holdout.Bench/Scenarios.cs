@@ -56,7 +56,7 @@ public static class Scenarios
 
     /// <summary>
     /// A level with a crowd: half of it biting at the fence, the rest still on the long walk in, zombies
-    /// of every kind with a few bats and spiders; the waves themselves are off (level index 26 sends nobody).
+    /// of every kind with a few bats and spiders; the waves themselves are off.
     /// </summary>
     public static GameEngine Crowd(int buildIndex)
     {
@@ -64,6 +64,7 @@ public static class Scenarios
         HoldoutGame.Install(engine);
         engine.Store.SetInt("Level", 26);
         HoldoutGame.OpenSceneDirectly(engine, buildIndex.ToString(CultureInfo.InvariantCulture));
+        engine.FindFirstObjectByType<Holdout.Game.generateZombie>()?.Hush();
         for (var f = 0; f < LevelSettleFrames; f++)
             engine.Step(1f / 60f);
         // The player outlives the crowd for the whole measure: a death would pause the game.
@@ -123,9 +124,10 @@ public static class Scenarios
     {
         var engine = NewEngine();
         HoldoutGame.Install(engine);
-        // The level itself: level index 26 sends nobody (the crowd row measures enemies).
+        // The level itself, without its waves (the crowd row measures enemies).
         engine.Store.SetInt("Level", 26);
         HoldoutGame.OpenSceneDirectly(engine, buildIndex.ToString(CultureInfo.InvariantCulture));
+        engine.FindFirstObjectByType<Holdout.Game.generateZombie>()?.Hush();
         for (var f = 0; f < LevelSettleFrames; f++)
             engine.Step(1f / 60f);
         return engine;

@@ -16,7 +16,8 @@ internal sealed class InputProbe(GameEngine engine, TextWriter output, int every
 
     /// <summary>
     /// Puts one enemy of the template at <paramref name="templatePath"/> standing still, facing the player, straight
-    /// ahead of the player's position at <paramref name="distance"/>: something to aim at with a real mouse.
+    /// ahead of the player's position at <paramref name="distance"/>: something to aim at with a real mouse. The
+    /// level's own waves stay away, so it is the one enemy there.
     /// </summary>
     public static GameObject? PlaceTarget(GameEngine engine, string templatePath, float distance = 12f)
     {
@@ -29,6 +30,7 @@ internal sealed class InputProbe(GameEngine engine, TextWriter output, int every
         var forward = player.Forward with { Y = 0f };
         forward = forward.LengthSquared() > 1e-6f ? System.Numerics.Vector3.Normalize(forward) : System.Numerics.Vector3.UnitZ;
         var at = player.Position + forward * distance;
+        engine.FindFirstObjectByType<generateZombie>()?.Hush();
         var enemy = engine.Resources.Instantiate(templatePath, at, null);
         enemy?.Transform.LookAt(player.Position with { Y = at.Y });
         engine.Log.Info($"target placed: {templatePath} {distance.ToString(CultureInfo.InvariantCulture)} ahead");

@@ -3,19 +3,21 @@ using Holdout.Engine;
 namespace Holdout.Game;
 
 /// <summary>
-/// Unlocks the knife from level index 3 and the grenade from level index 11, and keeps the three items'
-/// lock overlays in step with the stored flags. The wind has no level of its own.
+/// Unlocks the knife from level index 3, the grenade from level index 11 and the wind from level index 19
+/// (the dragon's first level), and keeps the three items' lock overlays in step with the stored flags.
 /// </summary>
 public sealed class ItemManager : Behaviour
 {
     public const int ItemOneLevel = 3;
     public const int ItemTwoLevel = 11;
+    public const int ItemThreeLevel = 19;
 
     public GameObject? itemOneLock;
     public GameObject? itemTwoLock;
     public GameObject? itemThreeLock;
     public bool isItemOneUnlocked;
     public bool isItemTwoUnlocked;
+    public bool isItemThreeUnlocked;
 
     protected override void Awake()
     {
@@ -38,6 +40,12 @@ public sealed class ItemManager : Behaviour
             isItemTwoUnlocked = true;
             GameData.ItemTwo = 1;
             itemTwoLock?.SetActive(false);
+        }
+        if (level >= ItemThreeLevel && !isItemThreeUnlocked)
+        {
+            isItemThreeUnlocked = true;
+            GameData.ItemThree = 1;
+            itemThreeLock?.SetActive(false);
         }
         Hide(itemOneLock, GameData.ItemOne);
         Hide(itemTwoLock, GameData.ItemTwo);

@@ -100,8 +100,27 @@ public sealed class EnemyMove : Behaviour
             }
             // The last request of the frame wins: every kind resumes walking.
             animator.Play("walk");
+            // A kind with no walk (the running spider, the dragon) would bite the air from there for good:
+            // it goes back to the way it came.
+            if (!animator.HasState(0, "walk") && OwnApproach() is { } own)
+            {
+                animator.SetBool("attack", false);
+                animator.Play(own);
+            }
         }
     }
+
+    private string? OwnApproach()
+    {
+        foreach (var name in ApproachStates)
+        {
+            if (animator!.HasState(0, name))
+                return name;
+        }
+        return null;
+    }
+
+    private static readonly string[] ApproachStates = ["run", "run1", "fly"];
 
     // Walking covers 1 unit a second, running 3: the speed comes with the state's name.
     private bool Approach(Transform target, in AnimatorStateInfo state, float dt)
@@ -130,15 +149,29 @@ public sealed class EnemyMove : Behaviour
     public void BatMoveBackward() => Transform.Translate(-Vector3.UnitZ, Space.Self);
 }
 
-/// <summary>A zombie that walks to the foot of a wall, climbs it and walks on from the top.</summary>
+/// <summary>
+/// A zombie that walks to the foot of a wall, climbs it and walks on from the top. Blown off the wall (or
+/// back off its top) it falls to the ground and comes back to climb again.
+/// </summary>
 public sealed class EnemyClimb : Behaviour
 {
+    /// <summary>How far from its climbing line a climber may be moved before it has lost the wall.</summary>
+    public const float OffWall = 0.5f;
+
     public Transform? startClimbingPos;
     public Transform? stopClimbingPos;
     public Animator? animator;
     public bool isDead;
     public bool hasReachedClimbPoint;
     public bool hasFinishedClimbing;
+    public float fallSpeed = 7f;
+
+    /// <summary>Falling back to the ground after losing the wall.</summary>
+    public bool isFalling;
+
+    // Where it stood at the foot when it started up, and the way it faced the wall.
+    private Vector3 _foot;
+    private Vector3 _facing;
 
     protected override void Awake() => animator ??= GetComponent<Animator>();
 
@@ -155,6 +188,11 @@ public sealed class EnemyClimb : Behaviour
             return;
 
         var dt = Time.DeltaTime;
+        if (isFalling || (hasReachedClimbPoint && OffTheWall()))
+        {
+            Fall(dt);
+            return;
+        }
         var state = animator.GetCurrentAnimatorStateInfo(0);
         // Climbing and walking on happen in other states, so this approach does not call it back.
         if (Vector3.Distance(Transform.Position, startClimbingPos.Position) > 1f)
@@ -168,6 +206,8 @@ public sealed class EnemyClimb : Behaviour
         {
             Transform.Rotation = MathUtil.FromEuler(0f, 180f, 0f);
             hasReachedClimbPoint = true;
+            _foot = Transform.Position;
+            _facing = Transform.Forward with { Y = 0f };
         }
 
         if (!hasReachedClimbPoint)
@@ -189,6 +229,36 @@ public sealed class EnemyClimb : Behaviour
         var after = animator.GetCurrentAnimatorStateInfo(0);
         if (after.IsName("walk1") || after.IsName("walk2"))
             Transform.Translate(Vector3.UnitZ * dt, Space.Self);
+    }
+
+    // On the wall it stays on its climbing line; on the top it only goes on from there, never back.
+    private bool OffTheWall()
+    {
+        var away = (Transform.Position - _foot) with { Y = 0f };
+        if (!hasFinishedClimbing)
+            return away.Length() > OffWall;
+        return Vector3.Dot(away, _facing) < -OffWall;
+    }
+
+    // Down to the ground of the lane, then back to the foot of the wall from wherever it landed.
+    private void Fall(float dt)
+    {
+        if (!isFalling)
+        {
+            isFalling = true;
+            animator!.SetBool("climb", false);
+        }
+        var ground = startClimbingPos!.Position.Y;
+        var p = Transform.Position;
+        if (p.Y > ground)
+        {
+            Transform.Position = p with { Y = MathF.Max(ground, p.Y - fallSpeed * dt) };
+            return;
+        }
+        isFalling = false;
+        hasReachedClimbPoint = false;
+        hasFinishedClimbing = false;
+        animator!.Play("walk");
     }
 
     private bool DebugKeys()

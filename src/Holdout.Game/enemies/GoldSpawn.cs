@@ -9,6 +9,7 @@ namespace Anim;
 /// <summary>
 /// The win popup's coin payout: whenever its object is shown it releases a stream of coins that fly to
 /// the coin counter, and when the stream ends it adds the level's coins to the balance and hides itself.
+/// A stream that is hidden or destroyed before its end adds them then, once.
 /// </summary>
 public sealed class GoldSpawn : Behaviour
 {
@@ -40,7 +41,13 @@ public sealed class GoldSpawn : Behaviour
             audioSources.Clip = audioClip;
     }
 
-    protected override void OnDisable() => _streaming = false;
+    // A stream cut short (MENU, or the popup closed under it) still pays: the next level's setup clears
+    // the coins it owes, so they would be gone for good.
+    protected override void OnDisable()
+    {
+        if (_streaming)
+            Credit();
+    }
 
     // The stream keeps its own count of the pauses between coins: twenty short waits on the game clock
     // would each round up to a whole frame now and then, and the payout would drift late.
@@ -76,10 +83,15 @@ public sealed class GoldSpawn : Behaviour
 
     private void Finish()
     {
+        Credit();
+        GameObject.SetActive(false);
+    }
+
+    private void Credit()
+    {
         _streaming = false;
         isGoldAnimFinished = true;
         GameData.Coins += GameData.TempCoins;
-        GameObject.SetActive(false);
     }
 }
 

@@ -20,9 +20,11 @@ public sealed class generateZombie : Behaviour
 
     private const int BossSlot = 7, BatSlot = 8, DragonSlot = 9, EnragedSlot = 10, SpiderSlot = 11, BigSpiderSlot = 12;
 
-    // Per-level tables, indexed by the level index (0 is the tutorial level).
+    // Per-level tables, indexed by the level index (0 is the tutorial level). Every entry sends someone:
+    // a level with nobody to kill can never be won (index 26 sends five zombies, a breather between the
+    // horde of 25 and the swarm of 27).
     public int[] _frequency = [4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4];
-    public int[] _numOfNormalZombies = [1, 2, 3, 5, 5, 0, 2, 4, 6, 5, 7, 8, 8, 3, 10, 7, 10, 7, 8, 5, 6, 7, 7, 8, 20, 30, 0, 7, 5, 0];
+    public int[] _numOfNormalZombies = [1, 2, 3, 5, 5, 0, 2, 4, 6, 5, 7, 8, 8, 3, 10, 7, 10, 7, 8, 5, 6, 7, 7, 8, 20, 30, 5, 7, 5, 0];
     public int[] _numOfEnragedZombies = [0, 1, 2, 2, 3, 0, 3, 4, 3, 5, 5, 3, 8, 5, 10, 5, 10, 3, 8, 4, 4, 4, 4, 4, 0, 0, 0, 7, 2, 0];
     public int[] _numOfBossZombies = [0, 0, 0, 0, 1, 0, 0, 0, 1, 1, 0, 1, 0, 1, 0, 2, 0, 2, 0, 1, 1, 1, 2, 1, 2, 0, 0, 2, 3, 6];
     public int[] _numOfBats = [0, 0, 0, 0, 0, 8, 5, 5, 5, 5, 4, 2, 5, 3, 0, 5, 10, 3, 8, 5, 5, 5, 7, 7, 5, 0, 0, 30, 0, 0];
@@ -73,6 +75,9 @@ public sealed class generateZombie : Behaviour
     protected override void OnDestroy() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => Init(0);
+
+    /// <summary>No waves for the rest of this level: nothing more comes and it is never won (a field for enemies placed by hand).</summary>
+    public void Hush() => numOfEnemiesNeededToBeKilled = 0;
 
     /// <summary>Starts the level's composition over. The argument is unused: the level index comes from the store.</summary>
     public void Init(int level = 0)

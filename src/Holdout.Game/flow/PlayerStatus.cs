@@ -6,9 +6,11 @@ using VornAudio;
 namespace Holdout.Game;
 
 /// <summary>
-/// The player's hit points. Enemies lower <see cref="playerHP"/> directly; a fall to zero opens the lose
-/// popup and pauses (story level) or opens the endless result (endless run), once per life. A revive
-/// paid by a rewarded video is applied here, in the frame after it arrives.
+/// The player's hit points. Enemies' blows come through <see cref="Hurt"/>; a fall to zero opens the lose
+/// popup and pauses (story level) or opens the endless result (endless run), once per life. A level
+/// that is won stays won: from the win on no blow lands and no death is handled. A revive paid by a
+/// rewarded video is applied here, in the frame after it arrives: the biters are thrown back and two
+/// seconds of grace follow.
 /// </summary>
 public sealed class PlayerStatus : Behaviour
 {
@@ -25,7 +27,7 @@ public sealed class PlayerStatus : Behaviour
     public bool isReviving;
 
     /// <summary>Game time until which the revive's grace lasts.</summary>
-    public float graceUntil = float.NegativeInfinity;
+    public double graceUntil = double.NegativeInfinity;
 
     private readonly List<GameObject> _enemies = [];
     private readonly List<GameObject> _biters = [];
@@ -34,16 +36,9 @@ public sealed class PlayerStatus : Behaviour
     public bool InGrace => Time.Time < graceUntil;
 
     /// <summary>Seconds of grace left (0 when there is none).</summary>
-    public float GraceLeft => MathF.Max(0f, graceUntil - Time.Time);
+    public float GraceLeft => (float)Math.Max(0.0, graceUntil - Time.Time);
 
-    /// <summary>An enemy's blow: lowers the hit points unless the grace is on; whether it landed.</summary>
-    public bool Hurt(int damage)
-    {
-        if (InGrace)
-            return false;
-        playerHP -= damage;
-        return true;
-    }
+    private PopupManager? _popups;
 
     protected override void OnEnable() => Engine.Scenes.SceneLoaded += OnSceneLoaded;
 
@@ -53,11 +48,24 @@ public sealed class PlayerStatus : Behaviour
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => GetComponent<FpsControllerBrask>()?.CallPause();
 
+    /// <summary>Won: the win test of this level has passed.</summary>
+    private bool LevelWon => (_popups ??= GetComponent<PopupManager>()) is { isLevelWon: true };
+
+    /// <summary>An enemy's blow of <paramref name="damage"/> points; false, and nothing lost, once the level is won or while a revive's grace lasts.</summary>
+    public bool Hurt(int damage)
+    {
+        if (LevelWon || InGrace)
+            return false;
+        playerHP -= damage;
+        return true;
+    }
+
     protected override void Update()
     {
         if (playerHP > 0)
             return;
-        if (!isPlayerDead)
+        // A blow that landed in the frame of the last kill, before the win was seen, does not undo it.
+        if (!isPlayerDead && !LevelWon)
         {
             var popups = GetComponent<PopupManager>();
             if (GetComponent<UIInput>() is { isEndless: true })

@@ -38,7 +38,7 @@ public sealed partial class FpsControllerBrask
 
     // Enemies thrown back outside the wind skill (a revive), and until when.
     private readonly List<GameObject> _thrown = [];
-    private float _throwUntil;
+    private double _throwUntil;
 
     private enum Skill
     {

@@ -47,6 +47,14 @@ public sealed partial class FpsControllerBrask : Behaviour
     /// <summary>Written every frame by the weapon in hand; nothing here reads it.</summary>
     public bool paused;
 
+    /// <summary>
+    /// The game's pause: while it holds, game time and the story spawner stand still whatever weapon is
+    /// in hand, and every weapon keeps the time scale at 0.
+    /// </summary>
+    public bool isGamePaused;
+
+    private bool _started;
+
     protected override void Start()
     {
         _rigidbody = GetComponent<Rigidbody>();
@@ -62,12 +70,17 @@ public sealed partial class FpsControllerBrask : Behaviour
         ShowSlot(offhandSlot, GameData.HandIndex, false);
         rifle = At(rifleSlot, GameData.RifleIndex)?.GetComponent<AutomaticGunScriptVorn>();
         BindOffhand();
+        _started = true;
     }
 
     protected override void Update()
     {
         if (arms is not null)
             arms.Position = Transform.Position + Vector3.Transform(armPosition * Transform.LossyScale, Transform.Rotation);
+        // The weapon in hand keeps the time scale; this holds the game's pause while no weapon is out
+        // (the weapon camera is off for the first moments of a level).
+        if (isGamePaused)
+            Time.TimeScale = 0f;
         SkillSteps();
     }
 
@@ -136,18 +149,34 @@ public sealed partial class FpsControllerBrask : Behaviour
         handSwitch?.GameObject.SetActive(false);
     }
 
-    /// <summary>The pause button of the weapon in hand; bolt-action and sniper rifles take none.</summary>
-    public void CallPause() => PausableInHand()?.PauseTime();
+    /// <summary>
+    /// The pause button: toggles the game's pause with any weapon in hand. The story spawner stops at
+    /// once, time from the next frame. The weapons that take a pause of their own (all but the bolt-action and sniper
+    /// rifles) have theirs toggled with it.
+    /// </summary>
+    public void CallPause()
+    {
+        // The boot's scene-loaded toggle comes before the player has a weapon or a level: nothing to pause.
+        if (!_started)
+            return;
+        SetGamePause(!isGamePaused);
+    }
 
-    /// <summary>Resume: the weapon's pause is lifted, the story spawner runs, the fake pause ends.</summary>
+    /// <summary>Resume: the game's and the weapon's pause are lifted, the story spawner runs, the fake pause ends.</summary>
     public void UnPause()
     {
-        if (PausableInHand() is { } w)
-            w.isPauseButtonPressed = false;
-        if (GetComponent<generateZombie>() is { } spawner)
-            spawner.Enabled = true;
+        SetGamePause(false);
         if (GetComponent<PopupManager>() is { } popups)
             popups.isFakePause = false;
+    }
+
+    private void SetGamePause(bool on)
+    {
+        isGamePaused = on;
+        if (PausableInHand() is { } w && w.isPauseButtonPressed != on)
+            w.PauseTime();
+        if (GetComponent<generateZombie>() is { } spawner)
+            spawner.Enabled = !on;
     }
 
     public void CallReload()

@@ -64,11 +64,11 @@ public sealed class ScriptedPlayer : Behaviour
     private FpsControllerBrask? _controller;
     private CameraControl? _look;
     private Camera? _camera;
-    private float _nextLookup;
-    private float _nextRetarget;
-    private float _reactUntil;
+    private double _nextLookup;
+    private double _nextRetarget;
+    private double _reactUntil;
     private bool _reloadAsked;
-    private float _emptySince = -1f;
+    private double _emptySince = -1.0;
     private int _inSight;
     private float _phaseYaw1, _phaseYaw2, _phasePitch1, _phasePitch2;
     private TutorialManager? _screens;
@@ -270,8 +270,8 @@ public sealed class ScriptedPlayer : Behaviour
     {
         var ammo = Magazine();
         if (ammo != 0)
-            _emptySince = -1f;
-        else if (_emptySince < 0f)
+            _emptySince = -1.0;
+        else if (_emptySince < 0.0)
             _emptySince = Time.Time;
         var size = MagazineSize();
         if (ammo >= size && size > 0)
@@ -292,14 +292,15 @@ public sealed class ScriptedPlayer : Behaviour
     {
         if (aimError <= 0f)
             return (0f, 0f);
-        var t = Time.Time * MathF.Tau * aimErrorRate;
+        // The phase wrapped into one cycle first: the clock is a double and grows without end.
+        var t = (float)(Time.Time * aimErrorRate % 1.0) * MathF.Tau;
         var yaw = aimError * (0.7f * MathF.Sin(t + _phaseYaw1) + 0.3f * MathF.Sin(2.3f * t + _phaseYaw2));
         var pitch = aimError * 0.7f * (0.7f * MathF.Sin(0.83f * t + _phasePitch1) + 0.3f * MathF.Sin(1.9f * t + _phasePitch2));
         return (yaw, pitch);
     }
 
     private GameObject? _seenTarget;
-    private float _seenAt;
+    private double _seenAt;
     private int _seenHitPoints;
 
     // How long from first sight to first hit, for the measures of a profile.
@@ -312,10 +313,10 @@ public sealed class ScriptedPlayer : Behaviour
             _seenHitPoints = Target?.GetComponent<EnemyProperty>()?.enemyHP ?? 0;
             return;
         }
-        if (_seenAt >= 0f && Target?.GetComponent<EnemyProperty>() is { } enemy && enemy.enemyHP < _seenHitPoints)
+        if (_seenAt >= 0.0 && Target?.GetComponent<EnemyProperty>() is { } enemy && enemy.enemyHP < _seenHitPoints)
         {
-            LastTimeToHit = Time.Time - _seenAt;
-            _seenAt = -1f;
+            LastTimeToHit = (float)(Time.Time - _seenAt);
+            _seenAt = -1.0;
         }
     }
 

@@ -107,15 +107,20 @@ public static class ConfigCheck
             var dead = RemoteWaveConfig.Unwinnable(tables);
             foreach (var random in (bool[])[false, true])
             {
-                var group = dead.FindAll(d => d.Random == random);
-                if (group.Count == 0)
-                    continue;
-                var what = random ? "random composition" : "level";
-                var key = random ? RemoteWaveConfig.TableKeys[8] : RemoteWaveConfig.TableKeys[0];
-                output.WriteLine(group.Count == 1
-                    ? $"{key}: {group[0]}"
-                    : $"{key}: {what}s {Ranges(group.ConvertAll(d => d.Index))} have a period of 0 but enemies to kill (never winnable)");
-                problems++;
+                // Nobody to kill is the count tables' fault; enemies with no period the period table's.
+                foreach (var nobody in (bool[])[true, false])
+                {
+                    var group = dead.FindAll(d => d.Random == random && d.Enemies <= 0 == nobody);
+                    if (group.Count == 0)
+                        continue;
+                    var what = random ? "random composition" : "level";
+                    var key = RemoteWaveConfig.TableKeys[(random ? 8 : 0) + (nobody ? 1 : 0)];
+                    var why = nobody ? "have no enemies to kill" : "have a period of 0 but enemies to kill";
+                    output.WriteLine(group.Count == 1
+                        ? $"{key}: {group[0]}"
+                        : $"{key}: {what}s {Ranges(group.ConvertAll(d => d.Index))} {why} (never winnable)");
+                    problems++;
+                }
             }
         }
 

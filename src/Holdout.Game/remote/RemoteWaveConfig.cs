@@ -10,7 +10,8 @@ namespace Config;
 /// Asks the remote-configuration service once, when created, for the sixteen wave tables and the
 /// interstitial threshold; values fetched during this run replace the story spawner's tables and the popup
 /// manager's threshold. Cached or default values change nothing. A table that does not parse, or that would
-/// leave a level with enemies but no spawn period, stops the whole update: nothing is half applied.
+/// leave a level that cannot be won (nobody to kill, or no spawn period), stops the whole update: nothing is
+/// half applied.
 /// </summary>
 public sealed class RemoteWaveConfig : Behaviour
 {
@@ -239,11 +240,12 @@ public sealed class RemoteWaveConfig : Behaviour
         return true;
     }
 
-    /// <summary>A level (or random composition) with enemies to kill but a spawn period of 0: it can never be won.</summary>
+    /// <summary>A level (or random composition) that can never be won: nobody to kill, or enemies to kill but a spawn period of 0.</summary>
     public readonly record struct DeadLevel(bool Random, int Index, long Enemies)
     {
-        public override string ToString() =>
-            $"{(Random ? "random composition" : "level")} {Index} has a period of 0 but {Enemies} enemies to kill (never winnable)";
+        public override string ToString() => Enemies <= 0
+            ? $"{(Random ? "random composition" : "level")} {Index} has no enemies to kill (never winnable)"
+            : $"{(Random ? "random composition" : "level")} {Index} has a period of 0 but {Enemies} enemies to kill (never winnable)";
     }
 
     /// <summary>The levels and random compositions that these tables (in <see cref="TableKeys"/> order) leave unwinnable.</summary>
@@ -255,7 +257,7 @@ public sealed class RemoteWaveConfig : Behaviour
             long enemies = 0;
             for (var k = 1; k <= 7; k++)
                 enemies += tablesInKeyOrder[k][level];
-            if (tablesInKeyOrder[0][level] == 0 && enemies > 0)
+            if (enemies <= 0 || tablesInKeyOrder[0][level] == 0)
                 dead.Add(new DeadLevel(false, level, enemies));
         }
         for (var n = 0; n < RandomCompositions; n++)
@@ -263,7 +265,7 @@ public sealed class RemoteWaveConfig : Behaviour
             long enemies = 0;
             for (var k = 9; k <= 15; k++)
                 enemies += tablesInKeyOrder[k][n];
-            if (tablesInKeyOrder[8][n] == 0 && enemies > 0)
+            if (enemies <= 0 || tablesInKeyOrder[8][n] == 0)
                 dead.Add(new DeadLevel(true, n, enemies));
         }
         return dead;

@@ -51,18 +51,18 @@ public sealed class MediationAds : Behaviour
     private bool _rvEarned;
 
     // Retries run on the real clock: the outcome flow pauses the game while it waits for an ad.
-    private float _interRetryAt = -1f;
-    private float _rvRetryAt = -1f;
+    private double _interRetryAt = -1f;
+    private double _rvRetryAt = -1f;
 
     private MainThreadQueue? _queue;
     private bool _subscribedInterstitial;
     private bool _subscribedRv;
 
     /// <summary>Real seconds until the interstitial's pending retry; negative when none is pending.</summary>
-    public float InterstitialRetryIn => _interRetryAt < 0f ? -1f : _interRetryAt - Time.UnscaledTime;
+    public float InterstitialRetryIn => _interRetryAt < 0f ? -1f : (float)(_interRetryAt - Time.UnscaledTime);
 
     /// <summary>Real seconds until the rewarded video's pending retry; negative when none is pending.</summary>
-    public float RvRetryIn => _rvRetryAt < 0f ? -1f : _rvRetryAt - Time.UnscaledTime;
+    public float RvRetryIn => _rvRetryAt < 0f ? -1f : (float)(_rvRetryAt - Time.UnscaledTime);
 
     /// <summary>The back-off after the given number of consecutive failures: 2, 4, 8, 16, 32, then 64 seconds.</summary>
     public static float RetryDelay(int failures) => MathF.Pow(2f, Math.Min(6, failures));

@@ -151,7 +151,7 @@ public abstract class GunBehaviour : Behaviour
 
     public int currentAmmo;
     public bool outOfAmmo;
-    public float lastFired;
+    public double lastFired;
     public bool isReloading;
     public bool isInspecting;
     public bool isAiming;
@@ -171,26 +171,12 @@ public abstract class GunBehaviour : Behaviour
     private PopupManager? _popups;
     private IHaptics? _haptics;
     private bool _lookedUp;
-    private float _lightOffAt = float.NegativeInfinity;
+    private double _lightOffAt = double.NegativeInfinity;
     private readonly List<Image> _imageScratch = [];
     private readonly List<Holdout.Engine.Physics.Collider> _overlap = [];
 
-    /// <summary>
-    /// Whether this frame's trigger is aim-assisted: then the weapon fires only while a target lies
-    /// under the crosshair and its shot lands on what the centre ray last rested on.
-    /// </summary>
+    /// <summary>Whether this frame's trigger is aim-assisted: then the weapon fires only while a target lies under the crosshair.</summary>
     protected bool Assisted => AimAssist.IsOn(Engine, trigger.ByTouch);
-
-    /// <summary>Hands one shot to the hit resolver: assisted, on what the ray last rested on; else on what it rests on now.</summary>
-    protected void ResolveShot(int damage)
-    {
-        if (fireshoot is not { } f)
-            return;
-        if (Assisted)
-            f.Fire(damage);
-        else
-            f.FireWhereAimed(damage);
-    }
 
     /// <summary>Which sights this kind of weapon can carry at all: iron sights, then scopes 1 to 4.</summary>
     protected virtual bool CarriesSight(int sight) => true;
@@ -265,7 +251,7 @@ public abstract class GunBehaviour : Behaviour
         // A flash cut short by a switch must not stay lit.
         if (muzzleflashLight is not null)
             muzzleflashLight.Enabled = false;
-        _lightOffAt = float.NegativeInfinity;
+        _lightOffAt = double.NegativeInfinity;
     }
 
     /// <summary>Finds the shared parts of the player; again when one is gone.</summary>
@@ -326,8 +312,8 @@ public abstract class GunBehaviour : Behaviour
             gunCamera.Transform.LocalPosition = GunCameraPosition;
     }
 
-    /// <summary>The weapon in hand owns the game's time scale: stopped while its pause is on.</summary>
-    protected void OwnTimeScale() => Time.TimeScale = isPauseButtonPressed ? 0f : 1f;
+    /// <summary>The weapon in hand owns the game's time scale: stopped while its own pause or the game's is on.</summary>
+    protected void OwnTimeScale() => Time.TimeScale = isPauseButtonPressed || _controller is { isGamePaused: true } ? 0f : 1f;
 
     /// <summary>Tells the controller whether the popup flow holds the player (the fake pause).</summary>
     protected void ShareFakePause()
@@ -712,8 +698,7 @@ public abstract class GunBehaviour : Behaviour
             body.Velocity = velocity;
         if (bullet.GetComponent<IVisibleBullet>() is { } flight)
         {
-            // A free shot into open sky flies on; otherwise it ends where the shot landed.
-            var range = fireshoot is { } f && f.hit.Collider is not null && (f.LastRayStruck || Assisted)
+            var range = fireshoot is { Struck: true } f && f.hit.Collider is not null
                 ? f.hit.Distance - Vector3.Distance(f.ray.Origin, point.Position)
                 : float.PositiveInfinity;
             flight.Launch(velocity, range);
@@ -766,7 +751,7 @@ public abstract class GunBehaviour : Behaviour
 /// <summary>
 /// The rifle-slot weapon: rifles, sub-machine guns and the rotary gun. While the trigger is held it
 /// fires at its fire rate as long as the centre of the screen rests on one of the eight kinds of
-/// target of <see cref="FireShoot"/>; each shot hands its damage to <see cref="FireShoot.Fire"/>.
+/// target of <see cref="FireShoot"/>; each shot hands its damage to <see cref="FireShoot.FireNow"/>.
 /// </summary>
 public sealed class AutomaticGunScriptVorn : GunBehaviour
 {
@@ -885,7 +870,7 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
         ShowAll(crosshairs, true);
         crosshairParentAnimation?.Play("CrossHair1");
         currentAmmo--;
-        ResolveShot(weaponDamage);
+        fireshoot?.FireNow(weaponDamage);
         Pulse();
         if (_rotary)
         {

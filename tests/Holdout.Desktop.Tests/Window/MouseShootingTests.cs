@@ -53,7 +53,7 @@ public sealed partial class MouseShootingTests
         Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
         Skip.IfNot(X11.HasXdotool, X11.NoXdotoolReason);
         using var data = new TempDataDir();
-        // Level index 26 sends no waves: the one enemy is the zombie placed straight ahead.
+        // The target option keeps the waves away: the one enemy is the zombie placed straight ahead.
         using var app = DesktopApp.Start(
         [
             "--data-dir", data.Path, "--window", "1280x720", "--scene", "3", "--level", "26",

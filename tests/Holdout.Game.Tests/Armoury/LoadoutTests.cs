@@ -77,27 +77,30 @@ public sealed class LoadoutTests
     }
 
     [Theory]
-    [InlineData(2, 0, 0)]
-    [InlineData(3, 1, 0)]
-    [InlineData(10, 1, 0)]
-    [InlineData(11, 1, 1)]
-    [InlineData(40, 1, 1)]
-    public void Items_unlock_from_level_index_three_and_eleven_and_the_wind_never_by_level(int level, int one, int two)
+    [InlineData(2, 0, 0, 0)]
+    [InlineData(3, 1, 0, 0)]
+    [InlineData(10, 1, 0, 0)]
+    [InlineData(11, 1, 1, 0)]
+    [InlineData(18, 1, 1, 0)]
+    [InlineData(19, 1, 1, 1)]
+    [InlineData(40, 1, 1, 1)]
+    public void Items_unlock_from_level_index_three_eleven_and_nineteen(int level, int one, int two, int three)
     {
         using var a = new ArmouryRig(s => s.SetInt("Level", level));
         a.Game.Host.Step();
-        Assert.Equal((one, two, 0), (GameData.ItemOne, GameData.ItemTwo, GameData.ItemThree));
-        Assert.Equal(one, a.Game.Store.GetInt("ItemOne"));
+        Assert.Equal((one, two, three), (GameData.ItemOne, GameData.ItemTwo, GameData.ItemThree));
+        Assert.Equal((one, three), (a.Game.Store.GetInt("ItemOne"), a.Game.Store.GetInt("ItemThree")));
 
-        // The items popup shows the same: a lock over what is not yet there.
+        // The items popup shows the same: a lock over what is not yet there, saying when it comes.
         a.Game.Tap("Items");
         a.Game.Host.Step();
         var manager = PopupService.Of(a.Engine).Get("Item Secondary")!.GameObject.GetComponentInChildren<ItemManager>()!;
-        Assert.Equal((one == 0, two == 0, true), (manager.itemOneLock!.ActiveSelf, manager.itemTwoLock!.ActiveSelf, manager.itemThreeLock!.ActiveSelf));
+        Assert.Equal((one == 0, two == 0, three == 0), (manager.itemOneLock!.ActiveSelf, manager.itemTwoLock!.ActiveSelf, manager.itemThreeLock!.ActiveSelf));
+        Assert.Equal("UNLOCKS AT LEVEL 20", manager.itemThreeLock.Transform.Find("When")!.GameObject.GetComponent<Text>()!.Value);
     }
 
     [Fact]
-    public void The_wind_shows_unlocked_only_by_its_stored_flag()
+    public void The_wind_shows_unlocked_by_its_stored_flag_before_its_level()
     {
         using var a = new ArmouryRig(s => s.SetInt("ItemThree", 1));
         a.Game.Tap("Items");

@@ -35,6 +35,41 @@ public sealed class ClimbTests
         Assert.True(zombie.GetComponent<EnemyClimb>()!.hasFinishedClimbing);
     }
 
+    // The wind blows a climber off the wall, or back off its top: it falls to the ground, climbs again and comes on.
+    [Theory]
+    [InlineData("ParkDay", false)]
+    [InlineData("Downtown", false)]
+    [InlineData("ParkDay", true)]
+    public void A_climber_blown_off_the_wall_lands_and_climbs_again(string scene, bool onTop)
+    {
+        using var field = new EnemyField(scene: scene);
+        var lane = field.Engine.FindFirstObjectByType<ClimbLane>()!;
+        var zombie = field.Engine.Resources.Instantiate("Enemy/zombieBusiness", lane.Transform.Position, Quaternion.Identity)!;
+        generateZombie.Spawn(zombie, field.Spawner._zombieEndPoints, field.Engine.Random, () => { });
+        lane.Adopt(zombie);
+        var climb = zombie.GetComponent<EnemyClimb>()!;
+        var animator = zombie.GetComponent<Animator>()!;
+        var top = lane.stopClimbingPos!.Position.Y;
+        Assert.True(field.Game.Host.RunUntil(() => onTop ? climb.hasFinishedClimbing : climb.hasReachedClimbPoint && zombie.Transform.Position.Y > 1.5f, 60 * 45));
+
+        field.Player.GetComponent<FpsControllerBrask>()!.WindSkill();
+        field.Seconds(FpsControllerBrask.WindSeconds);
+        var landed = false;
+        var climbedAgain = false;
+        for (var f = 0; f < 60 * 60 && !animator.GetBool("attack"); f++)
+        {
+            field.Game.Host.Step();
+            var y = zombie.Transform.Position.Y;
+            Assert.True(y < top + 0.5f, $"at {zombie.Transform.Position} it went on up the air");
+            landed |= y <= 0f;
+            climbedAgain |= landed && y > 1.5f;
+        }
+
+        Assert.True(landed, "it never came down");
+        Assert.True(climbedAgain, "it did not climb the wall again");
+        Assert.True(animator.GetBool("attack"), $"it never came on to the player; it is at {zombie.Transform.Position}");
+    }
+
     [Fact]
     public void A_kind_that_cannot_climb_starts_from_the_next_lane()
     {

@@ -7,13 +7,16 @@ namespace Holdout.Game.Tests.Enemies;
 /// <summary>A real level with the persistent player in it, at a chosen level index.</summary>
 internal sealed class EnemyField : IDisposable
 {
-    /// <summary>Level index 26 sends nobody: a quiet field for placing enemies by hand.</summary>
-    public const int Quiet = 26;
+    /// <summary>The level index stored for a quiet field.</summary>
+    private const int QuietLevel = 26;
 
-    public EnemyField(int levelIndex = Quiet, string scene = "ParkDay")
+    /// <summary>A level of <paramref name="levelIndex"/> with its waves; without one, a quiet field for placing enemies by hand.</summary>
+    public EnemyField(int? levelIndex = null, string scene = "ParkDay")
     {
-        Game = new TestGame(seed: s => s.SetInt("Level", levelIndex));
+        Game = new TestGame(seed: s => s.SetInt("Level", levelIndex ?? QuietLevel));
         Assert.True(HoldoutGame.OpenSceneDirectly(Game.Engine, scene));
+        if (levelIndex is null)
+            Game.Require("Player").GetComponent<generateZombie>()!.Hush();
         Game.Host.Step(1);
         Assert.Equal(scene, Game.ActiveScene.Name);
         Player = Game.Require("Player");

@@ -69,13 +69,18 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_fireball_flies_at_the_player_and_burns_four_hit_points_once()
+    public void A_fireball_rolls_as_it_flies_at_the_player_and_burns_four_hit_points_once()
     {
         using var field = new EnemyField();
         var ball = field.Engine.Resources.Instantiate("Fireball", field.Player.Transform.Position + new Vector3(0, 1f, 6f), Quaternion.Identity)!;
         var blood = field.Status.bloodScreen!.GetComponent<Holdout.Engine.Animation.Animation>()!;
 
+        // Its core rolls back 100 degrees a second; the ball itself keeps its heading.
         var hp = field.Status.playerHP;
+        field.Seconds(0.5f);
+        var up = Vector3.Transform(Vector3.UnitY, ball.Transform.Find("Core")!.LocalRotation);
+        Assert.Equal(-50f, MathF.Atan2(up.Z, up.Y) * MathUtil.Rad2Deg, 0);
+        Assert.Equal(Quaternion.Identity, ball.Transform.Rotation);
         Assert.True(field.Game.Host.RunUntil(() => field.Status.playerHP != hp, 60 * 3), "the fireball never arrived");
         Assert.Equal(hp - 4, field.Status.playerHP);
         Assert.True(blood.IsPlaying);
@@ -281,6 +286,31 @@ public sealed class EnemyTests
 
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("walk"));
         Assert.Equal(keepsAttack, animator.GetBool("attack"));
+    }
+
+    // Out of reach in its attack, a kind without a walk of its own would bite the air from there for good.
+    [Theory]
+    [InlineData("Enemy/zombieBiker")]
+    [InlineData("Enemy/zombieBoss")]
+    [InlineData("Enemy/Spider")]
+    [InlineData("Enemy/BigSpider")]
+    [InlineData("Enemy/Dragon_LP")]
+    public void An_attacker_blown_back_by_the_wind_comes_on_and_attacks_again(string path)
+    {
+        using var field = new EnemyField();
+        var ends = path.Contains("Spider", StringComparison.Ordinal) ? field.Spawner._SpiderEndPoints : field.Spawner._zombieEndPoints;
+        var end = ends[0].Transform;
+        var enemy = field.Place(path, end.Position + new Vector3(0f, 0f, 6f), end.Position);
+        enemy.GetComponent<EnemyMove>()!.endPos = end;
+        var animator = enemy.GetComponent<Animator>()!;
+        Assert.True(field.Game.Host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(0).IsName("attack"), 60 * 20), "it never attacked");
+
+        field.Player.GetComponent<FpsControllerBrask>()!.WindSkill();
+        field.Seconds(FpsControllerBrask.WindSeconds + 0.2f);
+        Assert.True(Vector3.Distance(enemy.Transform.Position, end.Position) > 4f, "the wind did not blow it back");
+        var back = field.Game.Host.RunUntil(() => Vector3.Distance(enemy.Transform.Position, end.Position) <= EnemyMove.AttackReach + 0.05f
+            && animator.GetCurrentAnimatorStateInfo(0).IsName("attack"), 60 * 40);
+        Assert.True(back, $"it stays at {enemy.Transform.Position}, {Vector3.Distance(enemy.Transform.Position, end.Position):F1} m out");
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class SpawnTests
     [Theory]
     [InlineData(0, 1, 4)]
     [InlineData(29, 6, 4)]
-    [InlineData(26, 0, 4)]
+    [InlineData(26, 5, 4)]
     [InlineData(30, -1, 3)]
     [InlineData(57, -1, 3)]
     public void The_level_index_picks_its_table_entry_or_a_random_composition(int level, int target, int period)
@@ -65,11 +65,44 @@ public sealed class SpawnTests
         Assert.Equal(s.randomZombie[r] + s.randomEnraged[r] + s.randomBoss[r] + s.randomBat[r] + s.randomDragon[r], s.numOfEnemiesNeededToBeKilled);
     }
 
+    // The rule the configuration check holds a fetched document to (someone to kill, a spawn period) holds
+    // for the tables the game ships with, at every level index a player can reach.
     [Fact]
-    public void Level_26_sends_nobody()
+    public void Every_level_index_from_0_to_40_sends_someone_and_the_shipped_tables_pass_the_check()
     {
-        using var field = new EnemyField(levelIndex: 26);
-        Assert.Empty(Watch(field, 9f));
+        using var field = new EnemyField(levelIndex: 0);
+        var s = field.Spawner;
+        var tables = new[]
+        {
+            s._frequency, s._numOfNormalZombies, s._numOfEnragedZombies, s._numOfBossZombies, s._numOfBats, s._numOfDragon, s._numOfSpider, s._numOfBigSpider,
+            s.randomFrequency, s.randomZombie, s.randomEnraged, s.randomBoss, s.randomBat, s.randomDragon, s.randomSpider, s.randomBigSpider,
+        };
+        Assert.Empty(Config.RemoteWaveConfig.Unwinnable(tables));
+        var document = System.Text.Json.JsonSerializer.Serialize(
+            Config.RemoteWaveConfig.TableKeys.Select((key, i) => (key, value: string.Join(",", tables[i]))).ToDictionary(t => t.key, t => t.value));
+        var output = new StringWriter();
+        Assert.Equal(Holdout.Game.Remote.ConfigCheck.Ok, Holdout.Game.Remote.ConfigCheck.CheckDocument(document, output));
+
+        var stuck = new List<string>();
+        for (var level = 0; level <= 40; level++)
+        {
+            GameData.Level = level;
+            s.Init();
+            if (s.numOfEnemiesNeededToBeKilled <= 0 || s._generatingFrequency <= 0)
+                stuck.Add($"{level}: {s.numOfEnemiesNeededToBeKilled} to kill, one every {s._generatingFrequency} s");
+        }
+        Assert.Empty(stuck);
+    }
+
+    [Fact]
+    public void A_fetched_document_that_leaves_a_level_with_nobody_to_kill_fails_the_check()
+    {
+        var tables = Config.RemoteWaveConfig.TableKeys.Select((key, i) => (key, value: string.Join(",", Enumerable.Repeat(i == 0 || i == 8 ? "3" : "1", Config.RemoteWaveConfig.TableEntries[i])))).ToDictionary(t => t.key, t => t.value);
+        for (var i = 1; i < 8; i++)
+            tables[Config.RemoteWaveConfig.TableKeys[i]] = "1,1,1";
+        var output = new StringWriter();
+        Assert.Equal(Holdout.Game.Remote.ConfigCheck.Problems, Holdout.Game.Remote.ConfigCheck.CheckDocument(System.Text.Json.JsonSerializer.Serialize(tables), output));
+        Assert.Equal("_RemoteZombieNumber: levels 3-29 have no enemies to kill (never winnable)", output.ToString().Trim());
     }
 
     [Fact]

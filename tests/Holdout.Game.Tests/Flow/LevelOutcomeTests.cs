@@ -110,6 +110,57 @@ public sealed class LevelOutcomeTests
         Assert.Equal("SceneCount: 1", p.Game.Captured.Entries.Last(e => e.Message.StartsWith("SceneCount", StringComparison.Ordinal)).Message);
     }
 
+    // Index 5 ends a chapter and no interstitial fills: the buttons come on while the coins still fly.
+    [Theory]
+    [InlineData("MenuButton", false, 1)]
+    [InlineData("NextButton", false, 1)]
+    [InlineData("RewardButton", true, 2)]
+    [InlineData("RewardButton", false, 1)]
+    public void A_button_pressed_while_the_coins_fly_ends_with_the_balance_waiting_would(string button, bool watch, int payouts)
+    {
+        using var p = InLevel(5, new Monetize.AdSettings { EnableInterstitial = false, LoadSeconds = 0.2f, RewardedSeconds = 3f });
+        p.WaitForVideoReady();
+        var before = GameData.Coins;
+        p.KillTheWave();
+        var earned = GameData.TempCoins;
+        Assert.True(earned > 0);
+        Assert.True(p.Host.RunUntil(() => p.Engine.Find(button)?.GetComponent<Button>() is { Interactable: true }, 400));
+        var stream = p.Game.Require("GoldSpawn").GetComponent<Anim.GoldSpawn>()!;
+        Assert.False(stream.isGoldAnimFinished);
+
+        p.Press(button);
+        if (button == "RewardButton")
+            p.Video(watch);
+        if (button == "MenuButton")
+            p.WaitForMenu();
+        else
+            Assert.True(p.Host.RunUntil(() => p.Spawner.totalEnemyKilled == 0 && !p.IsOpen(PopupManager.NextLevelPopup), 900), "the next level did not follow");
+        p.Host.RunFor(1f);
+        Assert.Equal(before + payouts * earned, GameData.Coins);
+        Assert.Equal(GameData.Coins, p.Game.Store.GetInt("Coins"));
+        Assert.Equal(0, GameData.TempCoins);
+    }
+
+    [Fact]
+    public void Menu_pressed_on_the_endless_result_while_the_coins_fly_still_pays_them()
+    {
+        using var p = new LevelPlay(s => s.SetInt("Level", 4));
+        p.ToStartMenu();
+        p.Game.Tap("Endless");
+        Assert.True(p.Host.RunUntil(() => p.Playing, 900));
+        p.Kill();
+        p.Kill();
+        var earned = GameData.TempCoins;
+        p.Bite(100);
+        p.Host.Step(2);
+        Assert.True(p.IsOpen(PopupManager.EndlessPopup));
+        p.Press("MenuButton");
+        p.WaitForMenu();
+        p.Host.RunFor(1f);
+        Assert.Equal(earned, GameData.Coins);
+        Assert.Equal(earned, p.Game.Store.GetInt("Coins"));
+    }
+
     [Theory]
     [InlineData(3, 0, new[] { 3 }, 1, "SceneCount: 1")]
     [InlineData(3, 2, new[] { 3 }, 3, "SceneCount: 3")]
@@ -127,6 +178,16 @@ public sealed class LevelOutcomeTests
         Assert.Contains(p.Scene, next);
         Assert.Equal(countAfter, GameData.SceneCount);
         Assert.True(p.Game.Captured.Contains(logged));
+    }
+
+    [Fact]
+    public void Level_index_26_is_won_by_the_scripted_player_and_its_win_popup_follows()
+    {
+        using var p = InLevel(26);
+        Assert.True(p.Spawner.numOfEnemiesNeededToBeKilled > 0);
+        p.PlayTheWave();
+        Assert.True(p.Host.RunUntil(() => p.IsOpen(PopupManager.NextLevelPopup), 200), "no win popup");
+        Assert.Equal("LEVEL 27 CLEARED", p.Game.Require("Cleared").GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -378,6 +439,95 @@ public sealed class LevelOutcomeTests
         p.Engine.SetFocus(false);
         p.Host.Step();
         Assert.Empty(p.PopupService.Open);
+    }
+
+    [Theory]
+    [InlineData("bite")]
+    [InlineData("fireball")]
+    [InlineData("bite in the frame of the last kill")]
+    public void A_won_level_stays_won_through_the_blows_before_its_popup(string blow)
+    {
+        using var p = InLevel(2);
+        while (p.Spawner.totalEnemyKilled < p.Spawner.numOfEnemiesNeededToBeKilled - 1)
+        {
+            p.Kill();
+            p.Host.Step();
+        }
+        EnemyProperty? last = null;
+        Assert.True(p.Host.RunUntil(() => (last = LiveEnemy(p)) is not null, 600), "the last enemy never came");
+        var biter = p.Engine.Resources.Instantiate("Enemy/zombieBoss", p.Player.Transform.Position + new System.Numerics.Vector3(0f, 0f, 30f), System.Numerics.Quaternion.Identity)!
+            .GetComponent<EnemyProperty>()!;
+        biter.attackDamage = 1000;
+        p.Host.Step();
+        last!.Damage(last.enemyHP, false);
+        if (blow == "bite in the frame of the last kill")
+            biter.BangPlayer();
+        p.Host.Step();
+        Assert.True(p.Popups.isNextLevelPopped);
+        if (blow == "bite")
+            biter.BangPlayer();
+        if (blow == "fireball")
+            p.Engine.Resources.Instantiate("Fireball", p.Player.Transform.Position + new System.Numerics.Vector3(0f, 1f, 2f), System.Numerics.Quaternion.Identity);
+
+        p.Host.RunFor(1f);
+        Assert.False(p.Status.isPlayerDead);
+        Assert.False(p.IsOpen(PopupManager.DiePopup));
+        Assert.True(p.Host.RunUntil(() => p.IsOpen(PopupManager.NextLevelPopup), 120), "no win popup followed");
+        Assert.DoesNotContain(p.Game.Events.Sent, e => e.Name == "LevelLose");
+        Assert.Equal(1f, p.Engine.Time.TimeScale);
+        if (blow != "bite in the frame of the last kill")
+            Assert.Equal(100, p.Status.playerHP);
+    }
+
+    private static EnemyProperty? LiveEnemy(LevelPlay p) =>
+        p.Engine.FindGameObjectsWithTag("Enemy").Select(e => e.GetComponent<EnemyProperty>()).FirstOrDefault(e => e is { isDied: false });
+
+    [Theory]
+    [InlineData(6, "Esc")]
+    [InlineData(7, "PauseButton")]
+    [InlineData(8, "Esc")]
+    [InlineData(8, "PauseButton")]
+    [InlineData(8, "focus")]
+    public void Every_way_of_pausing_stops_the_game_with_a_sniper_rifle_in_hand(int handIndex, string how)
+    {
+        using var p = InLevel(2, more: s => s.SetInt("HandIndex", handIndex));
+        var controller = p.Player.GetComponent<FpsControllerBrask>()!;
+        controller.SwitchWeapon();
+        Assert.IsAssignableFrom<SniperRifle>(controller.InHand());
+        Assert.True(p.Host.RunUntil(() => p.Engine.FindGameObjectsWithTag("Enemy").Count > 0, 60 * 10), "no enemy came");
+
+        switch (how)
+        {
+            case "Esc":
+                p.Host.Input.KeyDown(Key.Escape);
+                p.Host.Step();
+                p.Host.Input.KeyUp(Key.Escape);
+                break;
+            case "focus":
+                p.Engine.SetFocus(false);
+                break;
+            default:
+                p.Press(how);
+                break;
+        }
+        p.Host.Step();
+        Assert.True(p.IsOpen(PopupManager.PausePopupName));
+        Assert.Equal(0f, p.Engine.Time.TimeScale);
+
+        // Nothing moves and nobody new comes while the popup is up.
+        var enemies = p.Engine.FindGameObjectsWithTag("Enemy");
+        var at = enemies.Select(e => e.Transform.Position).ToArray();
+        var clock = p.Engine.Time.Time;
+        p.Host.RunFor(3f);
+        Assert.Equal(clock, p.Engine.Time.Time);
+        Assert.Equal(enemies.Count, p.Engine.FindGameObjectsWithTag("Enemy").Count);
+        Assert.Equal(at, enemies.Select(e => e.Transform.Position).ToArray());
+
+        p.Engine.SetFocus(true);
+        p.Press("ResumeButton");
+        p.Host.Step(2);
+        Assert.Equal(1f, p.Engine.Time.TimeScale);
+        Assert.True(p.Spawner.Enabled);
     }
 
     [Fact]

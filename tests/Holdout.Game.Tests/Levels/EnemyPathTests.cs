@@ -14,6 +14,7 @@ public sealed class EnemyPathTests
     {
         using var game = new TestGame(seed: s => s.SetInt("Level", 26));
         Assert.True(HoldoutGame.OpenSceneDirectly(game.Engine, scene));
+        game.Require("Player").GetComponent<generateZombie>()!.Hush();
         game.Host.Step(1);
         var obstacles = Lanes.Obstacles(game.ActiveScene);
         var starts = game.Engine.FindGameObjectsWithTag("points").Where(p => p.GetComponent<ClimbLane>() is null).ToList();

@@ -239,6 +239,7 @@ public sealed class CameraControlInGameTests
     {
         using var game = new TestGame(seed: s => s.SetInt("Level", 26));
         Assert.True(Holdout.Game.Content.HoldoutGame.OpenSceneDirectly(game.Engine, "ParkDay"));
+        game.Require("Player").GetComponent<generateZombie>()!.Hush();
         game.Host.RunFor(1f);
         var rifle = game.Require("Player").GetComponent<FpsControllerBrask>()!.rifle!;
         var crosshair = rifle.crosshairParent!.GetComponent<Holdout.Engine.Animation.Animation>()!;
@@ -263,6 +264,7 @@ public sealed class CameraControlInGameTests
     {
         using var game = new TestGame(seed: s => s.SetInt("Level", 26));
         Assert.True(Holdout.Game.Content.HoldoutGame.OpenSceneDirectly(game.Engine, "ParkDay"));
+        game.Require("Player").GetComponent<generateZombie>()!.Hush();
         game.Host.RunFor(1f);
         var player = game.Require("Player").Transform;
         var camera = Holdout.Engine.Rendering.Camera.Main(game.Engine)!.Transform;
@@ -293,6 +295,7 @@ public sealed class CameraControlInGameTests
     {
         using var game = new TestGame(seed: s => s.SetInt("Level", 26));
         Assert.True(Holdout.Game.Content.HoldoutGame.OpenSceneDirectly(game.Engine, "ParkDay"));
+        game.Require("Player").GetComponent<generateZombie>()!.Hush();
         game.Host.RunFor(1f);
         var look = MouseLook.Of(game.Engine);
         Assert.True(look.Allowed);

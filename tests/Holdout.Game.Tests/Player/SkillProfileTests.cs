@@ -33,7 +33,7 @@ public sealed class SkillProfileTests
         ScriptedPlayer.Attach(field.Engine, profile);
         var start = field.Engine.Time.Time;
         Assert.True(field.Game.Host.RunUntil(() => zombie.enemyHP < full, 60 * 20), $"{profile.Name} never hit the zombie at {yaw}°");
-        return field.Engine.Time.Time - start;
+        return (float)(field.Engine.Time.Time - start);
     }
 
     private static string Describe(Dictionary<string, float> seconds) =>

@@ -13,7 +13,6 @@ namespace Holdout.Game.Tests.Weapons;
 /// </summary>
 internal sealed class GunField : IDisposable
 {
-    /// <summary>Level index 26 sends nobody.</summary>
     private const int Quiet = 26;
 
     public GunField(int rifleIndex = 0, int handIndex = 0, string scene = "ParkDay", float frameTime = 1f / 60f)
@@ -26,6 +25,8 @@ internal sealed class GunField : IDisposable
         });
         Assert.True(HoldoutGame.OpenSceneDirectly(Game.Engine, scene));
         Player = Game.Require("Player");
+        // No waves: the tests place what they shoot.
+        Player.GetComponent<generateZombie>()!.Hush();
         if (Player.GetComponent<FireShoot>() is null)
             Player.AddComponent<FireShoot>();
         Controller = Player.GetComponent<FpsControllerBrask>()!;

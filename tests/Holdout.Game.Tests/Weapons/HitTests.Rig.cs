@@ -16,7 +16,7 @@ internal sealed class HitRig : IDisposable
 {
     public HitRig(string scene = "ParkDay")
     {
-        Field = new EnemyField(EnemyField.Quiet, scene);
+        Field = new EnemyField(scene: scene);
         Fire = Field.Player.GetComponent<FireShoot>() ?? throw new Xunit.Sdk.XunitException("no FireShoot on the player");
         // The tests aim the ray themselves; the camera's own ray would overwrite it every frame.
         Fire.Enabled = false;

@@ -55,14 +55,10 @@ public sealed class OffhandRocketTests
         Assert.Equal(launcher.weaponDamage, before - zombie.enemyHP);
     }
 
-    /// <summary>Assisted, the rocket lands on what the crosshair last rested on; free, a rocket into the sky strikes nothing.</summary>
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Fired_at_open_sky_right_after_the_crosshair_left_an_enemy_the_rocket_hits_that_enemy_only_when_assisted(bool assisted)
+    [Fact]
+    public void Fired_at_open_sky_right_after_the_crosshair_left_an_enemy_the_rocket_strikes_nothing()
     {
         using var f = new OffhandField(handIndex: 4);
-        AimAssist.Set(f.Engine, assisted);
         var launcher = f.As<RocketLauncherScriptBrask>();
         var zombie = f.Zombie(distance: 15f);
         f.LookAt(zombie, head: false);
@@ -72,7 +68,7 @@ public sealed class OffhandRocketTests
 
         f.Tap();
 
-        Assert.Equal(0, launcher.currentAmmo);
-        Assert.Equal(assisted ? launcher.weaponDamage : 0, before - zombie.enemyHP);
+        Assert.Equal(launcher.ammo - 1, launcher.currentAmmo);
+        Assert.Equal(before, zombie.enemyHP);
     }
 }

@@ -84,6 +84,36 @@ public sealed class RifleFireTests
     }
 
     [Theory]
+    [InlineData(1f / 60f, 6)]
+    [InlineData(0.05f, 3)]
+    public void After_minutes_of_play_a_held_trigger_keeps_one_cadence(float frameTime, int frames)
+    {
+        // Ten shots a second: at 0.05 s frames the frame exactly one interval on never fires, the next always does.
+        using var field = new GunField(frameTime: frameTime);
+        var gun = field.Rifle;
+        (gun.fireRate, gun.weaponDamage, gun.ammo, gun.currentAmmo) = (10f, 0, 1000, 1000);
+        field.Game.Host.FrameTime = 1f / 3f;
+        field.Seconds(200f);
+        field.Game.Host.FrameTime = frameTime;
+        field.Zombie();
+        Assert.True(field.Engine.Time.Time > 200.0);
+
+        field.Hold();
+        var shots = new List<int>();
+        for (var f = 0; f < 60 * frames; f++)
+        {
+            var before = gun.currentAmmo;
+            field.Step();
+            if (gun.currentAmmo < before)
+                shots.Add(f);
+        }
+
+        var gaps = shots.Zip(shots.Skip(1), (a, b) => b - a).ToList();
+        Assert.True(gaps.Count >= 50, $"{shots.Count} shots");
+        Assert.All(gaps, gap => Assert.Equal(frames, gap));
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(-2f)]
     public void A_weapon_without_a_positive_fire_rate_shows_the_crosshair_and_never_fires(float rate)
@@ -158,35 +188,32 @@ public sealed class RifleFireTests
         Assert.True(System.Numerics.Vector3.Distance(ground, dust.Transform.Position) < 0.05f);
     }
 
-    /// <summary>
-    /// The crosshair leaves an enemy for open sky: the flags still say "enemy". Assisted, the trigger fires at
-    /// that enemy; free, it fires into the sky, the shot strikes nothing and the tracer flies on.
-    /// </summary>
+    /// <summary>Held at the open sky: assisted, the trigger fires nothing; free, it fires until the magazine is empty, striking nothing.</summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Held_at_the_sky_after_an_enemy_the_rifle_hits_that_enemy_only_when_assisted(bool assisted)
+    public void Held_at_the_open_sky_the_rifle_fires_only_without_aim_assist(bool assisted)
     {
         using var field = new GunField();
         AimAssist.Set(field.Engine, assisted);
         var gun = field.Rifle;
-        var zombie = field.Zombie(distance: 12f).GetComponent<EnemyProperty>()!;
-        var aim = field.Player.GetComponent<FireShoot>()!;
-        Assert.True(aim.isHittingEnemy);
+        gun.autoReload = false;
         field.Player.Transform.Find("CameraRig")!.LocalRotation = Holdout.Engine.MathUtil.FromEuler(-80f, 0f, 0f);
         field.Step();
-        Assert.False(aim.LastRayStruck);
-        Assert.True(aim.isHittingEnemy);
-        var hitPoints = zombie.enemyHP;
+        var aim = field.Player.GetComponent<FireShoot>()!;
+        Assert.False(aim.Struck);
+        Assert.False(aim.AnyTarget);
         field.Listen();
+        field.Game.Captured.Clear();
 
         field.Hold();
-        field.Seconds(0.5f);
+        field.Seconds(gun.ammo / gun.fireRate + 1f);
         field.Release();
 
-        Assert.True(gun.currentAmmo < gun.ammo - 2, "the rifle did not keep firing");
+        Assert.Equal(assisted ? gun.ammo : 0, gun.currentAmmo);
         Assert.Equal(gun.ammo - gun.currentAmmo, field.Heard("Shot_Rifle"));
-        Assert.Equal(assisted, zombie.enemyHP < hitPoints);
+        Assert.Equal(0, field.Game.Captured.Count("Hit Stone"));
+        Assert.Empty(Roots(field, "DirtHit(Clone)"));
     }
 
     [Theory]

@@ -113,7 +113,7 @@ public static class ShopPopups
             "UNLOCKS AT LEVEL " + (ItemManager.ItemTwoLevel + 1).ToString(CultureInfo.InvariantCulture));
         manager.itemThreeLock = Item(e, card, "ItemThree", 1, ChapterArt.Wind, "WIND",
             "A gale that blows\nevery enemy on the\nlevel back for 2 s.", "Ready again after 20 s.",
-            "NOT OFFERED YET");
+            "UNLOCKS AT LEVEL " + (ItemManager.ItemThreeLevel + 1).ToString(CultureInfo.InvariantCulture));
     }
 
     private static GameObject Item(GameEngine e, Transform card, string name, int column, Sprite icon, string title, string does, string cooldown, string unlock)
@@ -211,7 +211,7 @@ public static class ShopPopups
 public sealed class CheckInMarker : Behaviour
 {
     private Image? _image;
-    private float _nextLook;
+    private double _nextLook;
     private int _claimedDay = int.MinValue;
 
     protected override void Awake() => _image = GetComponent<Image>();

@@ -24,7 +24,7 @@ public sealed class HouseAdSdk : IAdSdk, IEngineSystem
     private readonly GameEngine _engine;
     private readonly SeededRandom _random;
     private readonly List<Unit> _units = [];
-    private float _initAt = -1f;
+    private double _initAt = -1f;
     private Canvas? _canvas;
     private int _nextCard;
     private int _nextStrip;
@@ -350,7 +350,7 @@ public sealed class HouseAdSdk : IAdSdk, IEngineSystem
         public string Id { get; } = id;
         public AdFormat Format { get; } = format;
         public LoadState State { get; set; }
-        public float AnswerAt { get; set; }
+        public double AnswerAt { get; set; }
         public HouseAdStrip? View { get; set; }
     }
 }

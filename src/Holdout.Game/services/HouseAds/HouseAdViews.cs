@@ -488,7 +488,7 @@ public sealed class HouseAdStrip : Behaviour
             _age = 0f;
             Show(HouseAdCreatives.At(_index + 1));
         }
-        _art?.Animate(Time.UnscaledTime);
+        _art?.Animate((float)(Time.UnscaledTime % 3600.0));
         PlaceAtPixels();
     }
 
