@@ -30,7 +30,7 @@ public sealed record RunRow(
 public sealed record ProgressRow(string Profile, int Wins, int Coins, string WeaponBought, int Seed);
 
 /// <summary>What a chain is asked to play.</summary>
-public sealed record ChainJob(string Profile, int Seed, int LastLevel, int[] Played, float EndlessSeconds)
+public sealed record ChainJob(string Profile, int Seed, int LastLevel, int[] Played, float EndlessSeconds, int EndlessAfter = Chain.EndlessAfterLevel)
 {
     /// <summary>Levels not played are won at once (every enemy falls as it comes), their coins paid as usual.</summary>
     public bool Plays(int level) => Array.IndexOf(Played, level) >= 0;
@@ -40,12 +40,19 @@ public sealed record ChainJob(string Profile, int Seed, int LastLevel, int[] Pla
 /// One player's way through the game, headless and from a fresh store: the boot screen, the tutorial,
 /// every level from the win popup on as the scripted player of a profile and its director go (the
 /// video on every other win, the next rifle bought from the menu as soon as it is affordable), up to
-/// the last level asked for; then, if asked, an endless run. Each attempt becomes a row.
+/// the last level asked for, with one endless run on the way (after <see cref="EndlessAfterLevel"/>).
+/// Each attempt becomes a row.
 /// </summary>
 public sealed class Chain
 {
     /// <summary>A level not won in this many attempts is given up (the chain moves on without its coins).</summary>
     public const int MaxAttempts = 4;
+
+    /// <summary>
+    /// The endless run is played once, from the menu, after the win of this level index: a player half way
+    /// through the story, with the rifles of then (the endless entry opens after level index 3).
+    /// </summary>
+    public const int EndlessAfterLevel = 10;
 
     /// <summary>An attempt still going after this long is a loss.</summary>
     public const float AttemptCap = 360f;
@@ -159,12 +166,11 @@ public sealed class Chain
                 _skipAtMenu = false;
                 GameData.Level++;
             }
+            // Back from the endless run: on with the story.
+            if (_endlessDone)
+                _director.playEndless = false;
             if (GameData.Level > _job.LastLevel)
-            {
-                if (_job.EndlessSeconds <= 0f || _endlessDone)
-                    return true;
-                _director.playEndless = true;
-            }
+                return true;
         }
 
         if (_pending && hand.Playing && status.playerHP > 0 && !popups.isNextLevelPopped)
@@ -185,8 +191,9 @@ public sealed class Chain
             End(false, spawner, hud);
         else if (_endless && elapsed >= _job.EndlessSeconds)
         {
+            // Still standing when the run's time is up.
             End(true, spawner, hud);
-            return true;
+            LeaveToMenu();
         }
         else if (!_endless && (elapsed >= AttemptCap || spawner.numOfEnemiesNeededToBeKilled == 0))
         {
@@ -196,7 +203,7 @@ public sealed class Chain
             _skipAtMenu = true;
             LeaveToMenu();
         }
-        return _endless && _endlessDone;
+        return false;
     }
 
     private bool _endlessDone;
@@ -241,8 +248,8 @@ public sealed class Chain
         if (won)
         {
             _wins++;
-            // The last story level: from its win popup to the menu, and the endless run (or the end).
-            if (_level >= _job.LastLevel)
+            // From this win popup to the menu and into the endless run, once.
+            if (_level == _job.EndlessAfter && _job.EndlessSeconds > 0f && !_endlessDone)
                 _director.playEndless = true;
         }
         else if (_attempts[_level] >= MaxAttempts)

@@ -20,6 +20,33 @@ public static class LevelProbe
     /// <summary>The level scene a level index is played in: the group of its place in the flow, a scene of it.</summary>
     public static int SceneFor(int level) => level < 0 ? 8 : 1 + (level / 5 % 3 * 3) + (level % 3);
 
+    /// <summary>Damage taken by the kind of enemy that was at the end of its walk when it landed (shared when several were).</summary>
+    public static Dictionary<string, float> DamageBy { get; } = [];
+
+    private static readonly List<GameObject> Scratch = [];
+
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("HOLDOUT_BALANCE_TRACE") is not null;
+
+    private static void Blame(GameEngine engine, int damage)
+    {
+        Scratch.Clear();
+        foreach (var e in engine.FindGameObjectsWithTag("Enemy"))
+        {
+            if (e.GetComponent<EnemyMove>() is { endPos: { } end } && System.Numerics.Vector3.Distance(e.Transform.Position, end.Position) <= PlayerStatus.BitingReach && e.GetComponent<EnemyProperty>() is { isDied: false })
+                Scratch.Add(e);
+        }
+        if (Scratch.Count == 0)
+        {
+            DamageBy["other"] = DamageBy.GetValueOrDefault("other") + damage;
+            return;
+        }
+        foreach (var e in Scratch)
+        {
+            var name = e.Name.Replace("(Clone)", "", StringComparison.Ordinal);
+            DamageBy[name] = DamageBy.GetValueOrDefault(name) + damage / (float)Scratch.Count;
+        }
+    }
+
     public static RunRow Play(string profile, int level, int rifle, int seed, float cap = Chain.AttemptCap)
     {
         var dir = Directory.CreateTempSubdirectory("holdout-probe-").FullName;
@@ -65,7 +92,10 @@ public static class LevelProbe
             {
                 host.Step();
                 if (status.playerHP < hp)
+                {
                     damage += hp - status.playerHP;
+                    Blame(engine, hp - status.playerHP);
+                }
                 hp = status.playerHP;
                 if (!endless && popups.isNextLevelPopped)
                 {
@@ -74,6 +104,9 @@ public static class LevelProbe
                 }
                 if (status.isPlayerDead)
                     break;
+                if (Trace && f % 600 == 0)
+                    Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"t {engine.Time.Time - start:0} playing {hand.Playing} target {hand.Target?.Name} hp {status.playerHP} kills {(endless ? engine.FindFirstObjectByType<EndlessVorn>(includeInactive: true)?.totalEnemyKilled : spawner.totalEnemyKilled)} enemies {engine.FindGameObjectsWithTag("Enemy").Count}"));
             }
             won |= endless && !status.isPlayerDead;
             var kills = endless ? engine.FindFirstObjectByType<EndlessVorn>(includeInactive: true)?.totalEnemyKilled ?? 0 : spawner.totalEnemyKilled;

@@ -44,6 +44,7 @@ public static class Program
         {
             var parts = spec.Split(':');
             var row = LevelProbe.Play(parts[0], int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture), int.Parse(parts[3], CultureInfo.InvariantCulture));
+            Console.Error.WriteLine("blame: " + string.Join(" ", LevelProbe.DamageBy.OrderByDescending(kv => kv.Value).Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key}={kv.Value:0}"))));
             Console.WriteLine(JsonSerializer.Serialize(row, Json));
             return 0;
         }
@@ -144,35 +145,57 @@ public static class Program
 
     private static int Probe(string levelList, int rifle, int seedCount, int parallel, string[] names)
     {
-        int[] levels;
+        (int Level, int Rifle)[] levels;
         try
         {
-            levels = [.. levelList.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(l => int.Parse(l, CultureInfo.InvariantCulture))];
+            // "8" plays level 8 with --rifle; "8:3" with rifle 3.
+            levels = [.. levelList.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(l =>
+            {
+                var parts = l.Split(':');
+                return (int.Parse(parts[0], CultureInfo.InvariantCulture), parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : rifle);
+            })];
         }
         catch (FormatException)
         {
-            Console.Error.WriteLine($"--probe takes level indices separated by commas, not '{levelList}'");
+            Console.Error.WriteLine($"--probe takes level indices (each with :RIFLE if wanted) separated by commas, not '{levelList}'");
             return 1;
         }
         var specs = (from level in levels from name in names from seed in Enumerable.Range(1, seedCount) select (name, level, seed)).ToList();
         var rows = new RunRow?[specs.Count];
         Parallel.For(0, specs.Count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
         {
-            var (name, level, seed) = specs[i];
-            var (exit, output, errors) = Launch("--probe-worker", string.Create(CultureInfo.InvariantCulture, $"{name}:{level}:{rifle}:{seed}"));
+            var (name, (level, gun), seed) = specs[i];
+            var (exit, output, errors) = Launch("--probe-worker", string.Create(CultureInfo.InvariantCulture, $"{name}:{level}:{gun}:{seed}"));
             if (exit != 0)
             {
                 Console.Error.WriteLine($"  {name} level {level} seed {seed}: failed (exit {exit}): {errors.Trim()}");
                 return;
             }
             rows[i] = JsonSerializer.Deserialize<RunRow>(output.Trim().Split('\n')[^1], Json);
+            if (errors.Contains("blame:", StringComparison.Ordinal))
+            {
+                foreach (var part in errors[(errors.IndexOf("blame:", StringComparison.Ordinal) + 6)..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    var kv = part.Split('=');
+                    if (kv.Length == 2 && float.TryParse(kv[1], CultureInfo.InvariantCulture, out var v))
+                    {
+                        lock (Blame)
+                            Blame[(level, name, kv[0].Trim())] = Blame.GetValueOrDefault((level, name, kv[0].Trim())) + v;
+                    }
+                }
+            }
         });
-        Console.WriteLine($"rifle {rifle} ({Holdout.Game.Content.Weapons.RifleTable.Of(rifle).Title}), {seedCount} seeds");
-        Console.WriteLine("level  profile  won  damage  seconds  kills");
-        foreach (var g in rows.OfType<RunRow>().GroupBy(r => (r.Level, r.Profile)).OrderBy(g => g.Key.Level))
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{g.Key.Level,5}  {g.Key.Profile,-7}  {g.Count(r => r.Won)}/{g.Count()}  {g.Average(r => r.DamageTaken),6:0}  {g.Average(r => r.Seconds),7:0}  {g.Average(r => r.Kills),5:0}   [{string.Join(" ", g.Select(r => $"{r.DamageTaken}/{r.Seconds:0}"))}]"));
+        Console.WriteLine($"{seedCount} seeds; a cell is damage/seconds, * for a loss");
+        Console.WriteLine("level  rifle         profile  won  damage  seconds  kills");
+        foreach (var g in rows.OfType<RunRow>().GroupBy(r => (r.Level, r.Weapon, r.Profile)).OrderBy(g => g.Key.Level))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{g.Key.Level,5}  {g.Key.Weapon,-12}  {g.Key.Profile,-7}  {g.Count(r => r.Won)}/{g.Count()}  {g.Average(r => r.DamageTaken),6:0}  {g.Average(r => r.Seconds),7:0}  {g.Average(r => r.Kills),5:0}   [{string.Join(" ", g.Select(r => $"{r.DamageTaken}/{r.Seconds:0}{(r.Won ? "" : "*")}"))}]"));
+        Console.WriteLine("damage by the kind at the fence when it landed, summed over seeds:");
+        foreach (var g in Blame.GroupBy(kv => (kv.Key.Level, kv.Key.Profile)).OrderBy(g => g.Key.Level))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{g.Key.Level,5}  {g.Key.Profile,-7}  {string.Join(" ", g.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key.Kind}={kv.Value:0}"))}"));
         return 0;
     }
+
+    private static readonly Dictionary<(int Level, string Profile, string Kind), float> Blame = [];
 
     private static (int Exit, string Output, string Errors) Launch(params string[] args)
     {

@@ -45,7 +45,7 @@ public sealed class ScriptedPlayer : Behaviour
 
     public float aimErrorRate = 0.6f;
 
-    /// <summary>Extra seconds before the hand moves for each enemy in sight beyond the first (up to three).</summary>
+    /// <summary>When newcomers show, extra seconds before the hand moves for each enemy in sight beyond the first (up to three).</summary>
     public float hesitation;
 
     /// <summary>Seconds before it notices an empty magazine.</summary>
@@ -70,6 +70,7 @@ public sealed class ScriptedPlayer : Behaviour
     private bool _reloadAsked;
     private double _emptySince = -1.0;
     private int _inSight;
+    private int _inSightBefore;
     private float _phaseYaw1, _phaseYaw2, _phasePitch1, _phasePitch2;
     private TutorialManager? _screens;
 
@@ -368,7 +369,10 @@ public sealed class ScriptedPlayer : Behaviour
         AimingAtHead = false;
         if (enemy is null)
             return;
-        _reactUntil = Time.Time + reactionTime + hesitation * Math.Clamp(_inSight - 1, 0, 3);
+        // Newcomers make it hesitate, the more of them in sight the longer; a crowd it is already facing does not.
+        var newcomers = _inSight > _inSightBefore;
+        _inSightBefore = _inSight;
+        _reactUntil = Time.Time + reactionTime + (newcomers ? hesitation * Math.Clamp(_inSight - 1, 0, 3) : 0f);
         var head = enemy.GetComponent<BoxCollider>();
         AimingAtHead = head is { Enabled: true, IsTrigger: false } && (headShotShare >= 1f || _random!.Value < headShotShare);
         AimCollider = AimingAtHead ? head : Body(enemy);

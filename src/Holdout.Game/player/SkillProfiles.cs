@@ -11,7 +11,7 @@ namespace Holdout.Game;
 /// <param name="AimError">How far the aim strays from where it means to go, degrees (the wander's size).</param>
 /// <param name="AimErrorRate">How quickly the stray wanders, cycles per second.</param>
 /// <param name="HeadShotShare">Share of targets it goes for the head on.</param>
-/// <param name="Hesitation">Extra seconds before it moves, for each enemy in sight beyond the first (up to three).</param>
+/// <param name="Hesitation">When newcomers show, extra seconds before it moves for each enemy in sight beyond the first (up to three).</param>
 /// <param name="EmptyNoticeTime">Seconds before it notices an empty magazine and reloads.</param>
 /// <param name="ReloadInLullBelow">With no enemy in sight it reloads a magazine below this share (0: only when empty).</param>
 public sealed record SkillProfile(

@@ -188,10 +188,20 @@ public sealed class UIInput : Behaviour
         }
     }
 
+    // The newest announcement takes the place of the one still showing: never one drawn over the other.
     private void Announce(int index)
     {
-        if (index < doubleKills.Length)
-            doubleKills[index]?.GetComponent<Animation>()?.Play();
+        if (index >= doubleKills.Length)
+            return;
+        for (var i = 0; i < doubleKills.Length; i++)
+        {
+            if (i == index || doubleKills[i] is not { } other)
+                continue;
+            other.GetComponent<Animation>()?.Stop();
+            if (other.GetComponent<Text>() is { } label)
+                label.Color = label.Color.WithAlpha(0f);
+        }
+        doubleKills[index]?.GetComponent<Animation>()?.Play();
     }
 
     // ---- mode buttons ----

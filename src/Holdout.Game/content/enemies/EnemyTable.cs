@@ -17,6 +17,7 @@ public sealed record EnemyKindInfo(
     int HitPoints,
     int KillCoins,
     int AttackDamage,
+    float BiteSeconds,
     Locomotion Locomotion,
     bool HasHealthBar,
     bool HasMark,
@@ -31,24 +32,24 @@ public static class EnemyTable
 {
     public static readonly EnemyKindInfo[] Kinds =
     [
-        //  template path             object name          shown as          HP   coins bite  moves              bar    mark   ragdoll
-        new("Enemy/zombieBiker",      "ZombieBiker",      "Biker",          100,  10,   8,  Locomotion.Run,    true,  true,  true),
-        new("Enemy/zombiePolice",     "ZombiePolice",     "Police officer", 150,  14,  10,  Locomotion.Walk,   true,  true,  true),
-        new("Enemy/zombieClown",      "ZombieClown",      "Clown",          100,  12,   8,  Locomotion.Run,    true,  true,  true),
-        new("Enemy/zombieBusiness",   "ZombieBusiness",   "Businessman",    100,  10,  10,  Locomotion.Walk,   true,  true,  true),
-        new("Enemy/zombiePunk",       "ZombiePunk",       "Punk",           120,  12,  12,  Locomotion.Walk,   true,  true,  true),
-        new("Enemy/zombieSchoolGirl", "ZombieSchoolGirl", "Schoolgirl",      80,  10,   8,  Locomotion.Walk,   true,  true,  true),
-        new("Enemy/zombieUnderwear",  "ZombieUnderwear",  "Underwear",       80,   8,   8,  Locomotion.Walk,   true,  true,  true),
-        new("Enemy/zombieBoss",       "zombieBoss",       "Boss",          1500, 100,  25,  Locomotion.Walk,   true,  true,  false),
-        new("Enemy/Bat",              "Bat",              "Bat",             50,   5,   2,  Locomotion.Fly,    false, false, false),
-        new("Enemy/Dragon_LP",        "Dragon_LP",        "Dragon",        2000, 200,   4,  Locomotion.Fly,    false, false, false),
-        new("Enemy/zombieEnraged",    "zombieEnraged",    "Enraged",        250,  25,  15,  Locomotion.Run,    true,  true,  false),
-        new("Enemy/Spider",           "Spider",           "Spider",          60,   8,   2,  Locomotion.Scuttle, false, false, false),
-        new("Enemy/BigSpider",        "BigSpider",        "Big spider",     300,  30,   2,  Locomotion.Walk,   false, false, false),
+        //  template path             object name          shown as          HP   coins bite  every s  moves              bar    mark   ragdoll
+        new("Enemy/zombieBiker",      "ZombieBiker",      "Biker",          260,   50,    9,  1.3f,  Locomotion.Run,    true,  true,  true),
+        new("Enemy/zombiePolice",     "ZombiePolice",     "Police officer", 360,   60,  11,  1.3f,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombieClown",      "ZombieClown",      "Clown",          260,   50,    9,  1.3f,  Locomotion.Run,    true,  true,  true),
+        new("Enemy/zombieBusiness",   "ZombieBusiness",   "Businessman",    300,   40,  11,  1.3f,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombiePunk",       "ZombiePunk",       "Punk",           330,   55,  11,  1.3f,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombieSchoolGirl", "ZombieSchoolGirl", "Schoolgirl",      240,   40,    9,  1.3f,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombieUnderwear",  "ZombieUnderwear",  "Underwear",       240,   40,    9,  1.3f,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombieBoss",       "zombieBoss",       "Boss",          4500, 3000,  14,  1.6f,  Locomotion.Walk,   true,  true,  false),
+        new("Enemy/Bat",              "Bat",              "Bat",             140,   40,   2,  1.3f,  Locomotion.Fly,    false, false, false),
+        new("Enemy/Dragon_LP",        "Dragon_LP",        "Dragon",        4000, 2500,   4,  1.3f,  Locomotion.Fly,    false, false, false),
+        new("Enemy/zombieEnraged",    "zombieEnraged",    "Enraged",         600,  150,  14,  1.3f,  Locomotion.Run,    true,  true,  false),
+        new("Enemy/Spider",           "Spider",           "Spider",          150,   40,   2,  1.3f,  Locomotion.Scuttle, false, false, false),
+        new("Enemy/BigSpider",        "BigSpider",        "Big spider",      1200,  300,   2,  1.3f,  Locomotion.Walk,   false, false, false),
     ];
 
     /// <summary>The dragon's fireball: shot down with one hit, worth nothing.</summary>
-    public static readonly EnemyKindInfo Fireball = new("Fireball", "Fireball", "Fireball", 1, 0, 4, Locomotion.Fly, false, false, false);
+    public static readonly EnemyKindInfo Fireball = new("Fireball", "Fireball", "Fireball", 1, 0, 4, 1.3f, Locomotion.Fly, false, false, false);
 
     public static EnemyKindInfo ByObjectName(string objectName)
     {

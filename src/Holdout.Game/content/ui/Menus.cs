@@ -337,7 +337,8 @@ public static class PlayHud
 
     private static GameObject HeadshotIcon(GameEngine e, Transform view)
     {
-        var root = UiKit.Node(e, view, "HeadshotIcon").Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -96), new Vector2(420, 64)).GameObject;
+        // Beside the target, right of the crosshair: the head that was hit stays in sight (damage numbers keep left of it).
+        var root = UiKit.Node(e, view, "HeadshotIcon").Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(300, 56), new Vector2(420, 64)).GameObject;
         var group = root.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var icon = UiKit.Panel(e, root.Transform, "Icon", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(56, 56));
