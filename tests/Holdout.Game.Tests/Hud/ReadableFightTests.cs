@@ -39,7 +39,7 @@ public sealed class ReadableFightTests
         Assert.Contains(Numbers(field), n => n.Total == 50 && !n.Head);
     }
 
-    /// <summary>A head shot straight down the crosshair, near and far: the number never covers the crosshair or reaches the objective line.</summary>
+    /// <summary>A head shot straight down the crosshair, near and far: the number never covers the crosshair, reaches the objective line or fills the sky.</summary>
     [Theory]
     [InlineData(3f)]
     [InlineData(8f)]
@@ -63,6 +63,7 @@ public sealed class ReadableFightTests
         {
             field.Step();
             var rect = OnScreen(number, camera);
+            Assert.True(rect.Height <= DamageRise.MaxHeight * field.Engine.Screen.Height + 1f, $"frame {f}: the number stands {rect.Height:0} px tall");
             Assert.True(rect.YMax <= keepOut.Top + 1f, $"frame {f}: the number reaches {rect.YMax:0} px, the objective line starts at {keepOut.Top:0}");
             var cross = keepOut.Crosshair;
             var overlaps = rect.X < cross.XMax - 1f && rect.XMax > cross.X + 1f && rect.Y < cross.YMax - 1f && rect.YMax > cross.Y + 1f;

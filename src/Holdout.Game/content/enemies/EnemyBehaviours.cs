@@ -149,6 +149,9 @@ public sealed class DamageRise : Behaviour
     /// <summary>A little room between a number and what it keeps clear of, in screen pixels.</summary>
     public const float Margin = 4f;
 
+    /// <summary>The tallest a number stands on screen, as a share of the screen's height.</summary>
+    public const float MaxHeight = 0.085f;
+
     // Where the number lands on screen: below the objective line, and off the crosshair (above it when
     // there is room, else to its left; "HEADSHOT!" stands to its right). Moved at its own depth.
     private void KeepClear(Transform t)
@@ -162,6 +165,10 @@ public sealed class DamageRise : Behaviour
         var tanHalf = MathF.Tan(_camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         var pixelsPerUnit = screen.Height / (2f * at.Z * tanHalf);
         var extent = TextExtent();
+        // A near enemy's number would fill the sky: no taller than a few lines of the HUD.
+        var tall = extent.Y * t.LocalScale.Y * pixelsPerUnit;
+        if (tall > MaxHeight * screen.Height)
+            t.LocalScale *= MaxHeight * screen.Height / tall;
         var halfW = extent.X * 0.5f * t.LocalScale.X * pixelsPerUnit + Margin;
         var halfH = extent.Y * 0.5f * t.LocalScale.Y * pixelsPerUnit + Margin;
         var clear = ScreenKeepOut.Of(Engine);

@@ -24,9 +24,12 @@ public sealed record EnemyKindInfo(
     bool HasRagdoll);
 
 /// <summary>
-/// Every enemy kind in one table. The starter rifle deals 50 a body hit and 150 a head hit, so an
-/// ordinary zombie falls to two body shots or one head shot, the enraged one takes a short burst and
-/// the boss a long one; bites are what make a crowd at the fence dangerous.
+/// Every enemy kind in one table, its numbers tuned with the balance run (bench/Holdout.Balance) against
+/// the scripted player's skill profiles. The starter rifle deals 50 a body hit and 150 a head hit: an
+/// ordinary zombie takes four to seven body hits or two head hits, the enraged one (a runner) a burst,
+/// the boss a long one while it walks in. Kills pay most of a rifle's price: a boss is the jackpot, so
+/// the levels that send them pay for the next rifle. Bites land every BiteSeconds while an enemy is at
+/// the fence; bats and spiders bite for 2 whatever their row says.
 /// </summary>
 public static class EnemyTable
 {
@@ -40,12 +43,12 @@ public static class EnemyTable
         new("Enemy/zombiePunk",       "ZombiePunk",       "Punk",           330,   55,  11,  1.3f,  Locomotion.Walk,   true,  true,  true),
         new("Enemy/zombieSchoolGirl", "ZombieSchoolGirl", "Schoolgirl",      240,   40,    9,  1.3f,  Locomotion.Walk,   true,  true,  true),
         new("Enemy/zombieUnderwear",  "ZombieUnderwear",  "Underwear",       240,   40,    9,  1.3f,  Locomotion.Walk,   true,  true,  true),
-        new("Enemy/zombieBoss",       "zombieBoss",       "Boss",          4500, 3000,  14,  1.6f,  Locomotion.Walk,   true,  true,  false),
-        new("Enemy/Bat",              "Bat",              "Bat",             140,   40,   2,  1.3f,  Locomotion.Fly,    false, false, false),
-        new("Enemy/Dragon_LP",        "Dragon_LP",        "Dragon",        4000, 2500,   4,  1.3f,  Locomotion.Fly,    false, false, false),
-        new("Enemy/zombieEnraged",    "zombieEnraged",    "Enraged",         600,  150,  14,  1.3f,  Locomotion.Run,    true,  true,  false),
+        new("Enemy/zombieBoss",       "zombieBoss",       "Boss",          3500, 3000,  12,  1.6f,  Locomotion.Walk,   true,  true,  false),
+        new("Enemy/Bat",              "Bat",              "Bat",             120,   40,   2,  1.3f,  Locomotion.Fly,    false, false, false),
+        new("Enemy/Dragon_LP",        "Dragon_LP",        "Dragon",        3000, 2500,   4,  1.3f,  Locomotion.Fly,    false, false, false),
+        new("Enemy/zombieEnraged",    "zombieEnraged",    "Enraged",         480,  150,  12,  1.3f,  Locomotion.Run,    true,  true,  false),
         new("Enemy/Spider",           "Spider",           "Spider",          150,   40,   2,  1.3f,  Locomotion.Scuttle, false, false, false),
-        new("Enemy/BigSpider",        "BigSpider",        "Big spider",      1200,  300,   2,  1.3f,  Locomotion.Walk,   false, false, false),
+        new("Enemy/BigSpider",        "BigSpider",        "Big spider",      1000,  300,   2,  1.3f,  Locomotion.Walk,   false, false, false),
     ];
 
     /// <summary>The dragon's fireball: shot down with one hit, worth nothing.</summary>
