@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Holdout.Desktop.Audio;
@@ -71,14 +70,11 @@ public static class GameHost
 
     public static int Run(DesktopSettings settings, TextWriter output, TextWriter error)
     {
-        // Found out before the window opens, not after every frame has run.
-        if (settings.Screenshot is { } shotPath)
+        // Every option is checked before the data folder is made or written: a typing error leaves nothing behind.
+        if (OptionProblem(settings) is { } problem)
         {
-            if (ScreenshotProblem(shotPath) is { } problem)
-            {
-                error.WriteLine(problem);
-                return ExitCodes.BadArguments;
-            }
+            error.WriteLine(problem);
+            return ExitCodes.BadArguments;
         }
 
         string dataDir;
@@ -129,6 +125,7 @@ public static class GameHost
         // The sounds take a few hundred milliseconds to make: on their own thread, once the first frame is up
         // (started earlier, that thread slowed the window's opening more than it saved).
         GameSounds.HoldSynthesis();
+        var seed = StartSeed(settings.Seed, log);
         log.Info($"data folder: {dataDir}");
         var store = new KeyValueStore(Path.Combine(dataDir, StoreFileName), log);
         if (settings.Level is { } level)
@@ -139,7 +136,7 @@ public static class GameHost
         }
         var engine = new GameEngine(new EngineOptions
         {
-            Seed = settings.Seed ?? new EngineOptions().Seed,
+            Seed = seed,
             Log = log,
             Store = store,
             ScreenWidth = settings.Width,
@@ -151,15 +148,20 @@ public static class GameHost
         else
         {
             engine.Services.Register(settings.Ads);
-            engine.Services.Register<Holdout.Engine.Services.IDisplaySettings>(new RaylibDisplaySettings(settings.Width, settings.Height));
+            engine.Services.Register<Holdout.Engine.Services.IDisplaySettings>(new RaylibDisplaySettings(settings.Width, settings.Height)
+            {
+                // The command line wins for this run; what the settings kept stays for runs without it.
+                SizeGivenAtStart = settings.WindowFromCommandLine,
+                ModeGivenAtStart = settings.WindowFromCommandLine || settings.FullscreenFromCommandLine,
+            });
             Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
             HoldoutGame.Install(engine, dataDir);
             Holdout.Game.FPSDisplay.AlwaysShown = settings.ShowFps;
             HudKeys.Install(engine);
         }
-        // A scene that is not in the build is a typing error: say so before a window opens.
+        // Checked against the build list before the data folder was made; here it becomes an index.
         int? firstScene = null;
-        if ((settings.Bestiary ? Holdout.Game.Content.Scenes.BestiaryScene.Name : settings.Scene) is { } sceneArg)
+        if (SceneAsked(settings) is { } sceneArg)
         {
             firstScene = FindScene(engine, sceneArg, error);
             if (firstScene is null)
@@ -194,7 +196,7 @@ public static class GameHost
             if (!OpenFirstScene(engine, firstScene))
                 return ExitCodes.BadArguments;
             if (settings.DebugTarget is { } targetPath)
-                InputProbe.PlaceTarget(engine, targetPath);
+                InputProbe.Place(engine, targetPath);
             // The demo: the game's own player takes the mouse, and its director the buttons between fights;
             // keys and the window's close still pass through.
             if (settings.Autoplay && !settings.Showcase)
@@ -241,6 +243,8 @@ public static class GameHost
                 renderer.Draw(w, h);
                 uiSystem.BuildDrawList(drawList);
                 ui.Draw(drawList, h);
+                if (settings.Screenshot is { } each && settings.DebugShots > 0 && frame < settings.Frames && frame >= settings.Frames - settings.DebugShots)
+                    ExportFrame(each, settings.Frames - frame);
                 if (settings.Screenshot is not null && frame == settings.Frames)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -285,6 +289,52 @@ public static class GameHost
             Raylib.CloseWindow();
         }
     }
+
+    // One frame of an effect, beside the screenshot: "shot.png" gives "shot-1.png" for the frame before it.
+    private static void ExportFrame(string path, int back)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        var name = Path.Combine(Path.GetDirectoryName(full) ?? ".", Path.GetFileNameWithoutExtension(full) + "-" + back.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(full));
+        Raylib.ExportImage(img, name);
+        Raylib.UnloadImage(img);
+    }
+
+    /// <summary>
+    /// The checks of the options that need neither the data folder nor a window, in the order they are made;
+    /// each says what is wrong in one line, or null. (Values that parse badly are refused earlier, by the parser.)
+    /// </summary>
+    private static readonly Func<DesktopSettings, string?>[] OptionChecks =
+    [
+        s => s.Screenshot is { } path ? ScreenshotProblem(path) : null,
+        SceneProblem,
+    ];
+
+    /// <summary>The first thing wrong with the options, or null when they are all usable.</summary>
+    internal static string? OptionProblem(DesktopSettings settings)
+    {
+        foreach (var check in OptionChecks)
+        {
+            if (check(settings) is { } problem)
+                return problem;
+        }
+        return null;
+    }
+
+    /// <summary>A scene asked for (--scene, --bestiary) that is not in the build, said with the build's list.</summary>
+    internal static string? SceneProblem(DesktopSettings settings)
+    {
+        if (SceneAsked(settings) is not { } scene)
+            return null;
+        var names = settings.Showcase ? [Showcase.SceneName] : HoldoutGame.BuildList().Select(d => d.Name).ToArray();
+        if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i < names.Length : Array.IndexOf(names, scene) >= 0)
+            return null;
+        return $"no scene '{scene}' in the build; the build has: {string.Join(", ", names.Select((n, k) => $"{k} {n}"))}";
+    }
+
+    private static string? SceneAsked(DesktopSettings settings) =>
+        settings.Bestiary ? Holdout.Game.Content.Scenes.BestiaryScene.Name : settings.Scene;
 
     /// <summary>
     /// Why a screenshot could not be written to <paramref name="path"/>, or null if it can. A missing
@@ -343,15 +393,20 @@ public static class GameHost
     /// <summary>How long the player looked at nothing: from the process start to the first frame on screen.</summary>
     private static void LogFirstFrame(Log log)
     {
-        try
-        {
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        // Some systems do not tell a process when it started; nothing is lost.
+        if (ProcessClock.SinceStart() is { } since)
             log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: first frame shown {since.TotalMilliseconds:0} ms after the process started"));
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            // Some systems do not tell a process when it started; nothing is lost.
-        }
+    }
+
+    /// <summary>
+    /// The seed of this run: the one given, or a fresh one from the system's entropy, so no two starts
+    /// draw the same chance. Logged either way, so any run can be played again.
+    /// </summary>
+    internal static int StartSeed(int? given, Log log)
+    {
+        var seed = given ?? SeededRandom.EntropySeed();
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"seed: {seed} (pass --seed {seed} to repeat this run)"));
+        return seed;
     }
 
     /// <summary>The build index of a scene given by index or name; null, with the build's list on <paramref name="error"/>, if there is none.</summary>

@@ -47,6 +47,11 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     public Animation[] z = [];
 
     private PlayerStatus? _status;
+    private ThreatIndicators? _threats;
+
+    protected override void OnEnable() => LiveEnemies.Of(Engine).Add(this);
+
+    protected override void OnDisable() => LiveEnemies.Of(Engine).Remove(this);
 
     protected override void Awake()
     {
@@ -60,6 +65,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         healthUI = Transform.FindDeep("Canvas 1");
         player = Engine.Find("Player");
         _status = player?.GetComponent<PlayerStatus>();
+        _threats = player?.GetComponent<ThreatIndicators>();
         audioSources = [.. GameObject.GetComponents<AudioSource>()];
 
         var name = GameObject.Name;
@@ -212,6 +218,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         if (!Lands(attackDamage))
             return;
         PlayBloodScreen();
+        _threats?.Hit(Transform.Position);
         foreach (var source in audioSources)
         {
             if (source.Clip is { } clip && Array.IndexOf(BiteClips, clip.Name) >= 0)
@@ -226,6 +233,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
             return;
         _audioManager?.Play("BatAttack");
         PlayBloodScreen();
+        _threats?.Hit(Transform.Position);
     }
 
     /// <summary>Animation event: the spider's spit, a green splatter on the screen.</summary>
@@ -233,6 +241,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     {
         if (!Lands(2))
             return;
+        _threats?.Hit(Transform.Position);
         if (z.Length > 0)
             PlayFromStart(z[Engine.Random.Range(0, z.Length)]);
     }
@@ -362,8 +371,12 @@ public sealed class BallMove : Behaviour, ICollisionEnterHandler
 
     private bool _spent;
 
+    // Where it was spat from: the way its hit points back to.
+    private Vector3 _from;
+
     protected override void Awake()
     {
+        _from = Transform.Position;
         player = Engine.Find("Player")?.Transform;
         if (player is null)
             return;
@@ -388,7 +401,10 @@ public sealed class BallMove : Behaviour, ICollisionEnterHandler
         _spent = true;
         var status = other.GameObject.GetComponentInParent<PlayerStatus>();
         if (status is not null && status.Hurt(fireballDamage))
+        {
             EnemyProperty.PlayBloodScreen(status);
+            status.GetComponent<ThreatIndicators>()?.Hit(_from);
+        }
         Engine.Destroy(GameObject);
     }
 }

@@ -49,19 +49,28 @@ public sealed class Loading : Behaviour
     {
         // The player hangs under the level's "PlayerPosition"; take it out before the level goes.
         PutPlayerBack();
-        startMenuCam?.GameObject.SetActive(true);
         if (player?.GetComponent<generateZombie>() is { } story)
             story.Enabled = false;
         GameData.ReturnSceneIndex = Engine.Scenes.ActiveScene.BuildIndex;
         StartCoroutine(LoadStartMenu());
-        if (masterCanvas is not null)
+        MenuLook();
+        player?.GetComponent<FpsControllerBrask>()?.UnPause();
+    }
+
+    /// <summary>
+    /// The start menu's own camera, light and canvas. The backdrop scene's setup turns them off as a level's
+    /// does, so the menu turns them on again as it shows: every visit sees the same graveyard.
+    /// </summary>
+    public void MenuLook()
+    {
+        startMenuCam?.GameObject.SetActive(true);
+        if (masterCanvas is not null && (masterCanvas.RenderMode != CanvasRenderMode.ScreenSpaceCamera || masterCanvas.WorldCamera != startMenuCam))
         {
             masterCanvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
             masterCanvas.WorldCamera = startMenuCam;
             UiSystem.Of(Engine).MarkOrderChanged();
         }
         light?.SetActive(true);
-        player?.GetComponent<FpsControllerBrask>()?.UnPause();
     }
 
     public void PutPlayerBack()
@@ -91,13 +100,23 @@ public sealed class Loading : Behaviour
         }
     }
 
+    /// <summary>
+    /// The way back to the menu never waits on the game's time scale: a pause (or a death) that comes while
+    /// the level is being left would otherwise hold the menu back for good. Once "Blank" is in, nothing of
+    /// the level's ending is carried into the menu: no pause, no lose popup from a last bite.
+    /// </summary>
     public IEnumerator LoadStartMenu()
     {
         Engine.FindFirstObjectByType<AudioManager>()?.Stop("Pzing");
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSecondsRealtime(0.3f);
         Engine.Scenes.LoadScene("Blank");
         if (player?.GetComponent<PlayerStatus>() is { } status)
             status.isPlayerDead = false;
+        yield return null;
+        player?.GetComponent<FpsControllerBrask>()?.UnPause();
+        var popups = PopupService.Of(Engine);
+        popups.Close(Popups.PopupManager.DiePopup);
+        popups.Close(Popups.PopupManager.EndlessPopup);
     }
 
     private void SetSpawners(bool story)

@@ -166,6 +166,12 @@ public sealed partial class FpsControllerBrask : Behaviour
     public void UnPause()
     {
         SetGamePause(false);
+        // A pause the hand put down with a weapon (a death, then a switch) must not stop time when that weapon is taken up again.
+        LiftPause(rifleSlot);
+        LiftPause(offhandSlot);
+        // The weapon in hand writes the time scale every frame, but none may be out (the gun camera is
+        // hidden for a moment after a load, and the sequence that shows it again runs on game time).
+        Time.TimeScale = 1f;
         if (GetComponent<PopupManager>() is { } popups)
             popups.isFakePause = false;
     }
@@ -213,6 +219,15 @@ public sealed partial class FpsControllerBrask : Behaviour
 
     /// <summary>The behaviour of the weapon in hand, whichever slot it is in.</summary>
     public GunBehaviour? InHand() => isRifle ? rifle : isPistol ? Offhand() : null;
+
+    private static void LiftPause(GameObject?[] slot)
+    {
+        foreach (var weapon in slot)
+        {
+            if (weapon?.GetComponent<GunBehaviour>() is { } gun)
+                gun.isPauseButtonPressed = false;
+        }
+    }
 
     private GunBehaviour? PausableInHand()
     {

@@ -23,6 +23,10 @@ public sealed class SettingManager : Behaviour
     /// <summary>The aim assist's switch; until the player sets it, it shows the mouse's default (off).</summary>
     public Toggle? aimAssist;
 
+    /// <summary>The switches of the HUD's off-screen markers and hit-direction arcs.</summary>
+    public Toggle? threatMarkers;
+    public Toggle? hitDirection;
+
     protected override void Awake()
     {
         audioMixer = Engine.Resources.Load<object>("Vorn AudioMixer");
@@ -32,14 +36,34 @@ public sealed class SettingManager : Behaviour
         if (vibration is not null)
             vibration.IsOn = GameData.IsVibrating == 0;
         fps?.SetIsOnWithoutNotify(Engine.Store.GetInt(FPSDisplay.SettingKey, 0) == 1);
-        aimAssist?.SetIsOnWithoutNotify(AimAssist.Chosen(Engine) ?? false);
+        ShowThreatSwitches();
     }
 
-    // The view's card and the pause popup's card each show a change made on the other.
-    protected override void OnEnable() => aimAssist?.SetIsOnWithoutNotify(AimAssist.Chosen(Engine) ?? false);
+    // The settings view and the pause's settings each have the switches; one flipped shows on the other.
+    protected override void Update() => ShowThreatSwitches();
+
+    private void ShowThreatSwitches()
+    {
+        var markers = Engine.Store.GetInt(ThreatIndicators.MarkersKey, 1) == 1;
+        if (threatMarkers is not null && threatMarkers.IsOn != markers)
+            threatMarkers.SetIsOnWithoutNotify(markers);
+        var flash = Engine.Store.GetInt(ThreatIndicators.HitFlashKey, 1) == 1;
+        if (hitDirection is not null && hitDirection.IsOn != flash)
+            hitDirection.SetIsOnWithoutNotify(flash);
+        // Until the player sets it, the mouse's default (off).
+        var assist = AimAssist.Chosen(Engine) ?? false;
+        if (aimAssist is not null && aimAssist.IsOn != assist)
+            aimAssist.SetIsOnWithoutNotify(assist);
+    }
 
     /// <summary>Bound to the aim assist switch.</summary>
     public void SetAimAssist(bool on) => AimAssist.Set(Engine, on);
+
+    /// <summary>Bound to the off-screen markers' switch.</summary>
+    public void SetThreatMarkers(bool on) => Engine.Store.SetInt(ThreatIndicators.MarkersKey, on ? 1 : 0);
+
+    /// <summary>Bound to the hit-direction switch.</summary>
+    public void SetHitDirection(bool on) => Engine.Store.SetInt(ThreatIndicators.HitFlashKey, on ? 1 : 0);
 
     /// <summary>Bound to the frame-rate switch.</summary>
     public void SetFps(bool shown) => Engine.Store.SetInt(FPSDisplay.SettingKey, shown ? 1 : 0);

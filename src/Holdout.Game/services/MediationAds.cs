@@ -54,6 +54,10 @@ public sealed class MediationAds : Behaviour
     private double _interRetryAt = -1f;
     private double _rvRetryAt = -1f;
 
+    // One ad besides the banner: a full-screen ad puts the medium rectangle away until it closes.
+    private bool _mrecWanted;
+    private bool _fullScreenUp;
+
     private MainThreadQueue? _queue;
     private bool _subscribedInterstitial;
     private bool _subscribedRv;
@@ -208,16 +212,42 @@ public sealed class MediationAds : Behaviour
 
     public void HideBanner() => sdk?.HideBanner(m_bannerAdUnitId);
 
-    public void ShowMediumBanner() => sdk?.ShowMRec(m_mediumBannerAdUnitId);
+    public void ShowMediumBanner()
+    {
+        _mrecWanted = true;
+        if (!_fullScreenUp)
+            sdk?.ShowMRec(m_mediumBannerAdUnitId);
+    }
 
-    public void HideMediumBanner() => sdk?.HideMRec(m_mediumBannerAdUnitId);
+    public void HideMediumBanner()
+    {
+        _mrecWanted = false;
+        sdk?.HideMRec(m_mediumBannerAdUnitId);
+    }
+
+    /// <summary>Whether an interstitial or a rewarded video is on screen (as far as this wrapper knows).</summary>
+    public bool IsFullScreenAdUp => _fullScreenUp;
 
     public void ShowInterstitial(Action? callback)
     {
         if (sdk is null || !sdk.IsInterstitialReady(m_interstitialAdUnitId))
             return;
         m_interstitialCallback = callback;
+        FullScreen(true);
         sdk.ShowInterstitial(m_interstitialAdUnitId);
+    }
+
+    private void FullScreen(bool up)
+    {
+        if (up == _fullScreenUp)
+            return;
+        _fullScreenUp = up;
+        if (!_mrecWanted || sdk is null || !enableMediumBanner)
+            return;
+        if (up)
+            sdk.HideMRec(m_mediumBannerAdUnitId);
+        else
+            sdk.ShowMRec(m_mediumBannerAdUnitId);
     }
 
     public bool IsInterstitialReady() => sdk is not null && sdk.IsInterstitialReady(m_interstitialAdUnitId);
@@ -234,6 +264,7 @@ public sealed class MediationAds : Behaviour
         m_rvCallback = rvCallback;
         m_rvClosedCallback = null;
         _rvEarned = false;
+        FullScreen(true);
         sdk.ShowRewardedAd(m_rvAdUnitId);
     }
 
@@ -247,6 +278,7 @@ public sealed class MediationAds : Behaviour
         m_rvCallback = null;
         m_rvClosedCallback = closed;
         _rvEarned = false;
+        FullScreen(true);
         sdk.ShowRewardedAd(m_rvAdUnitId);
     }
 
@@ -274,7 +306,14 @@ public sealed class MediationAds : Behaviour
 
     private void OnInterstitialHidden()
     {
+        FullScreen(false);
         m_interstitialCallback?.Invoke();
+        LoadInterstitial();
+    }
+
+    private void OnInterstitialDisplayFailed()
+    {
+        FullScreen(false);
         LoadInterstitial();
     }
 
@@ -288,12 +327,14 @@ public sealed class MediationAds : Behaviour
 
     private void OnRewardedAdDisplayFailed()
     {
+        FullScreen(false);
         TellRvClosed(false);
         LoadRewardedAd();
     }
 
     private void OnRewardedAdHidden()
     {
+        FullScreen(false);
         TellRvClosed(_rvEarned);
         LoadRewardedAd();
     }
@@ -319,7 +360,7 @@ public sealed class MediationAds : Behaviour
 
     private void OnInterstitialLoadFailedEvent(string adUnitId, int errorCode) => PostFor(m_interstitialAdUnitId, adUnitId, OnInterstitialLoadFailed);
 
-    private void OnInterstitialDisplayFailedEvent(string adUnitId, int errorCode) => PostFor(m_interstitialAdUnitId, adUnitId, LoadInterstitial);
+    private void OnInterstitialDisplayFailedEvent(string adUnitId, int errorCode) => PostFor(m_interstitialAdUnitId, adUnitId, OnInterstitialDisplayFailed);
 
     private void OnInterstitialHiddenEvent(string adUnitId) => PostFor(m_interstitialAdUnitId, adUnitId, OnInterstitialHidden);
 
@@ -390,8 +431,8 @@ public sealed record AdSettings
     /// <summary>Real seconds a rewarded video runs before it pays.</summary>
     public float RewardedSeconds { get; init; } = 15f;
 
-    /// <summary>Seeds the network's fill draws, so a run repeats.</summary>
-    public int Seed { get; init; } = 7;
+    /// <summary>Seeds the network's fill draws; unset, they follow the run's seed, so a run repeats with it.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>
     /// Reads the settings by key ("SdkKey", "FillRate", ...), keeping <paramref name="defaults"/> for keys that

@@ -36,6 +36,7 @@ public sealed class PopupLayoutTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(640, 1136)]
+    [InlineData(720, 1280)]
     public void The_armourys_parts_keep_apart_on_both_pages(int width, int height)
     {
         using var a = new ArmouryRig();
@@ -111,6 +112,7 @@ public sealed class PopupLayoutTests
     [InlineData("Tasks", "TaskPopup", 800, 600)]
     [InlineData("Settings", "View - Settings", 640, 1136)]
     [InlineData("Settings", "View - Settings", 800, 600)]
+    [InlineData("Settings", "View - Settings", 1920, 600)]
     public void Each_shop_opens_whole_on_screen(string entry, string popup, int width, int height)
     {
         using var a = new ArmouryRig();

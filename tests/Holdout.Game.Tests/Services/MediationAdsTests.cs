@@ -249,4 +249,41 @@ public sealed class MediationAdsTests
         Assert.Single(rig.Engine.FindObjectsByType<MediationAds>());
         Assert.Equal(["InitializeSdk"], rig.Sdk.Calls);
     }
+
+    // The medium rectangle as the SDK was last told: shown or hidden.
+    private static bool MRecShown(AdRig rig) =>
+        rig.Sdk.Calls.LastOrDefault(c => c.StartsWith("ShowMRec", StringComparison.Ordinal) || c.StartsWith("HideMRec", StringComparison.Ordinal))
+            ?.StartsWith("ShowMRec", StringComparison.Ordinal) == true;
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_full_screen_ad_puts_the_medium_rectangle_away_until_it_closes(bool rewarded, bool stillWanted)
+    {
+        using var rig = new AdRig(frameTime: Frame);
+        rig.Sdk.DefaultOutcome = 0;
+        rig.Up();
+        rig.Host.Step();
+        AdManager.ShowMediumBanner();
+        Assert.True(MRecShown(rig));
+
+        if (rewarded)
+            AdManager.ShowRv(_ => { });
+        else
+            AdManager.ShowInterstitial(null);
+        Assert.False(MRecShown(rig));
+        // Asked for again while the ad is up (the win popup's own call): it waits.
+        AdManager.ShowMediumBanner();
+        Assert.False(MRecShown(rig));
+        if (!stillWanted)
+            AdManager.HideMediumBanner();
+
+        if (rewarded)
+            rig.Sdk.CloseRv();
+        else
+            rig.Sdk.CloseInterstitial();
+        rig.Host.Step();
+        Assert.Equal(stillWanted, MRecShown(rig));
+    }
 }

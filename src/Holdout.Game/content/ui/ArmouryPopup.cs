@@ -46,6 +46,7 @@ public static class ArmouryPopup
         layout.Add(_ => coins.Rect().Place(new Vector2(1f, 1f), new Vector2(-136, -36), new Vector2(250, 70)));
         var instance = popup.GetComponent<PopupInstance>()!;
         var close = UiKit.Button(e, card, "CloseButton", "X", Palette.PanelEdge, 40, parts.Hud.ShowPaticles, instance.Close);
+        popup.GetComponent<FocusScope>()!.CancelControl = close;
         layout.Add(_ => close.GameObject.Rect().Place(new Vector2(1f, 1f), new Vector2(-34, -32), new Vector2(80, 76)));
 
         var riflesTab = Tab(e, card, "RiflesTab", "RIFLES", tabs.MainArmoury);
@@ -60,7 +61,7 @@ public static class ArmouryPopup
         TabLook(riflesTab, rifles);
         TabLook(sidearmsTab, offhand);
 
-        Shared(e, card, layout, tabs, parts, instance);
+        Shared(e, card, layout, tabs, parts, instance, [rifles.Page.GetComponent<ArmouryPage>()!, offhand.Page.GetComponent<ArmouryPage>()!]);
         var frame = UiKit.Panel(e, card, "Frame", Palette.Ink.WithAlpha(0.01f), 30f).Stretch();
         frame.OutlineColor = Palette.Amber;
         frame.OutlineWidth = 5f;
@@ -179,24 +180,30 @@ public static class ArmouryPopup
         backdrop.Stretch(8, 40, 8, 6);
         backdrop.RaycastTarget = false;
         var icon = UiKit.Panel(e, face.Transform, "GunImage", Color.White);
-        icon.Stretch(12, 42, 12, 10);
+        // Below the corner tags (equipped, or the lock and price), so neither hides any of the weapon.
+        icon.Stretch(12, 42, 12, 40);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         if (model is not null)
             icon.Sprite = WeaponIcons.For(model, rifleSlot, index);
         UiKit.Label(e, face.Transform, "Name", WeaponCatalogue.Name(rifleSlot, index), 22, Palette.Bone, bold: true).Stretch(6, 6, 6, 112);
 
-        // The lock: over the picture only, the name stays readable: a padlock and the price.
-        var lockOverlay = UiKit.Panel(e, face.Transform, "Lock", Palette.Ink.WithAlpha(0.74f), 16f).Stretch(0, 40, 0, 0);
-        lockOverlay.RaycastTarget = false;
-        var row = UiKit.Node(e, lockOverlay.Transform, "Price").Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 52)).GameObject;
-        var padlock = UiKit.Panel(e, row.Transform, "Padlock", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(4, 2), new Vector2(38, 44));
+        // The lock: the weapon stays in sight, dimmed (see ArmouryButtonLook), with a tag in the top corner
+        // holding the padlock and the price, where the equipped tag sits on an owned weapon.
+        var priceText = PopupKit.Thousands(price);
+        var lockTag = UiKit.Panel(e, face.Transform, "Lock", Palette.Ink.WithAlpha(0.9f), 8f)
+            .Place(new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(66 + 12 * priceText.Length, 30));
+        lockTag.RaycastTarget = false;
+        lockTag.OutlineColor = Palette.Coin.WithAlpha(0.6f);
+        lockTag.OutlineWidth = 2f;
+        var row = UiKit.Node(e, lockTag.Transform, "Price").Rect().Stretch().GameObject;
+        var padlock = UiKit.Panel(e, row.Transform, "Padlock", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(6, 1), new Vector2(20, 23));
         padlock.Sprite = PopupKit.Padlock;
         padlock.RaycastTarget = false;
-        var coin = UiKit.Panel(e, row.Transform, "Coin", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(28, 28));
+        var coin = UiKit.Panel(e, row.Transform, "Coin", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(31, 0), new Vector2(20, 20));
         coin.Sprite = ChapterArt.Coin;
         coin.RaycastTarget = false;
-        UiKit.Label(e, row.Transform, "Amount", PopupKit.Thousands(price), 26, Palette.Coin, TextAnchor.MiddleLeft, bold: true).Stretch(86, 0, 0, 0);
+        UiKit.Label(e, row.Transform, "Amount", priceText, 20, Palette.Coin, TextAnchor.MiddleLeft, bold: true).Stretch(55, 0, 4, 0);
 
         var equipped = UiKit.Panel(e, face.Transform, "Equipped", Palette.Teal, 8f).Place(new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(112, 26));
         equipped.RaycastTarget = false;
@@ -214,6 +221,8 @@ public static class ArmouryPopup
         look.weapon = b;
         look.face = face;
         look.equipped = equipped.GameObject;
+        look.picture = icon;
+        look.locked = lockTag.GameObject;
         look.index = index;
         return b;
     }
@@ -259,7 +268,7 @@ public static class ArmouryPopup
     }
 
     // The price, the buy button with its notice and the equip button: under the buttons, shared by both pages.
-    private static void Shared(GameEngine e, Transform card, TwoWayLayout layout, AutoPopupControl tabs, FlowParts parts, PopupInstance instance)
+    private static void Shared(GameEngine e, Transform card, TwoWayLayout layout, AutoPopupControl tabs, FlowParts parts, PopupInstance instance, ArmouryPage[] pages)
     {
         var price = UiKit.Panel(e, card, "GunValueDisplay", Palette.Ink, 24f);
         price.OutlineColor = Palette.Coin;
@@ -276,12 +285,22 @@ public static class ArmouryPopup
         layout.Add(tall => buy.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
             tall ? new Vector2(200, 64) : new Vector2(360, 42), new Vector2(330, 100)));
 
-        var equip = UiKit.Button(e, card, "EquipButton", "EQUIP", Palette.Teal, 44, tabs.Trackthis, parts.Hud.ShowPaticles, instance.Close);
         // In the place of the price and the buy button together: they show only while the equip button does not.
+        var note = UiKit.Label(e, card, "EquippedNote", "EQUIPPED", 40, Palette.Teal, bold: true);
+        layout.Add(tall => note.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
+            tall ? new Vector2(0, 64) : new Vector2(44, 42), tall ? new Vector2(500, 100) : new Vector2(646, 100)));
+        note.GameObject.SetActive(false);
+        var equip = UiKit.Button(e, card, "EquipButton", "EQUIP", Palette.Teal, 44);
         layout.Add(tall => equip.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
             tall ? new Vector2(0, 64) : new Vector2(44, 42), tall ? new Vector2(500, 100) : new Vector2(646, 100)));
-        var swap = equip.GameObject.AddComponent<ShownWhileHidden>();
-        swap.other = buy.GameObject;
+        var equipping = equip.GameObject.AddComponent<ArmouryEquip>();
+        equipping.pages = pages;
+        equipping.buyButton = buy.GameObject;
+        equipping.equippedNote = note.GameObject;
+        equip.OnClick.AddListener(equipping.Equip);
+        equip.OnClick.AddListener(tabs.Trackthis);
+        equip.OnClick.AddListener(parts.Hud.ShowPaticles);
+        equip.OnClick.AddListener(instance.Close);
 
         var notEnough = UiKit.Label(e, card, "NotEnoughCoin", "NOT ENOUGH COINS", 40, Palette.Blood, bold: true);
         layout.Add(tall => notEnough.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
@@ -317,16 +336,30 @@ public static class ArmouryPopup
     }
 }
 
-/// <summary>A weapon button's looks: an amber frame on the weapon on display, the tag on the one equipped.</summary>
+/// <summary>
+/// A weapon button's looks: an amber frame on the weapon on display, the tag on the one equipped, and a
+/// locked weapon's picture dimmed under its price tag.
+/// </summary>
 public sealed class ArmouryButtonLook : Behaviour
 {
+    /// <summary>The tint of a locked weapon's picture: plainly that weapon, plainly not yet yours.</summary>
+    public static readonly Color LockedTint = new(0.58f, 0.58f, 0.62f, 1f);
+
     public ArmouryWeaponButton? weapon;
     public Image? face;
     public GameObject? equipped;
+    public Image? picture;
+    public GameObject? locked;
     public int index;
 
     protected override void Update()
     {
+        if (picture is not null)
+        {
+            var tint = locked is { ActiveSelf: true } ? LockedTint : Color.White;
+            if (picture.Color != tint)
+                picture.Color = tint;
+        }
         if (weapon is null)
             return;
         if (face is not null)
@@ -374,31 +407,5 @@ public sealed class ArmouryTabLook : Behaviour
             any = buttons[i].LockFlag(_index[i]) == 1 && GameData.Coins >= buttons[i].gunValue;
         if (dot is not null && dot.ActiveSelf != any)
             dot.SetActive(any);
-    }
-}
-
-/// <summary>Shows its object exactly while another is hidden (the equip button takes the buy button's place).</summary>
-public sealed class ShownWhileHidden : Behaviour
-{
-    public GameObject? other;
-    private Graphic[] _graphics = [];
-    private Button? _button;
-
-    protected override void Awake()
-    {
-        _graphics = [.. GameObject.GetComponentsInChildren<Graphic>(includeInactive: true)];
-        _button = GetComponent<Button>();
-    }
-
-    // Graphics and the button are switched, not the object, so this keeps running.
-    protected override void LateUpdate()
-    {
-        var show = other is null || !other.ActiveSelf;
-        if (_button is not null && _button.Enabled != show)
-        {
-            _button.Enabled = show;
-            foreach (var g in _graphics)
-                g.Enabled = show;
-        }
     }
 }
