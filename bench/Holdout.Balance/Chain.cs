@@ -186,7 +186,12 @@ public sealed class Chain
 
         var elapsed = _engine.Time.Time - _start;
         if (!_endless && popups.isNextLevelPopped)
+        {
             End(true, spawner, hud);
+            // The last story level won: the chain is through.
+            if (_level >= _job.LastLevel)
+                return true;
+        }
         else if (status.isPlayerDead)
             End(false, spawner, hud);
         else if (_endless && elapsed >= _job.EndlessSeconds)

@@ -96,7 +96,7 @@ public static class Program
         foreach (var name in names)
         {
             for (var s = 1; s <= seedCount; s++)
-                chainJobs.Add(new ChainJob(name, s, LastLevel, played, s == 1 ? endless : 0f));
+                chainJobs.Add(new ChainJob(name, s, LastLevel, played, endless));
         }
         Console.WriteLine($"balance run: {chainJobs.Count} chains ({string.Join(", ", names)} × {seedCount} seed{(seedCount == 1 ? "" : "s")}), {played.Length} of {LastLevel + 1} levels played, {parallel} at once");
         var clock = Stopwatch.StartNew();

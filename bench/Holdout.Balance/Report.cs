@@ -164,7 +164,7 @@ public static class Report
         md.AppendLine("# Holdout balance report");
         md.AppendLine();
         md.AppendLine(Inv, $"{(s.Quick ? "Quick run" : "Full run")}: profiles {string.Join(", ", s.Profiles)}, {s.Seeds} seed{(s.Seeds == 1 ? "" : "s")} each, {s.Played.Length} of {Program.LastLevel + 1} story levels played ({(s.Played.Length > Program.LastLevel ? "all" : string.Join(", ", s.Played))}; any other level is won at once so the economy goes on), {runs.Count} runs, {s.Took.TotalMinutes:0.0} min.");
-        md.AppendLine("Every chain starts from a fresh store, plays the tutorial and each level with the scripted player of its profile, takes the coins through the win popup (the video on every other win), buys the next rifle from the menu as soon as it is affordable, and retries a lost level (up to four attempts). Win rates are of first tries.");
+        md.AppendLine("Every chain starts from a fresh store, plays the tutorial and each level with the scripted player of its profile (the mouse's trigger: aim assist off), takes the coins through the win popup (the video on every other win), buys the next rifle from the menu as soon as it is affordable, and retries a lost level (up to four attempts, then moves on). Win rates are of first tries.");
         md.AppendLine();
         md.AppendLine("## Targets");
         md.AppendLine();
@@ -224,10 +224,12 @@ public static class Report
 
         md.AppendLine("## Endless");
         md.AppendLine();
-        md.AppendLine("| Profile | Minutes | Kills | Damage taken | Rifle | Ended by |");
-        md.AppendLine("|---|---|---|---|---|---|");
+        md.AppendLine(Inv, $"Played once per chain from the menu after the win of level index {Chain.EndlessAfterLevel}, with the rifle of then; a run still standing at the time limit is stopped.");
+        md.AppendLine();
+        md.AppendLine("| Profile | Seed | Minutes | Kills | Damage taken | Rifle | Ended by |");
+        md.AppendLine("|---|---|---|---|---|---|---|");
         foreach (var r in runs.Where(r => r.Mode == "endless"))
-            md.AppendLine(Inv, $"| {r.Profile} | {r.Seconds / 60:0.0} | {r.Kills} | {r.DamageTaken} | {r.Weapon} | {(r.Won ? "the run's time limit" : "death")} |");
+            md.AppendLine(Inv, $"| {r.Profile} | {r.Seed} | {r.Seconds / 60:0.0} | {r.Kills} | {r.DamageTaken} | {r.Weapon} | {(r.Won ? "the run's time limit" : "death")} |");
         md.AppendLine();
 
         md.AppendLine("## Economy");
@@ -285,6 +287,7 @@ public static class Report
             damage.LinePattern = LinePattern.Dashed;
             damage.Axes.YAxis = plot.Axes.Right;
         }
+        plot.Axes.SetLimitsX(-0.5, Program.LastLevel + 0.5);
         plot.Axes.SetLimitsY(-5, 105, plot.Axes.Left);
         plot.Axes.SetLimitsY(-5, 260, plot.Axes.Right);
         plot.ShowLegend(Alignment.LowerLeft);
