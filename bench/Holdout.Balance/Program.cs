@@ -40,9 +40,9 @@ public static class Program
         }
         if (result.GetValue(worker) is { } jobFile)
             return Worker(jobFile);
-        if (result.GetValue(probeWorker) is { } spec)
+        if (result.GetValue(probeWorker) is { } play)
         {
-            var parts = spec.Split(':');
+            var parts = play.Split(':');
             var row = LevelProbe.Play(parts[0], int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture), int.Parse(parts[3], CultureInfo.InvariantCulture));
             Console.Error.WriteLine("blame: " + string.Join(" ", LevelProbe.DamageBy.OrderByDescending(kv => kv.Value).Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key}={kv.Value:0}"))));
             Console.WriteLine(JsonSerializer.Serialize(row, Json));
@@ -160,11 +160,11 @@ public static class Program
             Console.Error.WriteLine($"--probe takes level indices (each with :RIFLE if wanted) separated by commas, not '{levelList}'");
             return 1;
         }
-        var specs = (from level in levels from name in names from seed in Enumerable.Range(1, seedCount) select (name, level, seed)).ToList();
-        var rows = new RunRow?[specs.Count];
-        Parallel.For(0, specs.Count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
+        var plays = (from level in levels from name in names from seed in Enumerable.Range(1, seedCount) select (name, level, seed)).ToList();
+        var rows = new RunRow?[plays.Count];
+        Parallel.For(0, plays.Count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
         {
-            var (name, (level, gun), seed) = specs[i];
+            var (name, (level, gun), seed) = plays[i];
             var (exit, output, errors) = Launch("--probe-worker", string.Create(CultureInfo.InvariantCulture, $"{name}:{level}:{gun}:{seed}"));
             if (exit != 0)
             {
