@@ -500,10 +500,10 @@ public abstract class GunBehaviour : Behaviour
         anim?.SetBool("Holster", holstered);
     }
 
-    /// <summary>Key R reloads, unless a reload or an inspection is under way.</summary>
+    /// <summary>The reload key (R unless the player chose another) or the pad's X reloads, unless a reload or an inspection is under way.</summary>
     protected void ReloadKey()
     {
-        if (Engine.Input.GetKeyDown(Key.R) && !isReloading && !isInspecting)
+        if (KeyBindings.Of(Engine).Down(GameAction.Reload) && !isReloading && !isInspecting)
             Reload();
     }
 
@@ -792,7 +792,7 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
 
     protected override void Update()
     {
-        trigger.Read(Engine.Input);
+        trigger.Read(Engine.Input, MouseLook.Of(Engine).Allowed);
         PinGunCamera();
         OwnTimeScale();
         ShareFakePause();

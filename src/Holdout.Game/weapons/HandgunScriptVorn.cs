@@ -1,6 +1,5 @@
 using System.Collections;
 using Holdout.Engine;
-using Holdout.Engine.Input;
 
 namespace Holdout.Game;
 
@@ -68,7 +67,7 @@ public sealed class HandgunScriptVorn : OffhandGun
             && fireRate > 0f && Time.Time - lastFired > 1f / fireRate)
             Shoot();
         InspectAndHolsterKeys();
-        if (Engine.Input.GetKeyDown(Key.R) && !isReloading && !isInspecting)
+        if (KeyBindings.Of(Engine).Down(GameAction.Reload) && !isReloading && !isInspecting)
         {
             Reload();
             StartSliderBack();
