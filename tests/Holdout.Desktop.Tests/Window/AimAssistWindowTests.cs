@@ -19,7 +19,7 @@ public sealed partial class AimAssistWindowTests
 
     private readonly record struct Probe(int Frame, float Pitch, bool Captured, int Ammo, int Magazine);
 
-    [GeneratedRegex(@"^probe: frame (\d+) yaw (-?[\d.]+) pitch (-?[\d.]+) captured (True|False) ammo (-?\d+)/(-?\d+) kills (-?\d+)$")]
+    [GeneratedRegex(@"^probe: frame (\d+) yaw (-?[\d.]+) pitch (-?[\d.]+) captured (True|False) ammo (-?\d+)/(-?\d+) kills (-?\d+)( .*)?$")]
     private static partial Regex ProbeLine();
 
     private static Probe? Last(DesktopApp app)
