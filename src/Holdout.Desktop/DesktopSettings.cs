@@ -63,6 +63,9 @@ public sealed record DesktopSettings
     /// <summary>With <see cref="Autoplay"/>: game frames of 1/60 s per drawn frame, drawn as fast as the machine goes (1: real time).</summary>
     public int FastForward { get; init; } = 1;
 
+    /// <summary>With <see cref="Autoplay"/>: the skill profile it plays at.</summary>
+    public string AutoplayProfile { get; init; } = Holdout.Game.SkillProfiles.Default;
+
     /// <summary>The "Ads" section: SDK key, ad unit ids, fill and failure rates (HOLDOUT_ADS__FILLRATE and so on).</summary>
     public Monetize.AdSettings Ads { get; init; } = new();
 

@@ -241,6 +241,7 @@ public sealed class StartFailureTests
     [InlineData("--data-dir", " ")]
     [InlineData("--fast-forward", "0")]
     [InlineData("--fast-forward", "4")]
+    [InlineData("--autoplay", "pro")]
     [InlineData("--bogus", "1")]
     [InlineData("--settings-server", "http://10.1.2.3:5080")]
     [InlineData("--settings-server", "ftp://settings.example.com")]
