@@ -175,6 +175,9 @@ public abstract class GunBehaviour : Behaviour
     private readonly List<Image> _imageScratch = [];
     private readonly List<Holdout.Engine.Physics.Collider> _overlap = [];
 
+    /// <summary>Whether this frame's trigger is aim-assisted: then the weapon fires only while a target lies under the crosshair.</summary>
+    protected bool Assisted => AimAssist.IsOn(Engine, trigger.ByTouch);
+
     /// <summary>Which sights this kind of weapon can carry at all: iron sights, then scopes 1 to 4.</summary>
     protected virtual bool CarriesSight(int sight) => true;
 
@@ -817,7 +820,8 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
             ShowAll(crosshairs, true);
             if (holstered && hasBeenHolstered)
                 TakeOut();
-            if (OnTarget())
+            // Without aim assist the crosshair needs no target: a miss is a shot too.
+            if (!Assisted || OnTarget())
             {
                 isLeaving = false;
                 if (fireRate > 0f && Time.Time - lastFired > 1f / fireRate)

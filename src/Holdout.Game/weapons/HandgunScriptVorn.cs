@@ -63,7 +63,7 @@ public sealed class HandgunScriptVorn : OffhandGun
             isHittingEnemy = hit.GameObject.CompareTag("Enemy");
             isHittingBoom = hit.GameObject.CompareTag("Boom");
         }
-        if (trigger.Held && InView && !outOfAmmo && !isReloading && !isInspecting && (isHittingEnemy || isHittingBoom)
+        if (trigger.Held && InView && !outOfAmmo && !isReloading && !isInspecting && (!Assisted || isHittingEnemy || isHittingBoom)
             && fireRate > 0f && Time.Time - lastFired > 1f / fireRate)
             Shoot();
         InspectAndHolsterKeys();
