@@ -146,11 +146,7 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
             shootAudioSource.Play();
         }
 
-        if (isAiming)
-            Sights.PlayAimFire();
-        else
-            PlayState("Fire");
-        Muzzle.ShotFlash(isAiming, silencer);
+        ShotShow(silencer);
         Muzzle.SpawnBullet(Spawnpoints.bulletSpawnPoint, bulletForce);
         Muzzle.SpawnCasing();
     }

@@ -220,11 +220,13 @@ public abstract class GunBehaviour : Behaviour
         anim?.SetBool("Holster", holstered);
     }
 
-    /// <summary>Key R reloads, unless a reload or an inspection is under way.</summary>
-    protected void ReloadKey()
+    /// <summary>Key R reloads, unless a reload or an inspection is under way; whether it did.</summary>
+    protected bool ReloadKey()
     {
-        if (Engine.Input.GetKeyDown(Holdout.Engine.Input.Key.R) && !isReloading && !isInspecting)
-            Reload();
+        if (!Engine.Input.GetKeyDown(Holdout.Engine.Input.Key.R) || isReloading || isInspecting)
+            return false;
+        Reload();
+        return true;
     }
 
     /// <summary>Neither empty, reloading nor being inspected.</summary>
@@ -323,6 +325,16 @@ public abstract class GunBehaviour : Behaviour
         lastFired = Time.Time;
         currentAmmo--;
         fireshoot?.FireNow(damage);
+    }
+
+    /// <summary>A shot's animation (through the fitted sights while aiming) and its flash, hidden by <paramref name="silenced"/>.</summary>
+    protected void ShotShow(bool silenced)
+    {
+        if (isAiming)
+            Sights.PlayAimFire();
+        else
+            PlayState("Fire");
+        Muzzle.ShotFlash(isAiming, silenced);
     }
 
     /// <summary>A light tick per shot, unless the player switched vibration off.</summary>

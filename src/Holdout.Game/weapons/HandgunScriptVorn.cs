@@ -1,6 +1,5 @@
 using System.Collections;
 using Holdout.Engine;
-using Holdout.Engine.Input;
 
 namespace Holdout.Game;
 
@@ -44,7 +43,7 @@ public sealed class HandgunScriptVorn : OffhandGun
         ReadTrigger();
         OwnTimeScale();
         ShareFakePause();
-        Aim(Engine.Input.GetButton("Fire2") && !isReloading && !isRunning && !isInspecting, reticles: (1 << 2) | (1 << 3));
+        Aim(AimHeld, reticles: (1 << 2) | (1 << 3));
         DebugTimeScaleKeysWithLabel();
         AnimationCheck();
         Keys.Skills();
@@ -60,11 +59,8 @@ public sealed class HandgunScriptVorn : OffhandGun
         if (trigger.Held && InView && Ready && (isHittingEnemy || isHittingBoom) && IntervalPassed)
             Shoot();
         InspectAndHolsterKeys();
-        if (Engine.Input.GetKeyDown(Key.R) && !isReloading && !isInspecting)
-        {
-            Reload();
+        if (ReloadKey())
             StartSliderBack();
-        }
         WalkAndRun();
     }
 

@@ -27,7 +27,19 @@ public abstract class OffhandGun : GunBehaviour
     /// The weapon fires once per press and is ready, but the trigger is still held from an earlier
     /// press: it waits for a new one (a scripted hand lets go for a frame).
     /// </summary>
-    public virtual bool AwaitsPress => false;
+    public bool AwaitsPress => HeldFromEarlier && ReadyForPress;
+
+    /// <summary>A weapon that fires once per press would fire at a new one now; never for those that fire while held.</summary>
+    protected virtual bool ReadyForPress => false;
+
+    /// <summary>A new press that fires.</summary>
+    protected bool PressFires => NewPress && ReadyForPress;
+
+    /// <summary>Ready, and not running.</summary>
+    protected bool ReadyOnFoot => Ready && !isRunning;
+
+    /// <summary>The aim button held, with the weapon neither reloading, running nor being inspected.</summary>
+    protected bool AimHeld => Engine.Input.GetButton("Fire2") && !isReloading && !isRunning && !isInspecting;
 
     protected override void Start()
     {

@@ -51,7 +51,7 @@ public sealed class PumpShotgunScriptBrask : OffhandGun
         ReadTrigger();
         PinGunCamera();
         OwnTimeScale();
-        Aim(Engine.Input.GetButton("Fire2") && !isReloading && !isRunning && !isInspecting, reticles: 0b11110);
+        Aim(AimHeld, reticles: 0b11110);
         Muzzle.DrawRandomFlash();
         DebugTimeScaleKeysWithLabel();
         AnimationCheck();
@@ -65,7 +65,7 @@ public sealed class PumpShotgunScriptBrask : OffhandGun
             isHittingBoom = hit.GameObject.CompareTag("Boom");
             isHittingBall = hit.GameObject.CompareTag("Fireball");
         }
-        if (trigger.Held && InView && Ready && !isRunning)
+        if (trigger.Held && InView && ReadyOnFoot)
         {
             ShowWhiteCrosshair();
             TakeOutIfHolstered();
@@ -94,11 +94,7 @@ public sealed class PumpShotgunScriptBrask : OffhandGun
         Discharge(weaponDamage);
         Pulse();
         shootAudioSource?.Play();
-        if (isAiming)
-            Sights.PlayAimFire();
-        else
-            PlayState("Fire");
-        Muzzle.ShotFlash(isAiming, silenced: false);
+        ShotShow(silenced: false);
         var random = Engine.Random;
         foreach (var point in bulletSpawnPoint)
         {

@@ -27,7 +27,7 @@ public sealed class RocketLauncherScriptBrask : OffhandGun
         Magazine.ReloadStates = [ReloadState];
     }
 
-    public override bool AwaitsPress => HeldFromEarlier && !outOfAmmo && !isReloading && !isInspecting && !isRunning;
+    protected override bool ReadyForPress => ReadyOnFoot;
 
     public void OpenScopeButton() => ToggleOpenScope();
 
@@ -42,7 +42,7 @@ public sealed class RocketLauncherScriptBrask : OffhandGun
         ReadTrigger();
         PinGunCamera();
         OwnTimeScale();
-        var aiming = Engine.Input.GetButton("Fire2") && !isReloading && !isRunning && !isInspecting;
+        var aiming = AimHeld;
         Sights.EaseFieldOfView(aiming ? aimFov : Sights.defaultFov);
         isAiming = aiming;
         anim?.SetBool("Aim", aiming);
@@ -52,7 +52,7 @@ public sealed class RocketLauncherScriptBrask : OffhandGun
         AnimationCheck();
         Keys.Skills();
         ReloadOncePerEmptying();
-        if (NewPress && !outOfAmmo && !isReloading && !isInspecting && !isRunning)
+        if (PressFires)
             Launch();
         InspectAndHolsterKeys();
         WalkAndRun();

@@ -24,9 +24,7 @@ public abstract class SniperRifle : OffhandGun
     /// <summary>Ready for the next shot as far as the rifle's own action goes.</summary>
     protected virtual bool Chambered => true;
 
-    public override bool AwaitsPress => HeldFromEarlier && ReadyToFire;
-
-    private bool ReadyToFire => Ready && !isRunning && Chambered && IntervalPassed;
+    protected override bool ReadyForPress => ReadyOnFoot && Chambered && IntervalPassed;
 
     protected override void OnDisable()
     {
@@ -39,7 +37,7 @@ public abstract class SniperRifle : OffhandGun
         ReadTrigger();
         PinGunCamera();
         OwnTimeScale();
-        var aiming = Engine.Input.GetButton("Fire2") && !isReloading && !isRunning && !isInspecting && Chambered;
+        var aiming = AimHeld && Chambered;
         Aim(aiming, reticles: 1 << 1);
         HideCrosshair(aiming);
         DebugTimeScaleKeysWithLabel();
@@ -49,7 +47,7 @@ public abstract class SniperRifle : OffhandGun
             ReloadOncePerEmptying();
         else
             outOfAmmo = currentAmmo <= 0;
-        if (NewPress && ReadyToFire)
+        if (PressFires)
             Shoot();
         InspectAndHolsterKeys();
         ReloadKey();
@@ -63,11 +61,7 @@ public abstract class SniperRifle : OffhandGun
         Discharge(weaponDamage);
         Pulse();
         shootAudioSource?.Play();
-        if (isAiming)
-            Sights.PlayAimFire();
-        else
-            PlayState("Fire");
-        Muzzle.ShotFlash(isAiming, silenced: false);
+        ShotShow(silenced: false);
         Muzzle.SpawnBullet(Spawnpoints.bulletSpawnPoint, bulletForce);
         AfterShot();
     }
