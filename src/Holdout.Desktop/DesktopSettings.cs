@@ -42,6 +42,9 @@ public sealed record DesktopSettings
     /// <summary>Window tests: an enemy of this template standing straight ahead of the player once the level is open.</summary>
     public string? DebugTarget { get; init; }
 
+    /// <summary>A popup shown by name once it can be (a hidden option, for screenshots of the screens).</summary>
+    public string? DebugShow { get; init; }
+
     /// <summary>Looking at effects: besides the last frame, the frames before it go to PATH-1.png, PATH-2.png and on.</summary>
     public int DebugShots { get; init; }
 

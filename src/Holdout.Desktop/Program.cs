@@ -32,6 +32,7 @@ public static class Program
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
         var debugProbe = new Option<bool>("--debug-probe") { Hidden = true };
         var debugTarget = new Option<string?>("--debug-target") { Hidden = true };
+        var debugShow = new Option<string?>("--debug-show") { Hidden = true };
         var debugShots = new Option<int?>("--debug-shots") { Hidden = true, CustomParser = WholeNumber("--debug-shots") };
         var adFill = new Option<string?>("--ad-fill-rate") { Description = "Share of ad loads that get an ad, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adFailure = new Option<string?>("--ad-failure-rate") { Description = "Share of ad loads that fail outright, 0 to 1 (or a percentage)", HelpName = "RATE" };
@@ -48,7 +49,7 @@ public static class Program
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, bestiary, debugCounter,
             adFill, adFailure, adPreview,
             settingsServer, remoteConfig, checkConfig, devKeys, fps,
-            level, autoplay, debugProbe, debugTarget, debugShots,
+            level, autoplay, debugProbe, debugTarget, debugShots, debugShow,
         };
         root.SetAction(parse =>
         {
@@ -107,6 +108,7 @@ public static class Program
                 DebugWriteCounter = parse.GetValue(debugCounter),
                 DebugProbe = parse.GetValue(debugProbe),
                 DebugTarget = parse.GetValue(debugTarget),
+                DebugShow = parse.GetValue(debugShow),
                 DebugShots = Math.Max(0, parse.GetValue(debugShots) ?? 0),
                 AdPreview = parse.GetValue(adPreview),
                 SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,

@@ -247,6 +247,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     {
         if (status?.bloodScreen is not { IsDestroyed: false } blood)
             return;
+        ViewShake.Kick(status.Engine);
         blood.SetActive(true);
         if (blood.GetComponent<Animation>() is { } clip)
             PlayFromStart(clip);

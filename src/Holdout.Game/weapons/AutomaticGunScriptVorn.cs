@@ -47,7 +47,7 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
 
     protected override void Update()
     {
-        trigger.Read(Engine.Input);
+        trigger.Read(Engine.Input, MouseLook.Of(Engine).Allowed);
         PinGunCamera();
         OwnTimeScale();
         ShareFakePause();

@@ -220,10 +220,10 @@ public abstract class GunBehaviour : Behaviour
         anim?.SetBool("Holster", holstered);
     }
 
-    /// <summary>Key R reloads, unless a reload or an inspection is under way; whether it did.</summary>
+    /// <summary>The reload key (R unless the player chose another) or the pad's X reloads, unless a reload or an inspection is under way; whether it did.</summary>
     protected bool ReloadKey()
     {
-        if (!Engine.Input.GetKeyDown(Holdout.Engine.Input.Key.R) || isReloading || isInspecting)
+        if (!KeyBindings.Of(Engine).Down(GameAction.Reload) || isReloading || isInspecting)
             return false;
         Reload();
         return true;

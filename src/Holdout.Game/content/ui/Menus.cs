@@ -44,6 +44,9 @@ public static class StartMenu
         // The top bar: one row of 80 units, 30 from the top edge.
         UiKit.Button(e, view, "Settings", "SETTINGS", Palette.PanelEdge, 32, flow.OpenSettings)
             .Place(new Vector2(0f, 1f), new Vector2(40, -30), new Vector2(240, 80));
+        var quit = UiKit.Button(e, view, "QuitGame", "QUIT", Palette.Panel, 32, () => PopupService.Of(e).Show(ControlScreens.QuitGame))
+            .Place(new Vector2(0f, 1f), new Vector2(300, -30), new Vector2(160, 80));
+        quit.GetComponent<Image>()!.OutlineColor = Palette.PanelEdge;
         // Each pill holds a seven-digit balance clear of its icon (and of the coins' "+").
         var coins = Balance(e, view, "Coins", ChapterArt.Coin, new Vector2(-330, -30), 330f);
         coins.GameObject.AddComponent<changeCoin>();
@@ -529,7 +532,7 @@ public static class LoadingScreen
     }
 }
 
-/// <summary>Settings: master volume, haptics, the frame-rate display, look speed, the HUD's threat indicators, full screen and the window's size; the settings view and the settings popup share them.</summary>
+/// <summary>Settings: master volume, haptics, the frame-rate display, look speed, the HUD's threat indicators, full screen and the window's size, and the way to the controls and graphics pages; the settings view and the settings popup share them.</summary>
 public static class SettingsPanel
 {
     public static void Build(GameEngine e, Transform view, MenuFlow flow)
@@ -575,6 +578,8 @@ public static class SettingsPanel
         manager.hitDirection = Switch(e, card.Transform, ThreatIndicators.HitFlashKey, "Hit direction", -690, m.SetHitDirection);
         card.GameObject.Rect().SizeDelta += new Vector2(0, 200);
         DisplayOptions.Build(e, card.Transform);
+        // Controls and graphics have pages of their own.
+        ControlsScreens.Links(e, card.Transform);
         return card.Transform;
     }
 
