@@ -60,6 +60,9 @@ public sealed record DesktopSettings
     /// <summary>With <see cref="Autoplay"/>: it only fights; the menus and popups are the player's.</summary>
     public bool AutoplayFightOnly { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the skill profile it plays at.</summary>
+    public string AutoplayProfile { get; init; } = Holdout.Game.SkillProfiles.Default;
+
     /// <summary>The "Ads" section: SDK key, ad unit ids, fill and failure rates (HOLDOUT_ADS__FILLRATE and so on).</summary>
     public Monetize.AdSettings Ads { get; init; } = new();
 

@@ -209,11 +209,12 @@ public static class GameHost
             // keys and the window's close still pass through.
             if (settings.Autoplay && !settings.Showcase)
             {
+                var profile = Holdout.Game.SkillProfiles.Of(settings.AutoplayProfile);
                 if (settings.AutoplayFightOnly)
-                    Holdout.Game.ScriptedPlayer.Attach(engine);
+                    Holdout.Game.ScriptedPlayer.Attach(engine, profile);
                 else
-                    Holdout.Game.AutoplayDirector.Attach(engine);
-                log.Info("autoplay: the scripted player is playing");
+                    Holdout.Game.AutoplayDirector.Attach(engine, profile);
+                log.Info($"autoplay: the scripted player is playing ({profile.Name})");
                 if (!settings.AutoplayFightOnly)
                     log.Info("autoplay: it presses the menus' and popups' buttons too");
             }

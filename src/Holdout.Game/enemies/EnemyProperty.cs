@@ -103,8 +103,16 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         Die();
     }
 
+    // The enemy's damage number while it shows: later hits add to it rather than stacking new ones.
+    private Holdout.Game.Content.Enemies.DamageRise? _number;
+
     private void ShowDamageNumber(int damageValue, bool isHead)
     {
+        if (_number is { Merges: true } running)
+        {
+            running.Add(damageValue, isHead);
+            return;
+        }
         var template = isHead ? damageUIRed : damageUI;
         if (template is null)
             return;
@@ -116,6 +124,14 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         var number = Engine.Resources.Instantiate(template, Transform.Position, tilt);
         if (number is null)
             return;
+        if (number.GetComponent<Holdout.Game.Content.Enemies.DamageRise>() is { } rise)
+        {
+            rise.follow = Transform;
+            rise.Begin(damageValue, isHead);
+            _number = rise;
+            return;
+        }
+        // A number of another make: shown once, gone after two seconds.
         var label = number.GetComponentInChildren<Text>(includeInactive: true);
         if (label is not null)
             label.Value = damageValue.ToString(CultureInfo.InvariantCulture);

@@ -74,7 +74,8 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
         {
             ShowAll(crosshairs, true);
             TakeOutIfHolstered();
-            if (OnTarget())
+            // Without aim assist the crosshair needs no target: a miss is a shot too.
+            if (!Assisted || OnTarget())
             {
                 isLeaving = false;
                 if (IntervalPassed)

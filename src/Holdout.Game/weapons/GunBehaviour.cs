@@ -85,6 +85,9 @@ public abstract class GunBehaviour : Behaviour
     private readonly List<Image> _imageScratch = [];
     private readonly List<Holdout.Engine.Physics.Collider> _overlap = [];
 
+    /// <summary>Whether this frame's trigger is aim-assisted: then the weapon fires only while a target lies under the crosshair.</summary>
+    protected bool Assisted => AimAssist.IsOn(Engine, trigger.ByTouch);
+
     // The magazine's and the sights' own names, which the HUD, the armoury, the weapon kinds and the tests use on the weapon.
     public int ammo { get => Magazine.ammo; set => Magazine.ammo = value; }
 

@@ -56,7 +56,7 @@ public sealed class HandgunScriptVorn : OffhandGun
             isHittingEnemy = hit.GameObject.CompareTag("Enemy");
             isHittingBoom = hit.GameObject.CompareTag("Boom");
         }
-        if (trigger.Held && InView && Ready && (isHittingEnemy || isHittingBoom) && IntervalPassed)
+        if (trigger.Held && InView && Ready && (!Assisted || isHittingEnemy || isHittingBoom) && IntervalPassed)
             Shoot();
         InspectAndHolsterKeys();
         if (ReloadKey())

@@ -69,7 +69,7 @@ public sealed class PumpShotgunScriptBrask : OffhandGun
         {
             ShowWhiteCrosshair();
             TakeOutIfHolstered();
-            if ((isHittingEnemy || isHittingBoom || isHittingBall) && IntervalPassed)
+            if ((!Assisted || isHittingEnemy || isHittingBoom || isHittingBall) && IntervalPassed)
                 Shoot();
         }
         if (trigger.Released)

@@ -21,12 +21,17 @@ public struct Trigger
     /// <summary>Pressed during this frame.</summary>
     public bool Pressed { get; private set; }
 
+    /// <summary>The trigger is a finger on the screen rather than a mouse button or a pad's trigger.</summary>
+    public bool ByTouch { get; private set; }
+
     /// <summary>Reads the input once per frame; <paramref name="padInPlay"/>: no popup or card is up, so the pad's trigger is the weapon's.</summary>
     public void Read(InputSystem input, bool padInPlay = false)
     {
         var pad = padInPlay && input.PadConnected && input.GetPadTrigger(right: true);
-        var pointer = input.GetMouseButton(0) || FingerDown(input);
+        var mouse = input.GetMouseButton(0);
+        var pointer = mouse || FingerDown(input);
         var down = pointer || pad;
+        ByTouch = down && !mouse && !pad;
         Pressed = down && !_wasDown;
         Released = !down && _wasDown;
         if (Pressed)
