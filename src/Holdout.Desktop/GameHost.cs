@@ -155,6 +155,8 @@ public static class GameHost
                 ModeGivenAtStart = settings.WindowFromCommandLine || settings.FullscreenFromCommandLine,
             });
             Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
+            // The haptic pulses go to the pad's motors.
+            engine.Services.Register<Holdout.Engine.Services.IHaptics>(PadHaptics.For(engine));
             HoldoutGame.Install(engine, dataDir);
             Holdout.Game.FPSDisplay.AlwaysShown = settings.ShowFps;
         }

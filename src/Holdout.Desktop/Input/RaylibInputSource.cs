@@ -31,6 +31,7 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource,
     private readonly List<KeyboardKey> _tapped = [];
     private readonly ClickLatch[] _clicks = new ClickLatch[3];
     private readonly RawClicks? _raw = engine is null ? null : RawClicks.TryOpen(engine.Log);
+    private readonly PadHaptics? _rumble = engine?.Services.Get<Holdout.Engine.Services.IHaptics>() as PadHaptics;
     private PadTriggers _triggers;
     private string? _padName;
 
@@ -87,17 +88,25 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource,
         }
     }
 
-    // The first pad, the one raylib numbers 0; its name is asked once a connection.
+    // The first pad, the one raylib numbers 0; its name is asked, and its motors looked for, once a connection.
     private void ReadPad(PadState pad)
     {
         if (!Raylib.IsGamepadAvailable(0))
         {
+            if (_padName is not null)
+                _rumble?.PadGone();
             _padName = null;
             _triggers = default;
             return;
         }
         pad.Connected = true;
-        pad.Name = _padName ??= Raylib.GetGamepadName_(0) ?? "";
+        if (_padName is null)
+        {
+            _padName = Raylib.GetGamepadName_(0) ?? "";
+            _rumble?.PadConnected(_padName);
+        }
+        pad.Name = _padName;
+        _rumble?.Update();
         foreach (var (from, to) in PadMap)
             pad[to] = Raylib.IsGamepadButtonDown(0, from);
         // raylib's sticks are y down.
@@ -117,7 +126,11 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource,
     private bool Inside(Vector2 mouse, int width, int height) =>
         _capture.Captured || (mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height);
 
-    public void Dispose() => _raw?.Dispose();
+    public void Dispose()
+    {
+        _raw?.Dispose();
+        _rumble?.PadGone();
+    }
 
     private void UpdateCapture(Vector2 pointer, bool escape, bool leftDown, bool leftPressed)
     {
