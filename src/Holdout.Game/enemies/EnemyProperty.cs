@@ -248,7 +248,11 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     }
 }
 
-/// <summary>Turns a dead enemy's skeleton into a physical body that falls.</summary>
+/// <summary>
+/// Turns a dead enemy's skeleton into a physical body that falls. Until then the bones' bodies, colliders
+/// and joints are switched off, so a live enemy is one body in the world (its own, with the head box and
+/// the capsule) instead of one per bone.
+/// </summary>
 public sealed class Ragdolls : Behaviour
 {
     public Animator? animator;
@@ -256,6 +260,8 @@ public sealed class Ragdolls : Behaviour
     public Rigidbody? rigidbodya;
 
     private readonly List<Rigidbody> _bones = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<CharacterJoint> _joints = [];
 
     protected override void Awake()
     {
@@ -264,13 +270,42 @@ public sealed class Ragdolls : Behaviour
         capsuleCollider = parent?.GetComponent<CapsuleCollider>();
         rigidbodya = parent?.GetComponent<Rigidbody>();
         GameObject.CollectInChildren(_bones, includeInactive: true);
+        GameObject.CollectInChildren(_colliders, includeInactive: true);
+        GameObject.CollectInChildren(_joints, includeInactive: true);
+        Limp(false);
+    }
+
+    /// <summary>Whether the bones are in the world: off (and ready to fall as triggers on a kinematic rest) while it lives.</summary>
+    private void Limp(bool open)
+    {
         foreach (var body in _bones)
         {
-            body.IsKinematic = true;
-            if (body.GetComponent<Collider>() is { } c)
-                c.IsTrigger = true;
+            if (body.IsDestroyed)
+                continue;
+            body.IsKinematic = !open;
+            body.Enabled = open;
+        }
+        foreach (var c in _colliders)
+        {
+            if (c.IsDestroyed)
+                continue;
+            c.IsTrigger = !open;
+            c.Enabled = open;
+        }
+        foreach (var j in _joints)
+        {
+            if (!j.IsDestroyed)
+                j.Enabled = open;
         }
     }
+
+    /// <summary>Whether the bones have bodies in the world (only once the ragdoll is open).</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Seconds after the fall starts when a body that has come to rest is left lying as it is.</summary>
+    public const float SettleSeconds = 1.5f;
+
+    private Action? _settle;
 
     public void OnOpenRagdoll()
     {
@@ -280,13 +315,35 @@ public sealed class Ragdolls : Behaviour
             rigidbodya.IsKinematic = true;
         if (capsuleCollider is not null)
             capsuleCollider.IsTrigger = true;
+        IsOpen = true;
+        Limp(true);
+        Invoke(_settle ??= Settle, SettleSeconds);
+    }
+
+    // A body lying still costs the solver as much as a falling one: once the hips have stopped, the bones
+    // leave the world and keep their pose until the enemy is removed.
+    private void Settle()
+    {
+        var hips = GetComponent<Rigidbody>();
+        if (hips is { IsDestroyed: false } && hips.Velocity.LengthSquared() > 0.25f * 0.25f)
+        {
+            Invoke(_settle!, 0.25f);
+            return;
+        }
         foreach (var body in _bones)
         {
-            if (body.IsDestroyed)
-                continue;
-            body.IsKinematic = false;
-            if (body.GetComponent<Collider>() is { } c)
-                c.IsTrigger = false;
+            if (!body.IsDestroyed)
+                body.Enabled = false;
+        }
+        foreach (var c in _colliders)
+        {
+            if (!c.IsDestroyed)
+                c.Enabled = false;
+        }
+        foreach (var j in _joints)
+        {
+            if (!j.IsDestroyed)
+                j.Enabled = false;
         }
     }
 }
