@@ -215,6 +215,7 @@ public static class GameHost
             var drawList = new List<UiDrawCommand>();
             var uiSystem = UiSystem.Of(engine);
             var frame = 0;
+            var playTimer = new PlayTimer(engine, log);
             bool focused = Raylib.IsWindowFocused();
             while (!Raylib.WindowShouldClose() && (settings.Frames <= 0 || frame < settings.Frames))
             {
@@ -230,6 +231,7 @@ public static class GameHost
                 }
                 if (settings.DebugWriteCounter)
                     engine.Store.SetInt(DebugFrameKey, frame);
+                playTimer.BeforeStep();
                 // A stall (window drag, breakpoint) must not become one giant step.
                 engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f));
                 if (settings.DebugWriteCounter)
@@ -247,6 +249,7 @@ public static class GameHost
                     captured = true;
                 }
                 Raylib.EndDrawing();
+                playTimer.AfterFrame();
                 if (frame == 1)
                 {
                     LogFirstFrame(log);
@@ -336,6 +339,44 @@ public static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
+        }
+    }
+
+    /// <summary>
+    /// From the frame in which PLAY was pressed to the level's first frame on screen, logged once a run (the
+    /// first, cold load is the one a player waits for).
+    /// </summary>
+    private sealed class PlayTimer(GameEngine engine, Log log)
+    {
+        private readonly long[] _frameStarts = new long[16];
+        private Holdout.Game.Loading? _loading;
+        private bool _done;
+
+        public void BeforeStep()
+        {
+            if (_done)
+                return;
+            _frameStarts[(engine.Time.FrameCount + 1) % _frameStarts.Length] = Stopwatch.GetTimestamp();
+        }
+
+        public void AfterFrame()
+        {
+            if (_done)
+                return;
+            if (_loading is null)
+            {
+                if ((engine.Time.FrameCount & 15) == 0)
+                    _loading = engine.FindFirstObjectByType<Holdout.Game.Loading>();
+                return;
+            }
+            var asked = _loading.LoadAskedAtFrame;
+            if (asked < 0 || engine.Scenes.ActiveScene.BuildIndex != _loading.LoadAskedFor)
+                return;
+            _done = true;
+            if (engine.Time.FrameCount - asked >= _frameStarts.Length)
+                return;
+            var ms = Stopwatch.GetElapsedTime(_frameStarts[asked % _frameStarts.Length]).TotalMilliseconds;
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: level frame shown {ms:0} ms after PLAY"));
         }
     }
 

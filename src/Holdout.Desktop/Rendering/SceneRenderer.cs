@@ -36,6 +36,18 @@ public struct RenderStats
 
     /// <summary>World-space canvases drawn, over all cameras.</summary>
     public int WorldCanvases;
+
+    /// <summary>Triangles sent to the GPU, over all cameras (sky, meshes, effects, canvases, the post blit).</summary>
+    public int Triangles;
+}
+
+/// <summary>
+/// Draws a camera's meshes in place of the renderer's own static and dynamic passes (the bench's floor
+/// does this), with the renderer's lit material; the sky, effects, canvases and post effect stay the renderer's.
+/// </summary>
+internal interface IMeshPass
+{
+    void Draw(EngineCamera cam, RlMaterial material, bool transparent, ref RenderStats stats);
 }
 
 /// <summary>
@@ -98,6 +110,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RendererOptions Options { get; }
 
+    /// <summary>When set, draws each camera's meshes instead of the static merge and the dynamic batch.</summary>
+    internal IMeshPass? MeshPass { get; set; }
+
     public RenderStats Stats { get; private set; }
 
     private RenderStats _stats;
@@ -133,6 +148,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _stats.Cameras = _cameras.Count - first;
         _stats.DrawCalls += _effects.DrawCalls;
+        _stats.Triangles += _effects.Batch.Triangles;
         _stats.Effects = _effects.Drawn;
         _stats.WorldCanvases = _worldUi.Drawn;
         if ((_frame & 255) == 0)
@@ -337,6 +353,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawTextureRec(_postTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         _stats.DrawCalls++;
+        _stats.Triangles += 2;
     }
 
     private void DrawCamera(EngineCamera cam, int width, int height)
@@ -353,6 +370,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(GpuMesh.ToRaylib(look.SkyHorizon));
                 LitScene.DrawSky(cam, look, width, height, aspect);
                 _stats.DrawCalls++;
+                _stats.Triangles += LitScene.SkyTriangles;
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(GpuMesh.ToRaylib(cam.BackgroundColor));
@@ -384,11 +402,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         var frustum = new Frustum(view, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
         SetObjectExtra(Vector4.Zero);
         SetDiffuse(EngineColor.White);
-        DrawStatic(cam, transparent: false);
-        DrawDynamic(cam, frustum);
-        SetObjectExtra(Vector4.Zero);
-        SetDiffuse(EngineColor.White);
-        DrawStatic(cam, transparent: true);
+        if (MeshPass is { } pass)
+        {
+            pass.Draw(cam, _material, transparent: false, ref _stats);
+            pass.Draw(cam, _material, transparent: true, ref _stats);
+        }
+        else
+        {
+            DrawStatic(cam, transparent: false);
+            DrawDynamic(cam, frustum);
+            SetObjectExtra(Vector4.Zero);
+            SetDiffuse(EngineColor.White);
+            DrawStatic(cam, transparent: true);
+        }
 
         if (_registry.ParticleSystems.Count > 0 || _registry.Billboards.Count > 0 || _registry.WorldCanvases.Count > 0)
         {
@@ -418,6 +444,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(group.Mesh, _material, GlSpace.ToRaylib(GlSpace.Mirror));
                 _stats.DrawCalls++;
                 _stats.StaticMeshes++;
+                _stats.Triangles += group.Mesh.TriangleCount;
             }
         }
     }
@@ -450,6 +477,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _batch.Flush();
         _stats.DrawCalls += _batch.DrawCalls;
+        _stats.Triangles += _batch.Triangles;
         _stats.BatchedObjects += _batch.Objects;
 
         // Large or see-through meshes: one call each, opaque first.
@@ -468,6 +496,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(part, _material, model);
                     _stats.DrawCalls++;
+                    _stats.Triangles += part.TriangleCount;
                 }
                 _stats.SeparateObjects++;
             }
