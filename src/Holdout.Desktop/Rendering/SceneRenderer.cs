@@ -31,6 +31,9 @@ public struct RenderStats
     public int Culled;
     public int StaticRebuilds;
 
+    /// <summary>Merged static meshes left out because the camera does not see their square.</summary>
+    public int CulledStatic;
+
     /// <summary>Particles and billboards drawn, over all cameras.</summary>
     public int Effects;
 
@@ -284,13 +287,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_mergeParts, 0, total);
     }
 
-    private void Merge(StaticScene entry, ReadOnlySpan<MeshPart> parts, Vector4 extra, int layer, bool transparent, string sceneName)
+    private void Merge(StaticScene entry, Span<MeshPart> parts, Vector4 extra, int layer, bool transparent, string sceneName)
     {
-        if (StaticBaker.Plan(parts, GpuMesh.MaxVertices, _chunks))
+        if (StaticBaker.PlanCells(parts, GpuMesh.MaxVertices, _chunks))
         {
             var uvs = StaticBaker.KeepUvs(parts);
             foreach (var chunk in _chunks)
-                entry.Groups.Add(new StaticGroup(GpuMesh.UploadStatic(parts, chunk, uvs, extra), layer, transparent));
+                entry.Groups.Add(new StaticGroup(GpuMesh.UploadStatic(parts, chunk, uvs, extra), layer, transparent, chunk.Min, chunk.Max));
             return;
         }
         // A prop too big for one mesh is cut by triangles; rare enough to take the slower way.
@@ -301,7 +304,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 whole.Add(part);
         }
         foreach (var merged in MeshCombiner.Combine(whole, sceneName + "/static", GpuMesh.MaxVertices))
-            entry.Groups.Add(new StaticGroup(GpuMesh.Upload(merged, EngineColor.White, extra), layer, transparent));
+            entry.Groups.Add(new StaticGroup(GpuMesh.Upload(merged, EngineColor.White, extra), layer, transparent, new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity)));
     }
 
     private static int IndexOf<T>(List<T> keys, T key)
@@ -409,11 +412,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            DrawStatic(cam, transparent: false);
+            DrawStatic(cam, frustum, transparent: false);
             DrawDynamic(cam, frustum);
             SetObjectExtra(Vector4.Zero);
             SetDiffuse(EngineColor.White);
-            DrawStatic(cam, transparent: true);
+            DrawStatic(cam, frustum, transparent: true);
         }
 
         if (_registry.ParticleSystems.Count > 0 || _registry.Billboards.Count > 0 || _registry.WorldCanvases.Count > 0)
@@ -431,7 +434,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawStatic(EngineCamera cam, bool transparent)
+    private void DrawStatic(EngineCamera cam, in Frustum frustum, bool transparent)
     {
         foreach (var scene in _sceneScratch)
         {
@@ -441,6 +444,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (group.Transparent != transparent || !cam.Draws(group.Layer))
                     continue;
+                if (!frustum.SeesBox(group.Min, group.Max))
+                {
+                    _stats.CulledStatic++;
+                    continue;
+                }
                 Raylib.DrawMesh(group.Mesh, _material, GlSpace.ToRaylib(GlSpace.Mirror));
                 _stats.DrawCalls++;
                 _stats.StaticMeshes++;
@@ -584,7 +592,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private readonly record struct StaticGroup(RlMesh Mesh, int Layer, bool Transparent);
+    private readonly record struct StaticGroup(RlMesh Mesh, int Layer, bool Transparent, Vector3 Min, Vector3 Max);
 
     private sealed class StaticScene
     {

@@ -10,8 +10,74 @@ namespace Holdout.Desktop.Rendering;
 /// </summary>
 internal static class StaticBaker
 {
-    /// <summary>One output mesh: parts [First, First + Count) with their vertex and index totals.</summary>
-    public readonly record struct Chunk(int First, int Count, int Vertices, int Indices);
+    /// <summary>One output mesh: parts [First, First + Count) with their vertex and index totals, and (when planned by cell) their world bounds.</summary>
+    public readonly record struct Chunk(int First, int Count, int Vertices, int Indices)
+    {
+        public Vector3 Min { get; init; } = new(float.NegativeInfinity);
+        public Vector3 Max { get; init; } = new(float.PositiveInfinity);
+    }
+
+    /// <summary>Metres a side of the ground squares static props are merged by, so the camera can leave out what is behind it.</summary>
+    public const float CellSize = 24f;
+
+    /// <summary>
+    /// Like <see cref="Plan"/>, but first sorts the parts (in place) by the ground square their centre stands in,
+    /// so that each mesh holds the props of one square, with the world bounds of what it holds.
+    /// </summary>
+    public static bool PlanCells(Span<MeshPart> parts, int maxVertices, List<Chunk> chunks, float cellSize = CellSize)
+    {
+        var keys = new long[parts.Length];
+        for (var p = 0; p < parts.Length; p++)
+        {
+            var (min, max) = WorldBounds(parts[p]);
+            var centre = (min + max) * 0.5f;
+            long cx = Math.Clamp((int)MathF.Floor(centre.X / cellSize), -30000, 30000) + 32768;
+            long cz = Math.Clamp((int)MathF.Floor(centre.Z / cellSize), -30000, 30000) + 32768;
+            // The part's own index last, so props keep their order within a square.
+            keys[p] = (((cx << 16) | cz) << 24) | (uint)p;
+        }
+        keys.AsSpan().Sort(parts);
+        chunks.Clear();
+        var start = 0;
+        var scratch = new List<Chunk>();
+        for (var p = 1; p <= parts.Length; p++)
+        {
+            if (p < parts.Length && keys[p] >> 24 == keys[start] >> 24)
+                continue;
+            var cell = parts[start..p];
+            if (!Plan(cell, maxVertices, scratch))
+                return false;
+            foreach (var c in scratch)
+            {
+                var (min, max) = (new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
+                for (var i = c.First; i < c.First + c.Count; i++)
+                {
+                    if (!Bakes(cell[i]))
+                        continue;
+                    var (a, b) = WorldBounds(cell[i]);
+                    min = Vector3.Min(min, a);
+                    max = Vector3.Max(max, b);
+                }
+                chunks.Add(c with { First = c.First + start, Min = min, Max = max });
+            }
+            start = p;
+        }
+        return true;
+    }
+
+    /// <summary>The world box around a part's mesh bounds as its transform places them.</summary>
+    public static (Vector3 Min, Vector3 Max) WorldBounds(in MeshPart part)
+    {
+        var b = part.Mesh.Bounds;
+        var m = part.Transform;
+        var centre = Vector3.Transform(b.Center, m);
+        var e = b.Extents;
+        var half = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return (centre - half, centre + half);
+    }
 
     /// <summary>Parts with no triangles or a transform that flattens them to nothing add nothing.</summary>
     public static bool Bakes(in MeshPart part) =>
