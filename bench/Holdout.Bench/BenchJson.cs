@@ -12,6 +12,7 @@ public static class BenchJson
         public double? FloorMsPerFrame { get; init; }
         public int? DrawCalls { get; init; }
         public int? Triangles { get; init; }
+        public double? RenderScale { get; init; }
         public double? PhysicsMs { get; init; }
         public double? AnimationMs { get; init; }
         public double? RestMs { get; init; }

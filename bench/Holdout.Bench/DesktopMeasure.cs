@@ -16,7 +16,10 @@ namespace Holdout.Bench;
 /// </summary>
 public static class DesktopMeasure
 {
-    public readonly record struct Result(double FrameMs, double FloorMs, double AllocPerFrame, int DrawCalls, int Triangles, int FloorDrawCalls, int FloorTriangles);
+    public readonly record struct Result(double FrameMs, double FloorMs, double AllocPerFrame, int DrawCalls, int Triangles, int FloorDrawCalls, int FloorTriangles, float Scale);
+
+    /// <summary>The render scale the rows use: 0 for Auto (the game's default), else a percentage.</summary>
+    public static int ScalePercent { get; set; }
 
     /// <summary>Prints where the game's frame goes (engine step, 3D, UI, buffer swap).</summary>
     public static bool Split { get; set; }
@@ -34,6 +37,7 @@ public static class DesktopMeasure
         using var floorRenderer = new SceneRenderer(engine, options);
         using var floor = new FloorPass(engine);
         floorRenderer.MeshPass = floor;
+        game.Scale.Choose(ScalePercent);
         using var ui = new UiRenderer(engine.Log);
         var list = new List<UiDrawCommand>();
         var split = new SplitTimes();
@@ -55,7 +59,7 @@ public static class DesktopMeasure
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        double gameMs = 0, floorMs = 0;
+        double gameMs = 0, floorMs = 0, scales = 0;
         long allocated = 0;
         int calls = 0, triangles = 0, floorCalls = 0, floorTriangles = 0;
         for (var done = 0; done < frames; done += BlockFrames)
@@ -67,6 +71,7 @@ public static class DesktopMeasure
                 gameMs += ms;
                 allocated += bytes;
                 calls += game.Stats.DrawCalls;
+                scales += game.Scale.Current;
                 triangles += game.Stats.Triangles;
             }
             for (var f = 0; f < n; f++)
@@ -80,12 +85,15 @@ public static class DesktopMeasure
             Console.WriteLine(split.Describe(scenario.Name, frames));
         if (floor.Skipped > 0)
             Console.Error.WriteLine($"floor: {floor.Skipped} meshes too big to merge were left out");
-        return new Result(gameMs / frames, floorMs / frames, allocated / (double)frames, calls / frames, triangles / frames, floorCalls / frames, floorTriangles / frames);
+        return new Result(gameMs / frames, floorMs / frames, allocated / (double)frames, calls / frames, triangles / frames, floorCalls / frames, floorTriangles / frames, (float)(scales / frames));
     }
 
     /// <summary>One frame; its time and the bytes it allocated, the floor's merging left out of both.</summary>
     private static (double Ms, long Bytes) Frame(GameEngine engine, SceneRenderer renderer, FloorPass? floor, UiRenderer ui, List<UiDrawCommand> list, SplitTimes? split)
     {
+        // The floor draws at the scale the game draws at.
+        if (floor is not null)
+            renderer.Scale.Choose((int)MathF.Round(_gameScale * 100f));
         var t0 = Stopwatch.GetTimestamp();
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         engine.Step(1f / 60f);
@@ -105,8 +113,16 @@ public static class DesktopMeasure
         var t4 = Stopwatch.GetTimestamp();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - a0 - skippedBytes;
         split?.Add(t0, t1, t1b, t2, t3, t4);
-        return (Stopwatch.GetElapsedTime(t0, t4).TotalMilliseconds - Stopwatch.GetElapsedTime(0, skipped).TotalMilliseconds, bytes);
+        var ms = Stopwatch.GetElapsedTime(t0, t4).TotalMilliseconds - Stopwatch.GetElapsedTime(0, skipped).TotalMilliseconds;
+        if (floor is null)
+        {
+            renderer.Scale.Report(ms);
+            _gameScale = renderer.Scale.Current;
+        }
+        return (ms, bytes);
     }
+
+    private static float _gameScale = 1f;
 
     private sealed class SplitTimes
     {

@@ -9,6 +9,7 @@ namespace Holdout.Bench;
 /// Measured speed, in one run and as ratios. Usage:
 /// Holdout.Bench [--headless | --desktop | --startup] [--frames N] [--warm SECONDS] [--scene INDEX|NAME]
 ///               [--showcase] [--movers N] [--msaa] [--split] [--runs N] [--program Holdout.Desktop.dll] [--json FILE]
+///               [--render-scale auto|50..100]
 /// With none of --headless, --desktop, --startup it prints all three tables (the desktop ones need a display).
 /// Headless: frames per second and bytes per frame of each scenario. Desktop: frame time at 1280×720 of the
 /// real renderer against its floor (what the cameras see, merged, drawn the same way), interleaved. Start-up:
@@ -60,6 +61,9 @@ public static class Program
                         break;
                     case "--json" when i + 1 < args.Length:
                         json = args[++i];
+                        break;
+                    case "--render-scale" when i + 1 < args.Length:
+                        DesktopMeasure.ScalePercent = args[++i] == "auto" ? 0 : Math.Clamp(Positive(args[i], "--render-scale"), 50, 100);
                         break;
                     case "--msaa":
                         msaa = true;
@@ -159,7 +163,7 @@ public static class Program
                 var r = DesktopMeasure.Run(s, warm, frames);
                 rows.Add(
                 [
-                    s.Name, Ms(r.FrameMs), Fps(r.FrameMs), Ms(r.FloorMs), Fps(r.FloorMs),
+                    s.Name, $"{r.Scale * 100:0}%", Ms(r.FrameMs), Fps(r.FrameMs), Ms(r.FloorMs), Fps(r.FloorMs),
                     (r.FrameMs / r.FloorMs).ToString("0.00", CultureInfo.InvariantCulture),
                     $"{r.DrawCalls}", $"{r.Triangles}", $"{r.FloorDrawCalls}", $"{r.FloorTriangles}",
                     r.AllocPerFrame.ToString("0", CultureInfo.InvariantCulture),
@@ -170,6 +174,7 @@ public static class Program
                     FloorMsPerFrame = r.FloorMs,
                     DrawCalls = r.DrawCalls,
                     Triangles = r.Triangles,
+                    RenderScale = r.Scale,
                 });
             }
         }
@@ -179,10 +184,13 @@ public static class Program
         }
         Console.WriteLine();
         Console.WriteLine($"Desktop at {Scenarios.Width}x{Scenarios.Height}: {frames} frames of each way measured, in blocks of {DesktopMeasure.BlockFrames}, after {warm.TotalSeconds:0.#} s of warm-up per row");
-        string[] header = ["scenario", "ms", "fps", "floor ms", "fps", "game/floor", "calls", "triangles", "floor calls", "triangles", "alloc B/frame"];
+        string[] header = ["scenario", "scale", "ms", "fps", "floor ms", "fps", "game/floor", "calls", "triangles", "floor calls", "triangles", "alloc B/frame"];
         PrintTable(header, rows);
         Console.WriteLine("floor: what the cameras see this frame merged into as few meshes as possible, with the same shader, sky, effects, canvases and UI.");
         Console.WriteLine("game/floor is what the renderer costs over the least it could do; 1.00 is the floor. Both include the engine's step.");
+        Console.WriteLine(DesktopMeasure.ScalePercent == 0
+            ? "scale: the mean render scale Auto (the default) chose to hold 60 fps; the floor draws at the same scale."
+            : "scale: fixed with --render-scale; the floor draws at the same scale.");
     }
 
     private static int Positive(string text, string option)

@@ -232,6 +232,7 @@ public static class GameHost
                 if (settings.DebugWriteCounter)
                     engine.Store.SetInt(DebugFrameKey, frame);
                 playTimer.BeforeStep();
+                var frameStart = Stopwatch.GetTimestamp();
                 // A stall (window drag, breakpoint) must not become one giant step.
                 engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f));
                 if (settings.DebugWriteCounter)
@@ -239,9 +240,13 @@ public static class GameHost
                 probe?.AfterFrame(frame);
 
                 Raylib.BeginDrawing();
+                renderer.Scale.Choose(Holdout.Game.Content.UI.RenderScaleOption.Chosen(engine));
                 renderer.Draw(w, h);
                 uiSystem.BuildDrawList(drawList);
                 ui.Draw(drawList, h);
+                // Auto scale needs the frame's work without the wait for the 60 fps cap: the picture finished, then timed.
+                if (renderer.Scale.Fixed is null && GlFinish.Wait())
+                    renderer.Scale.Report(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
                 if (settings.Screenshot is not null && frame == settings.Frames)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -339,6 +344,31 @@ public static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
+        }
+    }
+
+    /// <summary>glFinish from the system's GL, for timing a frame's work; false when it cannot be found.</summary>
+    private static unsafe class GlFinish
+    {
+        private static readonly delegate* unmanaged[Cdecl]<void> Finish = Find();
+
+        private static delegate* unmanaged[Cdecl]<void> Find()
+        {
+            foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+            {
+                if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glFinish", out var f))
+                    return (delegate* unmanaged[Cdecl]<void>)f;
+            }
+            return null;
+        }
+
+        public static bool Wait()
+        {
+            if (Finish == null)
+                return false;
+            Rlgl.DrawRenderBatchActive();
+            Finish();
+            return true;
         }
     }
 

@@ -88,6 +88,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         return d != 0 ? d : a.CreationIndex.CompareTo(b.CreationIndex);
     };
     private RenderTexture2D _postTarget;
+    private RenderTexture2D _scaled;
+    private bool _drawingScaled;
     private int _frame;
 
     private readonly LitScene _scene;
@@ -113,6 +115,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RendererOptions Options { get; }
 
+    /// <summary>The share of the window the 3D is drawn at; fixed or Auto.</summary>
+    public RenderScale Scale { get; } = new();
+
     /// <summary>When set, draws each camera's meshes instead of the static merge and the dynamic batch.</summary>
     internal IMeshPass? MeshPass { get; set; }
 
@@ -120,11 +125,43 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private RenderStats _stats;
 
-    /// <summary>Draws all cameras into the current target (call inside BeginDrawing).</summary>
+    /// <summary>
+    /// Draws all cameras into the current target (call inside BeginDrawing). Below a scale of 1 they are drawn
+    /// into a smaller picture first, which is then stretched over the window.
+    /// </summary>
     public void Draw(int width, int height)
     {
         _frame++;
         _stats = default;
+        var scale = Scale.Current;
+        if (scale >= 0.999f || width <= 0 || height <= 0)
+        {
+            DrawCameras(width, height);
+            Stats = _stats;
+            return;
+        }
+        var w = Math.Max(1, (int)MathF.Round(width * scale));
+        var h = Math.Max(1, (int)MathF.Round(height * scale));
+        if (_scaled.Texture.Width != w || _scaled.Texture.Height != h)
+        {
+            if (_scaled.Id != 0)
+                Raylib.UnloadRenderTexture(_scaled);
+            _scaled = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_scaled);
+        _drawingScaled = true;
+        DrawCameras(w, h);
+        _drawingScaled = false;
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        _stats.DrawCalls++;
+        _stats.Triangles += 2;
+        Stats = _stats;
+    }
+
+    private void DrawCameras(int width, int height)
+    {
         Collect();
         _effects.BeginFrame();
         _worldUi.BeginFrame();
@@ -156,7 +193,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _stats.WorldCanvases = _worldUi.Drawn;
         if ((_frame & 255) == 0)
             PruneMeshes();
-        Stats = _stats;
     }
 
     // ---- gathering ----
@@ -349,6 +385,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         DrawCamera(cam, width, height);
         Raylib.EndTextureMode();
+        // Back into the smaller picture the cameras share, when there is one.
+        if (_drawingScaled)
+            Raylib.BeginTextureMode(_scaled);
 
         var grade = new Vector3(effect.Brightness, effect.Contrast, effect.Saturation);
         Raylib.SetShaderValue(_post, _locGrade, grade, ShaderUniformDataType.Vec3);
@@ -573,6 +612,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _batch.Dispose();
         if (_postTarget.Id != 0)
             Raylib.UnloadRenderTexture(_postTarget);
+        if (_scaled.Id != 0)
+            Raylib.UnloadRenderTexture(_scaled);
         // Unloads the lit shader with the material's maps.
         Raylib.UnloadMaterial(_material);
         Raylib.UnloadShader(_post);

@@ -440,6 +440,7 @@ public static class SettingsPanel
         manager.slider = slider;
         SensitivityControl.Build(e, card.Transform, -480f);
         DisplayOptions.Build(e, card.Transform);
+        RenderScaleOption.Build(e, card.Transform);
         return card.Transform;
     }
 
