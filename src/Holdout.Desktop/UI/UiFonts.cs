@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Holdout.Desktop.UI;
 
 /// <summary>
-/// The UI's regular and bold fonts: TTFs found through fontconfig, loaded once large with mipmaps so they scale down
-/// cleanly; raylib's small bitmap font stands in when none is found.
+/// The UI's regular and bold fonts: TTFs found once a run (in the usual places, else through fontconfig), loaded
+/// large with mipmaps so they scale down cleanly; raylib's small bitmap font stands in when none is found.
+/// The mipmaps can wait for <see cref="Sharpen"/>, so the first frame does not pay for them.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
@@ -15,12 +16,35 @@ internal sealed class UiFonts : IDisposable
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
 
-    public UiFonts(Log log)
+    private bool _sharp;
+
+    public UiFonts(Log log, bool sharpenNow = true)
     {
         (Regular, _ownsRegular) = Load(log, "sans");
         (Bold, _ownsBold) = Load(log, "sans:bold");
         if (!_ownsBold && _ownsRegular)
             Bold = Regular;
+        if (sharpenNow)
+            Sharpen();
+    }
+
+    /// <summary>Makes the atlases' mipmaps (about 0.1 s on a software renderer); until then text is filtered without them.</summary>
+    public void Sharpen()
+    {
+        if (_sharp)
+            return;
+        _sharp = true;
+        if (_ownsRegular)
+            Mipmap(Regular);
+        if (_ownsBold && Bold.Texture.Id != Regular.Texture.Id)
+            Mipmap(Bold);
+    }
+
+    private static void Mipmap(Font font)
+    {
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
     }
 
     public Font Regular { get; }
@@ -44,8 +68,7 @@ internal sealed class UiFonts : IDisposable
             var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font))
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return (font, true);
             }
         }
@@ -65,7 +88,47 @@ internal sealed class UiFonts : IDisposable
         return [.. list];
     }
 
+    private static readonly Dictionary<string, string?> Found = new(StringComparer.Ordinal);
+
+    // Where the usual sans faces live, so that most systems need no fontconfig child process at all.
+    private static readonly (string Pattern, string Path)[] Usual =
+    [
+        ("sans", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"),
+        ("sans:bold", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"),
+        ("sans", "/usr/share/fonts/dejavu/DejaVuSans.ttf"),
+        ("sans:bold", "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf"),
+        ("sans", "/usr/share/fonts/TTF/DejaVuSans.ttf"),
+        ("sans:bold", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf"),
+        ("sans", "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf"),
+        ("sans:bold", "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf"),
+        ("sans", @"C:\Windows\Fonts\segoeui.ttf"),
+        ("sans:bold", @"C:\Windows\Fonts\segoeuib.ttf"),
+        ("sans", "/System/Library/Fonts/Supplemental/Arial.ttf"),
+        ("sans:bold", "/System/Library/Fonts/Supplemental/Arial Bold.ttf"),
+    ];
+
+    /// <summary>The font file for a fontconfig pattern, looked up once a run.</summary>
     internal static string? Find(string pattern)
+    {
+        lock (Found)
+        {
+            if (!Found.TryGetValue(pattern, out var path))
+                Found[pattern] = path = Look(pattern);
+            return path;
+        }
+    }
+
+    private static string? Look(string pattern)
+    {
+        foreach (var (p, file) in Usual)
+        {
+            if (p == pattern && File.Exists(file))
+                return file;
+        }
+        return FontConfig(pattern);
+    }
+
+    private static string? FontConfig(string pattern)
     {
         try
         {
