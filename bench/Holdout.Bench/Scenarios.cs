@@ -94,7 +94,7 @@ public static class Scenarios
         var angle = (i * 37 % 80 - 40) * MathF.PI / 180f;
         var away = attacking ? 0.6f : 38f + i % 5;
         var start = target + new System.Numerics.Vector3(MathF.Sin(angle) * away, path == paths[8] && !attacking ? 8f : 0f, MathF.Cos(angle) * away);
-        var enemy = engine.Resources.Instantiate(path, start, System.Numerics.Quaternion.Identity)!;
+        var enemy = Holdout.Game.EnemyPool.Of(engine).Take(path, start, System.Numerics.Quaternion.Identity)!;
         var move = enemy.GetComponent<Holdout.Game.EnemyMove>()!;
         move.endPos = targets[i % targets.Count].Transform;
         enemy.Transform.LookAt(target);

@@ -78,7 +78,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
 
     public void Damage(int damageValue, bool isHead)
     {
-        if (healthUI is { GameObject.IsDestroyed: false })
+        if (healthUI is { GameObject.IsDestroyed: false } && !isDied)
         {
             healthUI.GameObject.SetActive(true);
             healthUI.GameObject.GetComponent<HealthUI>()?.DelayClose(damageValue);
@@ -120,10 +120,9 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     {
         isDied = true;
         GameData.TempCoins += killCoinAmount;
-        if (healthUI is not null)
-            Engine.Destroy(healthUI.GameObject);
-        if (mark is not null)
-            Engine.Destroy(mark);
+        // Switched off, not destroyed: a pooled copy shows them again in its next life.
+        healthUI?.GameObject.SetActive(false);
+        mark?.SetActive(false);
 
         var hud = player?.GetComponent<UIInput>();
         if (hud is { isEndless: true })
@@ -158,25 +157,36 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         {
             case "zombieBoss(Clone)" or "Spider(Clone)" or "BigSpider(Clone)":
                 anim?.SetTrigger("death");
-                Engine.Destroy(GameObject, 5f);
+                Remove(5f);
                 break;
             case "Dragon_LP(Clone)":
                 anim?.SetBool("death", true);
-                Engine.Destroy(GameObject, 5f);
+                Remove(5f);
                 break;
             case "Bat(Clone)" or "Fireball(Clone)":
                 Engine.Log.Info("batkillx");
-                Engine.Destroy(GameObject);
+                Remove(0f);
                 break;
             case "zombieEnraged(Clone)":
                 // Its death animation plays out, then it goes like the others: a body left for ever is a leak.
                 anim?.SetTrigger("death");
-                Engine.Destroy(GameObject, 3f);
+                Remove(3f);
                 break;
             default:
-                Engine.Destroy(GameObject, 3f);
+                Remove(3f);
                 break;
         }
+    }
+
+    // A copy from the enemy pool goes back to it; any other is destroyed.
+    private void Remove(float delay)
+    {
+        if (GetComponent<PooledEnemy>() is { } pooled)
+            pooled.ReturnIn(delay);
+        else if (delay > 0f)
+            Engine.Destroy(GameObject, delay);
+        else
+            Engine.Destroy(GameObject);
     }
 
     /// <summary>The named death sound of an enemy object, if its kind has one.</summary>
