@@ -47,6 +47,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     public Animation[] z = [];
 
     private PlayerStatus? _status;
+    private Action? _endHit, _endHitWhileAttacking;
 
     protected override void Awake()
     {
@@ -87,10 +88,9 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         ShowDamageNumber(damageValue, isHead);
         if (anim is { IsDestroyed: false })
         {
-            var reaction = anim.GetCurrentAnimatorStateInfo(0).IsName("attack") ? "hitWhileAttacking" : "hit";
-            anim.SetBool(reaction, true);
-            var animator = anim;
-            Invoke(() => animator.SetBool(reaction, false), 0.5f);
+            var attacking = anim.GetCurrentAnimatorStateInfo(0).IsName("attack");
+            anim.SetBool(attacking ? "hitWhileAttacking" : "hit", true);
+            Invoke(attacking ? _endHitWhileAttacking ??= () => anim?.SetBool("hitWhileAttacking", false) : _endHit ??= () => anim?.SetBool("hit", false), 0.5f);
         }
         if (enemyHP > 0 || isDied)
             return;
@@ -107,13 +107,13 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         var r = Transform.Rotation;
         var tilt = new Quaternion(r.X, 0f, r.Z, r.W);
         tilt = tilt.LengthSquared() > 1e-6f ? Quaternion.Normalize(tilt) : Quaternion.Identity;
-        var number = Engine.Resources.Instantiate(template, Transform.Position, tilt);
+        var number = CopyPool.Of(Engine).Take(template, Transform.Position, tilt);
         if (number is null)
             return;
         var label = number.GetComponentInChildren<Text>(includeInactive: true);
         if (label is not null)
-            label.Value = damageValue.ToString(CultureInfo.InvariantCulture);
-        Engine.Destroy(number, 2f);
+            label.Value = Numbers.Text(damageValue);
+        number.GetComponent<PooledCopy>()?.ReturnIn(2f);
     }
 
     private void Die()
@@ -181,7 +181,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     // A copy from the enemy pool goes back to it; any other is destroyed.
     private void Remove(float delay)
     {
-        if (GetComponent<PooledEnemy>() is { } pooled)
+        if (GetComponent<PooledCopy>() is { } pooled)
             pooled.ReturnIn(delay);
         else if (delay > 0f)
             Engine.Destroy(GameObject, delay);

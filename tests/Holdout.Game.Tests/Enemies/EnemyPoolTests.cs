@@ -32,7 +32,7 @@ public sealed class EnemyPoolTests
     public void A_copy_taken_a_second_time_is_as_new_and_pays_its_kill_once(string path, float deathSeconds)
     {
         using var field = new EnemyField();
-        var pool = EnemyPool.Of(field.Engine);
+        var pool = CopyPool.Of(field.Engine);
         var first = pool.Take(path, Far, Quaternion.Identity)!;
         field.Seconds(0.2f);
         var fresh = Describe(first);

@@ -212,7 +212,11 @@ public sealed class EnemyTests
         field.Seconds(0.1f);
         Assert.False(animator.GetBool("hitWhileAttacking"));
         field.Seconds(1.5f);
-        Assert.True(number.IsDestroyed);
+        // Gone after its two seconds, back in the pool for the next hit.
+        Assert.False(number.ActiveSelf);
+        enemy.GetComponent<EnemyProperty>()!.Damage(5, true);
+        Assert.Same(number, field.Engine.Find("DamageUIRed(Clone)"));
+        Assert.Equal("5", number.GetComponentInChildren<Text>()!.Value);
     }
 
     /// <summary>Aimed from the player's eye at the head as drawn, frame by frame through attacks: the head box, never the body.</summary>

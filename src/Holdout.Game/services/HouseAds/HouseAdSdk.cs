@@ -35,6 +35,7 @@ public sealed class HouseAdSdk : IAdSdk, IEngineSystem
         Settings = settings;
         _random = new SeededRandom(settings.Seed);
         engine.AddSystem(this);
+        HouseAdArt.Warm();
     }
 
     public AdSettings Settings { get; }

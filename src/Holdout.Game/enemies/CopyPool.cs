@@ -8,23 +8,24 @@ using Holdout.Engine.UI;
 namespace Holdout.Game;
 
 /// <summary>
-/// Enemy copies kept for reuse, one stack per template: a steady fight builds no new enemies. A copy is
-/// taken as it was when it was first made (hit points, flags, colliders, bodies, the bar hidden, the pose,
-/// the animator back in its first state) and goes back switched off when its death has played out.
+/// Template copies kept for reuse, one stack per template: enemies and damage numbers, so a steady fight
+/// builds no new objects. A copy is taken exactly as it was when it was first made (for an enemy: hit points,
+/// flags, colliders, bodies, the bar hidden, the pose, the animator back in its first state) and goes back
+/// switched off when it is done. Unlike <see cref="TemplatePool"/>, the copies need not know they are pooled.
 /// Copies live in the scene they were made in and go with it.
 /// </summary>
-public sealed class EnemyPool
+public sealed class CopyPool
 {
     private readonly GameEngine _engine;
-    private readonly Dictionary<string, Stack<PooledEnemy>> _idle = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Stack<PooledCopy>> _idle = new(StringComparer.Ordinal);
 
-    private EnemyPool(GameEngine engine) => _engine = engine;
+    private CopyPool(GameEngine engine) => _engine = engine;
 
-    public static EnemyPool Of(GameEngine engine)
+    public static CopyPool Of(GameEngine engine)
     {
-        if (engine.Services.Get<EnemyPool>() is { } pool)
+        if (engine.Services.Get<CopyPool>() is { } pool)
             return pool;
-        pool = new EnemyPool(engine);
+        pool = new CopyPool(engine);
         engine.Services.Register(pool);
         return pool;
     }
@@ -47,27 +48,27 @@ public sealed class EnemyPool
             }
         }
         var made = _engine.Resources.Instantiate(path, position, rotation);
-        made?.AddComponent<PooledEnemy>().Keep(this, path);
+        made?.AddComponent<PooledCopy>().Keep(this, path);
         return made;
     }
 
-    internal void Return(PooledEnemy copy)
+    internal void Return(PooledCopy copy)
     {
         if (!_idle.TryGetValue(copy.Path, out var idle))
-            _idle[copy.Path] = idle = new Stack<PooledEnemy>();
+            _idle[copy.Path] = idle = new Stack<PooledCopy>();
         idle.Push(copy);
     }
 }
 
 /// <summary>
-/// On a pooled enemy's root: what the copy was like when it was made, put back when it is taken again; its
+/// On a pooled copy's root: what the copy was like when it was made, put back when it is taken again; its
 /// behaviours then start again as a new copy's do.
 /// </summary>
-public sealed class PooledEnemy : Behaviour
+public sealed class PooledCopy : Behaviour
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldsOf = [];
 
-    private EnemyPool? _pool;
+    private CopyPool? _pool;
     private GameObject[] _objects = [];
     private (bool Active, Vector3 Position, Quaternion Rotation, Vector3 Scale)[] _poses = [];
     private Component[] _components = [];
@@ -81,7 +82,7 @@ public sealed class PooledEnemy : Behaviour
 
     internal string Path { get; private set; } = "";
 
-    internal void Keep(EnemyPool pool, string path)
+    internal void Keep(CopyPool pool, string path)
     {
         _pool = pool;
         Path = path;
@@ -110,7 +111,7 @@ public sealed class PooledEnemy : Behaviour
         {
             if (go.IsDestroyed)
                 return true;
-            count += go.GetComponents<Component>().Count;
+            count += go.ComponentCount;
         }
         return count != _components.Length;
     }
@@ -219,7 +220,7 @@ public sealed class PooledEnemy : Behaviour
             if (FieldsOf.TryGetValue(type, out var known))
                 return known;
             var list = new List<FieldInfo>();
-            if (type.Assembly == typeof(PooledEnemy).Assembly && type != typeof(PooledEnemy))
+            if (type.Assembly == typeof(PooledCopy).Assembly && type != typeof(PooledCopy))
             {
                 for (var t = type; t is not null && t.Assembly == type.Assembly; t = t.BaseType)
                 {
@@ -233,5 +234,18 @@ public sealed class PooledEnemy : Behaviour
             FieldsOf[type] = known = [.. list];
             return known;
         }
+    }
+}
+
+/// <summary>Whole numbers as text without a new string each time: damage numbers repeat the same few hundred.</summary>
+public static class Numbers
+{
+    private static readonly string?[] Cache = new string?[4096];
+
+    public static string Text(int value)
+    {
+        if ((uint)value >= (uint)Cache.Length)
+            return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Cache[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
