@@ -4,10 +4,12 @@ using System.Globalization;
 namespace Holdout.Fuzz;
 
 /// <summary>
-/// Feeds generated malformed input through the real remote-configuration handlers: settings-server bodies
-/// for the four endpoints (through the body cap and the UTF-8 decoding first), wave-table strings, level
-/// table CSV files and remote-config documents (through the real service, from files). Each case knows,
-/// from how it was made, the outcome it must have; the run counts outcomes and mismatches, times every
+/// Feeds generated input through the real remote-configuration handlers: settings-server bodies for the
+/// four endpoints (through the body cap and the UTF-8 decoding first), wave-table strings, level table
+/// CSV files and remote-config documents (through the real service, from files). Bodies and documents
+/// are good ones with stacked mutations of their tree, text and bytes; what each must come to is worked
+/// out from the final bytes by a model of the rules. The run counts outcomes, mismatches and crashes (an
+/// exception anywhere, the fetch worker's included), says how many cases were malformed, times every
 /// case, and a watchdog ends the run if one case hangs.
 /// Usage: Holdout.Fuzz [--count N] [--seed N]   (exit 0: no crash, no mismatch, no hang)
 /// </summary>
@@ -15,14 +17,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var count = 100_000;
+        var count = 1_000_000;
         var seed = 20261224;
-        for (var i = 0; i + 1 < args.Length; i++)
+        for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--count")
-                count = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            else if (args[i] == "--seed")
-                seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            if (args[i] == "--count" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var c) && c > 0)
+                count = c;
+            else if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                seed = s;
+            else
+            {
+                Console.Error.WriteLine($"fuzz: bad option '{args[i]}' (--count N, --seed N)");
+                return 2;
+            }
         }
 
         var report = new Report();
@@ -31,7 +38,7 @@ public static class Program
         var random = new Random(seed);
 
         // Shares of the run: the four endpoints' bodies, table strings, level tables, documents.
-        var documents = Math.Max(1, count / 20);
+        var documents = Math.Max(1, count / 10);
         var csv = count * 15 / 100;
         var tables = count / 5;
         var bodies = count - documents - csv - tables;
@@ -58,12 +65,14 @@ public static class Program
 }
 
 /// <summary>What a case came to, and whether that is what its construction called for.</summary>
-public readonly record struct Outcome(string Name, bool AsExpected, string? Detail = null);
+/// <summary>What a case came to, whether that is what the rules call for, and whether the input was malformed (not a good answer).</summary>
+public readonly record struct Outcome(string Name, bool AsExpected, bool Malformed, string? Detail = null);
 
 public sealed class Report
 {
     private readonly SortedDictionary<string, SortedDictionary<string, int>> _counts = new(StringComparer.Ordinal);
-    private readonly List<string> _examples = [];
+    private readonly SortedDictionary<string, List<string>> _examples = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, (int Crashes, int Mismatches)> _bad = new(StringComparer.Ordinal);
     private readonly Stopwatch _case = new();
 
     public int Cases { get; private set; }
@@ -71,6 +80,8 @@ public sealed class Report
     public int Mismatches { get; private set; }
 
     public int Crashes { get; private set; }
+
+    public int Malformed { get; private set; }
 
     public TimeSpan Slowest { get; private set; }
 
@@ -89,7 +100,7 @@ public sealed class Report
         catch (Exception e)
         {
             Crashes++;
-            outcome = new Outcome("crash", false, e.GetType().Name + ": " + e.Message);
+            outcome = new Outcome("crash", false, true, e.GetType().Name + ": " + e.Message.ReplaceLineEndings(" ") + " at " + (e.StackTrace ?? "").Split('\n').FirstOrDefault(l => l.Contains("Holdout", StringComparison.Ordinal))?.Trim());
         }
         _case.Stop();
         watchdog.End();
@@ -101,11 +112,18 @@ public sealed class Report
         if (!_counts.TryGetValue(target, out var byOutcome))
             _counts[target] = byOutcome = new SortedDictionary<string, int>(StringComparer.Ordinal);
         byOutcome[outcome.Name] = byOutcome.GetValueOrDefault(outcome.Name) + 1;
+        if (outcome.Malformed)
+            Malformed++;
         if (!outcome.AsExpected)
         {
             Mismatches++;
-            if (_examples.Count < 20)
-                _examples.Add($"{target} / {outcome.Name}: {outcome.Detail}");
+            var (c, m) = _bad.GetValueOrDefault(target);
+            _bad[target] = outcome.Name == "crash" ? (c + 1, m) : (c, m + 1);
+            if (!_examples.TryGetValue(target, out var list))
+                _examples[target] = list = [];
+            // A few of each kind: the first crashes and the first other mismatches of every target.
+            if (list.Count(e => e.StartsWith("crash", StringComparison.Ordinal) == (outcome.Name == "crash")) < 4)
+                list.Add($"{outcome.Name}: {outcome.Detail}");
         }
     }
 
@@ -118,9 +136,14 @@ public sealed class Report
             foreach (var (name, n) in byOutcome)
                 o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {n,7}  {name}"));
         }
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"malformed: {Malformed} of {Cases} cases ({100.0 * Malformed / Math.Max(1, Cases):0.0}%)"));
         o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"crashes: {Crashes}, outcomes other than expected: {Mismatches - Crashes}, hangs: 0"));
-        foreach (var e in _examples)
-            o.WriteLine("  " + e);
+        foreach (var (target, (crashes, mismatches)) in _bad)
+        {
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {target}: {crashes} crashes, {mismatches} other mismatches, for example"));
+            foreach (var e in _examples[target])
+                o.WriteLine("    " + e);
+        }
     }
 }
 

@@ -49,7 +49,7 @@ public sealed class TableStrings(Random r)
         var fit = RemoteWaveConfig.TryParseTable(text, table, out _);
         var label = text.Length == 0 ? "empty" : bad >= 0 ? "a piece not an integer" : pieces > entries ? "too many pieces" : "fits";
         var ok = fit == shouldFit && table.SequenceEqual(expected);
-        return new Outcome($"{label} -> {(fit ? "filled" : "refused, table untouched")}", ok, ok ? null : $"'{text[..Math.Min(60, text.Length)]}' fit={fit}");
+        return new Outcome($"{label} -> {(fit ? "filled" : "refused, table untouched")}", ok, !shouldFit, ok ? null : $"'{text[..Math.Min(60, text.Length)]}' fit={fit}");
     }
 
     private string Blank() => r.Next(5) switch
@@ -111,7 +111,7 @@ public sealed class LevelTables(Random r)
         var read = LevelConfig.Read(sb.ToString(), into, out _);
         var label = !stopped ? "good" : quoteBreak ? "broken quoting" : "a cell not a whole number";
         var ok = read == !stopped && into.SequenceEqual(expected);
-        return new Outcome($"{label} -> {(read ? "read" : "stopped, rows before it kept")}", ok,
+        return new Outcome($"{label} -> {(read ? "read" : "stopped, rows before it kept")}", ok, stopped,
             ok ? null : $"read={read}, {into.Count} rows, expected {expected.Count}, separator '{sep}'");
     }
 }

@@ -11,6 +11,12 @@ public sealed record DesktopSettings
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
 
+    /// <summary>--window was given: this run is in a window of that size, whatever the settings kept.</summary>
+    public bool WindowFromCommandLine { get; init; }
+
+    /// <summary>--fullscreen was given: this run starts in full screen, whatever the settings kept.</summary>
+    public bool FullscreenFromCommandLine { get; init; }
+
     /// <summary>4× multisampling; off by default because under a software GL it doubles the frame time.</summary>
     public bool Msaa { get; init; }
 
@@ -35,6 +41,9 @@ public sealed record DesktopSettings
 
     /// <summary>Window tests: an enemy of this template standing straight ahead of the player once the level is open.</summary>
     public string? DebugTarget { get; init; }
+
+    /// <summary>Looking at effects: besides the last frame, the frames before it go to PATH-1.png, PATH-2.png and on.</summary>
+    public int DebugShots { get; init; }
 
     /// <summary>Show the renderer's own test scene even when the game is installed.</summary>
     public bool Showcase { get; init; }

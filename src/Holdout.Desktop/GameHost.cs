@@ -71,14 +71,11 @@ public static class GameHost
 
     public static int Run(DesktopSettings settings, TextWriter output, TextWriter error)
     {
-        // Found out before the window opens, not after every frame has run.
-        if (settings.Screenshot is { } shotPath)
+        // Every option is checked before the data folder is made or written: a typing error leaves nothing behind.
+        if (OptionProblem(settings) is { } problem)
         {
-            if (ScreenshotProblem(shotPath) is { } problem)
-            {
-                error.WriteLine(problem);
-                return ExitCodes.BadArguments;
-            }
+            error.WriteLine(problem);
+            return ExitCodes.BadArguments;
         }
 
         string dataDir;
@@ -151,15 +148,20 @@ public static class GameHost
         else
         {
             engine.Services.Register(settings.Ads);
-            engine.Services.Register<Holdout.Engine.Services.IDisplaySettings>(new RaylibDisplaySettings(settings.Width, settings.Height));
+            engine.Services.Register<Holdout.Engine.Services.IDisplaySettings>(new RaylibDisplaySettings(settings.Width, settings.Height)
+            {
+                // The command line wins for this run; what the settings kept stays for runs without it.
+                SizeGivenAtStart = settings.WindowFromCommandLine,
+                ModeGivenAtStart = settings.WindowFromCommandLine || settings.FullscreenFromCommandLine,
+            });
             Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
             HoldoutGame.Install(engine, dataDir);
             Holdout.Game.FPSDisplay.AlwaysShown = settings.ShowFps;
             HudKeys.Install(engine);
         }
-        // A scene that is not in the build is a typing error: say so before a window opens.
+        // Checked against the build list before the data folder was made; here it becomes an index.
         int? firstScene = null;
-        if ((settings.Bestiary ? Holdout.Game.Content.Scenes.BestiaryScene.Name : settings.Scene) is { } sceneArg)
+        if (SceneAsked(settings) is { } sceneArg)
         {
             firstScene = FindScene(engine, sceneArg, error);
             if (firstScene is null)
@@ -247,6 +249,8 @@ public static class GameHost
                 // Auto scale needs the frame's work without the wait for the 60 fps cap: the picture finished, then timed.
                 if (renderer.Scale.Fixed is null && GlFinish.Wait())
                     renderer.Scale.Report(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+                if (settings.Screenshot is { } each && settings.DebugShots > 0 && frame < settings.Frames && frame >= settings.Frames - settings.DebugShots)
+                    ExportFrame(each, settings.Frames - frame);
                 if (settings.Screenshot is not null && frame == settings.Frames)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -292,6 +296,52 @@ public static class GameHost
             Raylib.CloseWindow();
         }
     }
+
+    // One frame of an effect, beside the screenshot: "shot.png" gives "shot-1.png" for the frame before it.
+    private static void ExportFrame(string path, int back)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        var name = Path.Combine(Path.GetDirectoryName(full) ?? ".", Path.GetFileNameWithoutExtension(full) + "-" + back.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(full));
+        Raylib.ExportImage(img, name);
+        Raylib.UnloadImage(img);
+    }
+
+    /// <summary>
+    /// The checks of the options that need neither the data folder nor a window, in the order they are made;
+    /// each says what is wrong in one line, or null. (Values that parse badly are refused earlier, by the parser.)
+    /// </summary>
+    private static readonly Func<DesktopSettings, string?>[] OptionChecks =
+    [
+        s => s.Screenshot is { } path ? ScreenshotProblem(path) : null,
+        SceneProblem,
+    ];
+
+    /// <summary>The first thing wrong with the options, or null when they are all usable.</summary>
+    internal static string? OptionProblem(DesktopSettings settings)
+    {
+        foreach (var check in OptionChecks)
+        {
+            if (check(settings) is { } problem)
+                return problem;
+        }
+        return null;
+    }
+
+    /// <summary>A scene asked for (--scene, --bestiary) that is not in the build, said with the build's list.</summary>
+    internal static string? SceneProblem(DesktopSettings settings)
+    {
+        if (SceneAsked(settings) is not { } scene)
+            return null;
+        var names = settings.Showcase ? [Showcase.SceneName] : HoldoutGame.BuildList().Select(d => d.Name).ToArray();
+        if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i < names.Length : Array.IndexOf(names, scene) >= 0)
+            return null;
+        return $"no scene '{scene}' in the build; the build has: {string.Join(", ", names.Select((n, k) => $"{k} {n}"))}";
+    }
+
+    private static string? SceneAsked(DesktopSettings settings) =>
+        settings.Bestiary ? Holdout.Game.Content.Scenes.BestiaryScene.Name : settings.Scene;
 
     /// <summary>
     /// Why a screenshot could not be written to <paramref name="path"/>, or null if it can. A missing

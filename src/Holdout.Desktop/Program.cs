@@ -32,6 +32,7 @@ public static class Program
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
         var debugProbe = new Option<bool>("--debug-probe") { Hidden = true };
         var debugTarget = new Option<string?>("--debug-target") { Hidden = true };
+        var debugShots = new Option<int?>("--debug-shots") { Hidden = true, CustomParser = WholeNumber("--debug-shots") };
         var adFill = new Option<string?>("--ad-fill-rate") { Description = "Share of ad loads that get an ad, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adFailure = new Option<string?>("--ad-failure-rate") { Description = "Share of ad loads that fail outright, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adPreview = new Option<string?>("--ad-preview") { Description = "Show one house ad at once: interstitial, rewarded, banner or mrec", HelpName = "FORMAT" };
@@ -47,7 +48,7 @@ public static class Program
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, bestiary, debugCounter,
             adFill, adFailure, adPreview,
             settingsServer, remoteConfig, checkConfig, devKeys, fps,
-            level, autoplay, debugProbe, debugTarget,
+            level, autoplay, debugProbe, debugTarget, debugShots,
         };
         root.SetAction(parse =>
         {
@@ -94,6 +95,8 @@ public static class Program
             {
                 DataDir = parse.GetValue(dataDir) ?? settings.DataDir,
                 Fullscreen = settings.Fullscreen || parse.GetValue(fullscreen),
+                WindowFromCommandLine = parse.GetValue(window) is not null,
+                FullscreenFromCommandLine = parse.GetValue(fullscreen),
                 Msaa = settings.Msaa || parse.GetValue(msaa),
                 Frames = frameCount ?? 0,
                 Screenshot = parse.GetValue(screenshot),
@@ -104,6 +107,7 @@ public static class Program
                 DebugWriteCounter = parse.GetValue(debugCounter),
                 DebugProbe = parse.GetValue(debugProbe),
                 DebugTarget = parse.GetValue(debugTarget),
+                DebugShots = Math.Max(0, parse.GetValue(debugShots) ?? 0),
                 AdPreview = parse.GetValue(adPreview),
                 SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,
                 RemoteConfig = parse.GetValue(remoteConfig) ?? settings.RemoteConfig,
@@ -113,6 +117,12 @@ public static class Program
                 Autoplay = parse.GetResult(autoplay) is not null,
                 AutoplayFightOnly = parse.GetValue(autoplay) == AutoplayFightOnly,
             };
+            // The address may come from the settings file or the environment too; a refused one is a bad value like any other.
+            if (settings.SettingsServer is { } server && !Holdout.Engine.Services.HttpClientService.TryCheckAddress(server.Trim(), out _, out var refusal))
+            {
+                Console.Error.WriteLine($"the settings server address '{Holdout.Engine.Services.HttpClientService.ForLog(server.Trim())}' is refused: {refusal}");
+                return ExitCodes.BadArguments;
+            }
             Holdout.Game.DevKeys.Enabled = settings.DevKeys;
             return GameHost.Run(settings, Console.Out, Console.Error);
         });

@@ -16,6 +16,22 @@ internal sealed class RaylibDisplaySettings(int width, int height) : IDisplaySet
 
     public (int Width, int Height) WindowSize => _windowed;
 
+    public (int Width, int Height)? MonitorSize
+    {
+        get
+        {
+            if (!Raylib.IsWindowReady())
+                return null;
+            var monitor = Raylib.GetCurrentMonitor();
+            var (w, h) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            return w > 0 && h > 0 ? (w, h) : null;
+        }
+    }
+
+    public bool SizeGivenAtStart { get; init; }
+
+    public bool ModeGivenAtStart { get; init; }
+
     public void SetFullscreen(bool on)
     {
         if (!Raylib.IsWindowReady() || on == IsFullscreen)

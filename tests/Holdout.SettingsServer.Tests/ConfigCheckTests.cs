@@ -53,6 +53,8 @@ public sealed class ConfigCheckTests : IDisposable
         { Doc(d => d["ShowInterLevel"] = 4.5), "ShowInterLevel: is '4.5'; it must be a whole JSON number" },
         { "[1, 2]", "document: the document is a JSON array, not an object of keys and values" },
         { "{\"_RemoteBat\": \"1,2\"", "document: not JSON: " },
+        { "{\"\\ud800\": 1}", "document: a key is not valid text" },
+        { "{\"_RemoteBat\": \"1,2,\\udfff\"}", "document: the value of '_RemoteBat' is not valid text" },
     };
 
     [Theory]

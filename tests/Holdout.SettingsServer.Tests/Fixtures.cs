@@ -6,6 +6,7 @@ using Holdout.Engine.Services;
 using Holdout.Game.Remote;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 using Settings_Sync;
 
 // The game's remote state is process-wide (SettingsSync.Settings, the wave tables), so tests run one at a time.
@@ -20,12 +21,12 @@ public sealed class LiveServer : IDisposable
     private readonly ConcurrentDictionary<string, int> _hits = new();
     private volatile bool _stopped;
 
-    public LiveServer(object? data = null)
+    public LiveServer(object? data = null, long maxDataBytes = SettingsData.DefaultMaxBytes)
     {
         Folder = Directory.CreateTempSubdirectory("holdout-remote-test-").FullName;
         DataFile = Path.Combine(Folder, "settings.json");
         Write(data ?? new { });
-        _app = SettingsServerApp.Build(new ServerOptions { DataFile = DataFile, Quiet = true, Intercept = InterceptAsync }, ["--urls", "http://127.0.0.1:0"]);
+        _app = SettingsServerApp.Build(new ServerOptions { DataFile = DataFile, Quiet = true, Intercept = InterceptAsync, MaxDataBytes = maxDataBytes }, ["--urls", "http://127.0.0.1:0"]);
         _app.StartAsync().GetAwaiter().GetResult();
         Address = SettingsServerApp.BoundAddress(_app);
     }
@@ -40,6 +41,9 @@ public sealed class LiveServer : IDisposable
 
     /// <summary>Set to answer in place of the server (a fault); null serves normally.</summary>
     public Func<HttpContext, Func<Task>, Task>? Fault { get; set; }
+
+    /// <summary>How often the server parsed its data file.</summary>
+    public int Parses => _app.Services.GetRequiredService<SettingsData>().Parses;
 
     /// <summary>Requests that reached the server, by path.</summary>
     public int Hits(string path) => _hits.TryGetValue(path, out var n) ? n : 0;

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Config;
 using Holdout.Engine;
 using Holdout.Engine.Diagnostics;
+using Holdout.Engine.Services;
 using Holdout.Engine.Storage;
 using Holdout.Game;
 using Holdout.Game.Content;
@@ -62,6 +63,8 @@ public sealed class GameTests : IDisposable
         Assert.Same(RemoteWaveConfig.ZombieData, player.GetComponent<generateZombie>()!._numOfNormalZombies);
         Assert.Equal(5, RemoteWaveConfig.ZombieData[26]);
         Assert.Equal(3, player.GetComponent<PopupManager>()!.showInterLevel);
+        var written = ((RemoteConfigService)engine.Services.Get<IRemoteConfigService>()!).LastCacheWrite!;
+        Assert.True(SpinWait.SpinUntil(() => written.IsCompleted, 10_000));
         Assert.True(File.Exists(Path.Combine(_dataDir, RemoteSetup.CacheFileName)));
     }
 }

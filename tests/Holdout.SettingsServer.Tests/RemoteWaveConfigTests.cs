@@ -91,6 +91,7 @@ public sealed class RemoteWaveConfigTests : IDisposable
         Assert.Equal("2,2,2", first.Remote.frequency[..5]);
         Assert.Equal(4, first.Remote.showInterLvl);
         var cache = Path.Combine(_dataDir, "remote-config.json");
+        Assert.True(_rig.PumpUntil(() => _rig.RemoteConfig.LastCacheWrite is { IsCompleted: true }), "the cache was never written");
         Assert.True(File.Exists(cache));
         Assert.Empty(Directory.GetFiles(_dataDir, "*.tmp"));
 
@@ -142,24 +143,30 @@ public sealed class RemoteWaveConfigTests : IDisposable
         Assert.Same(RemoteWaveConfig.FreqencyData, p.Gen._frequency);
     }
 
-    public static TheoryData<string, string, string> BadDocuments => new()
+    /// <summary>A key, its bad value (null: left out) and what the one error line says.</summary>
+    public static TheoryData<string, object?, string> BadDocuments => new()
     {
-        { "_RemoteBat", "31 pieces", string.Join(",", Enumerable.Repeat("1", 31)) },
-        { "RemoteRandomBoss", "11 pieces", string.Join(",", Enumerable.Repeat("1", 11)) },
-        { "_RemoteDragon", "not an integer", "0,0,x" },
-        { "_RemoteZombieNumber", "empty", "" },
-        { "RemoteRandomBigSpider", "missing", "-" },
-        { "_RemoteGeneratingFreqency", "short period table", "4,4,4" },
+        { "_RemoteBat", string.Join(",", Enumerable.Repeat("1", 31)), "\"_RemoteBat\" has 31 pieces" },
+        { "RemoteRandomBoss", string.Join(",", Enumerable.Repeat("1", 11)), "\"RemoteRandomBoss\" has 11 pieces" },
+        { "_RemoteDragon", "0,0,x", "\"_RemoteDragon\" piece 3 ('x') is not an integer" },
+        { "_RemoteZombieNumber", "", "\"_RemoteZombieNumber\" is empty" },
+        { "RemoteRandomBigSpider", null, "\"RemoteRandomBigSpider\" is missing" },
+        { "_RemoteGeneratingFreqency", "4,4,4", "level 3 has a period of 0" },
+        { "_RemoteGeneratingFreqency", 4, "\"_RemoteGeneratingFreqency\" is a JSON number; it must be a string" },
+        { "_RemoteBat", new[] { 1, 2 }, "\"_RemoteBat\" is a JSON array; it must be a string" },
     };
 
     [Theory]
     [MemberData(nameof(BadDocuments))]
-    public void A_bad_table_stops_the_update_and_the_spawner_keeps_its_tables(string key, string why, string value)
+    public void A_bad_table_stops_the_update_the_spawner_keeps_its_tables_and_the_cache_its_document(string key, object? value, string says)
     {
-        _ = why;
+        // An earlier run cached a good document; a refused one must not take its place.
+        var cache = Path.Combine(_dataDir, "remote-config.json");
+        var earlier = System.Text.Json.JsonSerializer.Serialize(Document(showInterLevel: 9));
+        File.WriteAllText(cache, earlier);
         _server.Write(Settings(remoteConfig: Document(change: d =>
         {
-            if (value == "-")
+            if (value is null)
                 d.Remove(key);
             else
                 d[key] = value;
@@ -171,7 +178,30 @@ public sealed class RemoteWaveConfigTests : IDisposable
         Assert.All(RemoteWaveConfig.Tables, t => Assert.All(t, v => Assert.Equal(0, v)));
         var error = Assert.Single(_rig.Captured.Entries, e => e.Level == LogLevel.Error);
         Assert.StartsWith("remote wave tables: ", error.Message, StringComparison.Ordinal);
-        Assert.Contains(key == "_RemoteGeneratingFreqency" ? "level 3 has a period of 0" : key, error.Message, StringComparison.Ordinal);
+        Assert.Contains(says, error.Message, StringComparison.Ordinal);
+        Assert.Null(_rig.RemoteConfig.LastCacheWrite);
+        Assert.Equal(earlier, File.ReadAllText(cache));
+    }
+
+    [Theory]
+    [InlineData("{\"\\ud800\": 1}")]
+    [InlineData("{\"_RemoteBat\": \"1,\\udc00\"}")]
+    [InlineData("{\"x\": [{\"y\": \"\\ud83e\"}]}")]
+    public void A_lone_surrogate_is_a_bad_document_the_tables_and_the_cache_stay(string document)
+    {
+        var cache = Path.Combine(_dataDir, "remote-config.json");
+        var earlier = System.Text.Json.JsonSerializer.Serialize(Document());
+        File.WriteAllText(cache, earlier);
+        _server.Fault = LiveServer.Answer(200, document);
+        var p = Run(RemoteConfigUrl);
+        AwaitOrigin();
+        Assert.Equal(1, _rig!.Count(Cached));
+        AssertUnchanged(p);
+        var warning = Assert.Single(_rig.Problems);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("is not valid text", warning.Message, StringComparison.Ordinal);
+        Assert.StartsWith("6,6,6", _rig.RemoteConfig.GetString("_RemoteBat", ""), StringComparison.Ordinal);
+        Assert.Equal(earlier, File.ReadAllText(cache));
     }
 
     [Fact]

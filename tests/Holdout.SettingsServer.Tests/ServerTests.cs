@@ -48,4 +48,31 @@ public sealed class ServerTests : IDisposable
         _server.Write(Settings(ints: [S("a", 3)]));
         Assert.Equal("{\"objects\":[{\"name\":\"a\",\"value\":3}]}", Get("/api/v1/int/?app__name=x").Body);
     }
+
+    [Fact]
+    public void A_flood_of_requests_parses_the_file_once_and_an_edit_once_more()
+    {
+        _server.Write(Settings(ints: [S("a", 5)], remoteConfig: new { ShowInterLevel = 2 }));
+        string[] paths = ["/remote-config", "/api/v1/int/?app__name=x", "/api/v1/string/?app__name=x"];
+        var answers = Enumerable.Range(0, 40).AsParallel().WithDegreeOfParallelism(40).Select(i => Get(paths[i % 3])).ToList();
+        Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.Status));
+        Assert.Equal(14, answers.Count(a => a.Body == "{\"ShowInterLevel\":2}"));
+        Assert.Equal(1, _server.Parses);
+
+        _server.Write(Settings(ints: [S("a", 6)]));
+        Assert.Equal("{\"objects\":[{\"name\":\"a\",\"value\":6}]}", Get("/api/v1/int/?app__name=x").Body);
+        Assert.Equal("{\"objects\":[{\"name\":\"a\",\"value\":6}]}", Get("/api/v1/int/?app__name=x").Body);
+        Assert.Equal(2, _server.Parses);
+    }
+
+    [Fact]
+    public async Task A_data_file_over_the_limit_is_refused_and_not_read()
+    {
+        using var small = new LiveServer(Settings(ints: [S("a", 1)]), maxDataBytes: 4096);
+        using var client = new HttpClient();
+        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync(small.BaseUrl + "/api/v1/int/?app__name=x")).StatusCode);
+        small.Write(Settings(strings: [S("big", new string('x', 5000))]));
+        Assert.Equal(HttpStatusCode.InternalServerError, (await client.GetAsync(small.BaseUrl + "/api/v1/int/?app__name=x")).StatusCode);
+        Assert.Equal(1, small.Parses);
+    }
 }

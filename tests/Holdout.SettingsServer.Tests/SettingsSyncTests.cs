@@ -191,10 +191,10 @@ public sealed class SettingsSyncTests : IDisposable
         Assert.DoesNotContain(rig.Captured.Entries, e => e.Message.Contains("Complete", StringComparison.Ordinal));
     }
 
-    /// <summary>Element lists that go wrong at their second element: the first survives the emptying.</summary>
+    /// <summary>Element lists that go wrong at their second element (the first and third are good).</summary>
     public static TheoryData<string, string> BadElements => new()
     {
-        { "int", "{\"name\": \"b\", \"value\": \"7\"}" },
+        { "int", "{\"name\": \"b\", \"value\": \"24\"}" },
         { "int", "{\"name\": \"b\", \"value\": 1.5}" },
         { "int", "{\"name\": \"b\", \"value\": 99999999999}" },
         { "int", "{\"name\": 5, \"value\": 7}" },
@@ -207,46 +207,42 @@ public sealed class SettingsSyncTests : IDisposable
         { "decimal", "{\"name\": \"b\", \"value\": null}" },
         { "string", "{\"name\": \"b\", \"value\": 5}" },
         { "string", "{\"name\": \"b\", \"value\": \"\\ud800\"}" },
+        { "int", "{\"name\": \"b\", \"value\": 7, \"n\\udc00me\": 1}" },
     };
 
     [Theory]
     [MemberData(nameof(BadElements))]
-    public void An_element_of_the_wrong_type_stops_the_handler_after_the_emptying(string kind, string badElement)
+    public void A_response_with_one_element_of_the_wrong_type_changes_nothing_and_says_which(string kind, string badElement)
     {
-        var first = kind switch
-        {
-            "int" => "{\"name\": \"a\", \"value\": 1}",
-            "bool" => "{\"name\": \"a\", \"value\": true}",
-            "decimal" => "{\"name\": \"a\", \"value\": \"2.5\"}",
-            _ => "{\"name\": \"a\", \"value\": \"x\"}",
-        };
-        var good = first.Replace("\"a\"", "\"c\"", StringComparison.Ordinal);
-        _server.Write(Settings());
-        // Served as written: the server's own JSON writer would refuse a lone surrogate.
-        var spoiled = LiveServer.Answer(200, $"{{\"objects\": [{first}, {badElement}, {good}]}}");
-        _server.Fault = (c, next) => c.Request.Path == $"/api/v1/{kind}/" ? spoiled(c, next) : next();
-
         var rig = Rig();
-        var sync = rig.AddSettingsSync();
+        var sync = rig.AddSettingsSync(syncPerMin: 1);
         rig.RunFor(0.5f);
         rig.Settle(sync);
+        AssertFirstValues(sync);
+        rig.Captured.Clear();
 
-        var (count, hasA, hasC) = kind switch
+        var first = kind switch
         {
-            "int" => (sync._intRepo.Count, sync.GetInt("a", 0) == 1, sync.GetInt("c", 0) == 1),
-            "bool" => (sync._boolRepo.Count, sync.GetBool("a", false), sync.GetBool("c", false)),
-            "decimal" => (sync._decimalRepo.Count, sync.GetFloat("a", 0f) == 2.5f, sync.GetFloat("c", 0f) == 2.5f),
-            _ => (sync._stringRepo.Count, sync.GetString("a", "") == "x", sync.GetString("c", "") == "x"),
+            "int" => "{\"name\": \"lives\", \"value\": 1}",
+            "bool" => "{\"name\": \"tips\", \"value\": false}",
+            "decimal" => "{\"name\": \"volume\", \"value\": \"2.5\"}",
+            _ => "{\"name\": \"motd\", \"value\": \"x\"}",
         };
-        Assert.Equal(1, count);
-        Assert.True(hasA);
-        Assert.False(hasC);
+        // Served as written: the server's own JSON writer would refuse a lone surrogate.
+        var spoiled = LiveServer.Answer(200, $"{{\"objects\": [{first}, {badElement}, {first}]}}");
+        _server.Fault = (c, next) => c.Request.Path == $"/api/v1/{kind}/" ? spoiled(c, next) : next();
+        rig.RunFor(60f);
+        rig.Settle(sync);
+
+        // The player's settings are the last good ones, not the defaults and not half of the bad answer.
+        AssertFirstValues(sync);
         var line = kind == "decimal" ? "-------Float Complete-------" : $"-------{char.ToUpperInvariant(kind[0])}{kind[1..]} Complete-------";
         Assert.Equal(0, rig.Count(line));
         Assert.Equal(3, rig.Captured.Entries.Count(e => e.Message.Contains("Complete", StringComparison.Ordinal)));
         var error = Assert.Single(rig.Problems);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains("element 1", error.Message, StringComparison.Ordinal);
+        Assert.Contains("the previous", error.Message, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -254,7 +250,7 @@ public sealed class SettingsSyncTests : IDisposable
     [InlineData("{\"objects\": {}}")]
     [InlineData("[1, 2]")]
     [InlineData("null")]
-    public void A_JSON_body_without_an_objects_array_empties_the_repository(string body)
+    public void A_JSON_body_without_an_objects_array_keeps_the_previous_records(string body)
     {
         var rig = Rig();
         var sync = rig.AddSettingsSync(syncPerMin: 1);
@@ -265,7 +261,7 @@ public sealed class SettingsSyncTests : IDisposable
         _server.Fault = LiveServer.Answer(200, body);
         rig.RunFor(60f);
         rig.Settle(sync);
-        AssertDefaults(sync);
+        AssertFirstValues(sync);
         Assert.Equal(4, rig.Captured.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("no \"objects\" array", StringComparison.Ordinal)));
     }
 

@@ -24,6 +24,11 @@ public static class Program
             Console.Error.WriteLine($"settings server: no data file at '{Path.GetFullPath(data)}'");
             return 1;
         }
+        if (SettingsData.SizeProblem(Path.GetFullPath(data), new FileInfo(data).Length, SettingsData.DefaultMaxBytes) is { } tooBig)
+        {
+            Console.Error.WriteLine("settings server: " + tooBig);
+            return 1;
+        }
         var app = SettingsServerApp.Build(new ServerOptions { DataFile = data }, [.. rest]);
         await app.RunAsync().ConfigureAwait(false);
         return 0;

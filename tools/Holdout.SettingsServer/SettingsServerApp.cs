@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -13,6 +11,9 @@ public sealed class ServerOptions
     /// <summary>Only warnings and errors from the host (tests keep their output quiet).</summary>
     public bool Quiet { get; init; }
 
+    /// <summary>The largest data file served; a larger one is refused with one line.</summary>
+    public long MaxDataBytes { get; init; } = SettingsData.DefaultMaxBytes;
+
     /// <summary>Runs first in the pipeline; tests use it to slow or spoil answers.</summary>
     public Func<HttpContext, Func<Task>, Task>? Intercept { get; init; }
 }
@@ -20,11 +21,15 @@ public sealed class ServerOptions
 /// <summary>
 /// The settings server: GET /api/v1/{int|bool|decimal|string}/?app__name=NAME answers {"objects": [...]}
 /// with the file's list for that kind, GET /remote-config the file's "remote-config" object, GET /healthz
-/// "ok". The file is read at every request, so an edit is served at once.
+/// "ok". The file is parsed once per change (see <see cref="SettingsData"/>), so an edit is served at the
+/// next request and a flood of requests costs no more than one read.
 /// </summary>
 public static class SettingsServerApp
 {
     public static readonly string[] Kinds = ["int", "bool", "decimal", "string"];
+
+    /// <summary>Connections served at once; more wait in the listen queue.</summary>
+    public const int MaxConnections = 256;
 
     public static WebApplication Build(ServerOptions options, string[]? args = null)
     {
@@ -32,8 +37,11 @@ public static class SettingsServerApp
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         if (options.Quiet)
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxConcurrentConnections = MaxConnections);
+        builder.Services.AddSingleton(sp => new SettingsData(options.DataFile, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Holdout.SettingsServer"), options.MaxDataBytes));
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Holdout.SettingsServer");
+        var data = app.Services.GetRequiredService<SettingsData>();
         app.Use(next => async context =>
         {
             await next(context).ConfigureAwait(false);
@@ -45,45 +53,25 @@ public static class SettingsServerApp
         app.MapGet("/healthz", () => Results.Text("ok", "text/plain"));
         foreach (var kind in Kinds)
         {
-            app.MapGet($"/api/v1/{kind}/", (HttpRequest request) =>
+            app.MapGet($"/api/v1/{kind}/", async (HttpRequest request, CancellationToken cancel) =>
             {
                 var appName = request.Query["app__name"].ToString();
                 if (appName.Length == 0)
                     return Results.BadRequest(new { error = "app__name is required" });
-                if (!TryReadData(options.DataFile, log, out var data))
-                    return Results.Problem("the settings file cannot be read", statusCode: 500);
-                using (data)
-                {
-                    var body = new MemoryStream();
-                    using (var w = new Utf8JsonWriter(body))
-                    {
-                        w.WriteStartObject();
-                        w.WritePropertyName("objects");
-                        if (data.RootElement.TryGetProperty(kind, out var list))
-                        {
-                            list.WriteTo(w);
-                        }
-                        else
-                        {
-                            w.WriteStartArray();
-                            w.WriteEndArray();
-                        }
-                        w.WriteEndObject();
-                    }
-                    return Results.Bytes(body.ToArray(), "application/json");
-                }
+                var snapshot = await data.GetAsync(cancel).ConfigureAwait(false);
+                return snapshot.Problem is null
+                    ? Results.Bytes(snapshot.Lists[kind], "application/json")
+                    : Results.Problem("the settings file cannot be served", statusCode: 500);
             });
         }
-        app.MapGet("/remote-config", () =>
+        app.MapGet("/remote-config", async (CancellationToken cancel) =>
         {
-            if (!TryReadData(options.DataFile, log, out var data))
-                return Results.Problem("the settings file cannot be read", statusCode: 500);
-            using (data)
-            {
-                return data.RootElement.TryGetProperty("remote-config", out var doc)
-                    ? Results.Text(doc.GetRawText(), "application/json", Encoding.UTF8)
-                    : Results.NotFound(new { error = "the settings file has no \"remote-config\" object" });
-            }
+            var snapshot = await data.GetAsync(cancel).ConfigureAwait(false);
+            if (snapshot.Problem is not null)
+                return Results.Problem("the settings file cannot be served", statusCode: 500);
+            return snapshot.RemoteConfig is { } body
+                ? Results.Bytes(body, "application/json; charset=utf-8")
+                : Results.NotFound(new { error = "the settings file has no \"remote-config\" object" });
         });
         return app;
     }
@@ -94,24 +82,5 @@ public static class SettingsServerApp
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
         var first = addresses?.FirstOrDefault() ?? throw new InvalidOperationException("the server is not listening");
         return new Uri(first);
-    }
-
-    private static bool TryReadData(string path, ILogger log, out JsonDocument data)
-    {
-        data = null!;
-        try
-        {
-            data = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (data.RootElement.ValueKind == JsonValueKind.Object)
-                return true;
-            log.LogError("settings file {Path} is not a JSON object", path);
-            data.Dispose();
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            log.LogError("settings file {Path} cannot be read: {Reason}", path, e.Message);
-            return false;
-        }
     }
 }

@@ -35,7 +35,7 @@ internal sealed class HudKeys : IEngineSystem
     public static readonly HudKey[] Keys = [Reload, Switch, Scope, Pause, .. SkillKeys.All];
 
     private readonly GameEngine _engine;
-    private float _lastWheel = float.NegativeInfinity;
+    private double _lastWheel = double.NegativeInfinity;
 
     private HudKeys(GameEngine engine)
     {

@@ -46,7 +46,9 @@ public sealed unsafe class UiRenderer : IDisposable
         foreach (var cmd in commands)
         {
             var rect = ScreenRect.FromUi(cmd.Rect, screenHeight);
-            if (cmd.Kind == UiDrawKind.Text && cmd.Text is { } text)
+            if (cmd.Kind == UiDrawKind.Focus)
+                DrawFocus(rect, cmd.Image, cmd.Color, cmd.Scale);
+            else if (cmd.Kind == UiDrawKind.Text && cmd.Text is { } text)
                 DrawText(text, rect, cmd.Color, cmd.Scale);
             else if (cmd.Image is { } image)
                 DrawImage(image, rect, cmd.Color, cmd.Scale);
@@ -109,6 +111,23 @@ public sealed unsafe class UiRenderer : IDisposable
             else
                 Raylib.DrawRectangleLinesEx(Rect(r), width, outline);
         }
+    }
+
+    // The highlighted control of a menu or popup: a bright ring just outside it, with a dark edge so it
+    // reads on light buttons as on dark ones.
+    private static void DrawFocus(ScreenRect r, Image? control, EngineColor color, float scale)
+    {
+        if (color.A <= 0.001f)
+            return;
+        var width = MathF.Max(2f, 5f * scale);
+        var gap = MathF.Max(2f, 4f * scale);
+        var ring = new ScreenRect(r.X - gap - width, r.Y - gap - width, r.Width + 2f * (gap + width), r.Height + 2f * (gap + width));
+        var radius = ((control?.CornerRadius ?? 0f) * scale) + gap + width;
+        var roundness = MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+        var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 150f));
+        var outer = new ScreenRect(ring.X - 2f, ring.Y - 2f, ring.Width + 4f, ring.Height + 4f);
+        Raylib.DrawRectangleRoundedLinesEx(Rect(outer), roundness, 8, width + 4f, shade);
+        Raylib.DrawRectangleRoundedLinesEx(Rect(ring), roundness, 8, width, GpuMesh.ToRaylib(color));
     }
 
     private void DrawRadial(ScreenRect r, float amount, Texture2D? texture, Raylib_cs.Color tint)

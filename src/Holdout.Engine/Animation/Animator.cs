@@ -6,7 +6,8 @@ namespace Holdout.Engine.Animation;
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on this object and its parts. Once a frame, after every-frame calls:
 /// each layer's time moves on, its transitions are checked (the any-state ones first), the layers' poses are
-/// blended and written, then the events passed are sent to the object's behaviours.
+/// blended and written, then the events passed are sent to the object's behaviours, and the states entered and
+/// left are told to the <see cref="StateMachineBehaviour"/>s attached to them.
 /// Every part a clip of the controller animates is written every update: from the playing clips, or from its
 /// rest value (taken when first bound) where they don't animate it. Re-enabled, it starts again from the
 /// default states and parameter values unless <see cref="KeepStateOnDisable"/>.
@@ -14,6 +15,8 @@ namespace Holdout.Engine.Animation;
 public sealed class Animator : Behaviour, IAnimated
 {
     private readonly List<PendingEvent> _pending = new(8);
+    private List<StateCall> _stateCalls = new(4);
+    private List<StateCall> _dispatching = new(4);
     private readonly List<AnimationClip> _clipScratch = [];
     private AnimatorController? _controller;
     private int _syncedVersion = -1;
@@ -40,6 +43,7 @@ public sealed class Animator : Behaviour, IAnimated
             _syncedVersion = -1;
             _layers = [];
             _parameters = [];
+            _stateCalls.Clear();
             _rigDirty = true;
         }
     }
@@ -182,6 +186,7 @@ public sealed class Animator : Behaviour, IAnimated
         {
             if (l.Next == state)
             {
+                Left(l, l.Current, l.Time);
                 l.Current = state;
                 l.Time = l.NextTime;
                 l.PrevTime = l.NextTime;
@@ -190,6 +195,7 @@ public sealed class Animator : Behaviour, IAnimated
             }
             if (l.Current == state)
             {
+                Left(l, l.Next, l.NextTime);
                 l.Next = null;
                 return;
             }
@@ -312,7 +318,12 @@ public sealed class Animator : Behaviour, IAnimated
         {
             var def = c.Layers[i];
             layers[i] = i < _layers.Length && _layers[i].Definition == def ? _layers[i] : new LayerState(def);
-            layers[i].Current ??= def.DefaultState;
+            layers[i].Index = i;
+            if (layers[i].Current is null && def.DefaultState is { } start)
+            {
+                layers[i].Current = start;
+                Entered(layers[i], start, layers[i].Time);
+            }
         }
         _layers = layers;
     }
@@ -327,6 +338,8 @@ public sealed class Animator : Behaviour, IAnimated
         Sync();
         for (var i = 0; i < _parameters.Length; i++)
             _parameters[i] = DefaultOf(_controller.Parameters[i]);
+        // Starting over: what was owed from before the pause is not news any more.
+        _stateCalls.Clear();
         for (var i = 0; i < _layers.Length; i++)
         {
             var l = _layers[i];
@@ -407,6 +420,53 @@ public sealed class Animator : Behaviour, IAnimated
         for (var i = 0; i < _pending.Count; i++)
             AnimationEvents.Dispatch(go, _pending[i], Registry);
         _pending.Clear();
+        if (_stateCalls.Count > 0)
+            SendStateCalls();
+    }
+
+    // ---- state behaviours ----
+
+    private readonly record struct StateCall(StateMachineBehaviour Behaviour, AnimatorStateInfo Info, int Layer, bool Enter);
+
+    private void Entered(LayerState l, AnimatorState state, double time) => Note(l, state, time, enter: true);
+
+    private void Left(LayerState l, AnimatorState? state, double time)
+    {
+        if (state is not null)
+            Note(l, state, time, enter: false);
+    }
+
+    private void Note(LayerState l, AnimatorState state, double time, bool enter)
+    {
+        var behaviours = state.Behaviours;
+        if (behaviours.Count == 0)
+            return;
+        var info = Info(l, state, time);
+        for (var i = 0; i < behaviours.Count; i++)
+            _stateCalls.Add(new StateCall(behaviours[i], info, l.Index, enter));
+    }
+
+    // Calls made by a handler (a Play, another transition) are sent in the next update, as its pose shows then.
+    private void SendStateCalls()
+    {
+        (_stateCalls, _dispatching) = (_dispatching, _stateCalls);
+        var engine = Engine;
+        for (var i = 0; i < _dispatching.Count; i++)
+        {
+            var call = _dispatching[i];
+            try
+            {
+                if (call.Enter)
+                    call.Behaviour.OnStateEnter(this, call.Info, call.Layer);
+                else
+                    call.Behaviour.OnStateExit(this, call.Info, call.Layer);
+            }
+            catch (Exception ex) when (engine.CatchBehaviourExceptions)
+            {
+                engine.ReportException(this, ex);
+            }
+        }
+        _dispatching.Clear();
     }
 
     private void Advance(LayerState l, float dt)
@@ -447,6 +507,7 @@ public sealed class Animator : Behaviour, IAnimated
         l.FadeElapsed += dt;
         if (l.FadeElapsed >= l.FadeDuration)
         {
+            Left(l, l.Current, l.Time);
             l.Current = next;
             l.Time = l.NextTime;
             l.PrevTime = from;
@@ -542,10 +603,13 @@ public sealed class Animator : Behaviour, IAnimated
         }
         if (t.Duration <= 0f)
         {
+            Left(l, l.Next, l.NextTime);
+            Left(l, l.Current, l.Time);
             l.Next = null;
             l.Current = t.Destination;
             l.Time = 0;
             l.PrevTime = 0;
+            Entered(l, t.Destination, 0);
             if (t.Destination.Clip is { } clip)
                 AnimationEvents.Collect(clip, 0, 0, true, _pending);
             return;
@@ -555,15 +619,21 @@ public sealed class Animator : Behaviour, IAnimated
             AnimationEvents.Collect(entering, 0, 0, true, _pending);
     }
 
-    private static void BeginFade(LayerState l, AnimatorState destination, float seconds)
+    private void BeginFade(LayerState l, AnimatorState destination, float seconds)
     {
         // Interrupting a crossfade: go on from whichever side showed more.
         if (l.Next is not null && l.FadeElapsed >= 0.5f * l.FadeDuration)
         {
+            Left(l, l.Current, l.Time);
             l.Current = l.Next;
             l.Time = l.NextTime;
             l.PrevTime = l.NextTime;
         }
+        else
+        {
+            Left(l, l.Next, l.NextTime);
+        }
+        Entered(l, destination, 0);
         l.Next = destination;
         l.NextTime = 0;
         l.NextFresh = false;
@@ -571,8 +641,11 @@ public sealed class Animator : Behaviour, IAnimated
         l.FadeDuration = seconds;
     }
 
-    private static void Enter(LayerState l, AnimatorState state, double time)
+    private void Enter(LayerState l, AnimatorState state, double time)
     {
+        Left(l, l.Next, l.NextTime);
+        Left(l, l.Current, l.Time);
+        Entered(l, state, time);
         l.Current = state;
         l.Time = time;
         l.PrevTime = time;
@@ -674,6 +747,7 @@ public sealed class Animator : Behaviour, IAnimated
     private sealed class LayerState(AnimatorControllerLayer definition)
     {
         public readonly AnimatorControllerLayer Definition = definition;
+        public int Index;
         public float Weight = definition.DefaultWeight;
         public AnimatorState? Current;
 

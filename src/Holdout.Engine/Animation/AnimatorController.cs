@@ -200,6 +200,19 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorStateTransition> Transitions => _transitions;
 
+    /// <summary>Told when an animator enters or leaves this state, in the order added.</summary>
+    public IReadOnlyList<StateMachineBehaviour> Behaviours => _behaviours;
+
+    private readonly List<StateMachineBehaviour> _behaviours = [];
+
+    /// <summary>Attaches a new <typeparamref name="T"/> to this state and returns it, to be filled in.</summary>
+    public T AddStateMachineBehaviour<T>() where T : StateMachineBehaviour, new()
+    {
+        var b = new T();
+        _behaviours.Add(b);
+        return b;
+    }
+
     public AnimatorStateTransition AddTransition(AnimatorState destination)
     {
         if (destination.Layer != Layer)

@@ -2,7 +2,8 @@ namespace Holdout.Engine;
 
 /// <summary>
 /// The engine's clocks. Game time and frame time scale with <see cref="TimeScale"/> (0 stops them);
-/// the unscaled clock follows the host's real frame time.
+/// the unscaled clock follows the host's real frame time. The clocks are doubles: a sum of float frame
+/// times stays exact for years of play, so an interval measured on them is the same at any hour.
 /// </summary>
 public sealed class GameTime
 {
@@ -12,7 +13,7 @@ public sealed class GameTime
     private float _timeScale = 1f;
 
     /// <summary>Game seconds since start; stands still while the time scale is 0.</summary>
-    public float Time => (float)_time;
+    public double Time => _time;
 
     /// <summary>Game seconds of this frame (scaled).</summary>
     public float DeltaTime { get; private set; }
@@ -24,11 +25,11 @@ public sealed class GameTime
     }
 
     /// <summary>Real seconds since start, as the host measured its frames.</summary>
-    public float UnscaledTime => (float)_unscaled;
+    public double UnscaledTime => _unscaled;
 
     public float UnscaledDeltaTime { get; private set; }
 
-    public float RealtimeSinceStartup => (float)_unscaled;
+    public double RealtimeSinceStartup => _unscaled;
 
     /// <summary>Game seconds since the last scene finished loading.</summary>
     public float TimeSinceLevelLoad => (float)(_time - _levelLoadTime);

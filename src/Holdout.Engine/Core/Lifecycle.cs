@@ -15,7 +15,7 @@ internal sealed class Lifecycle(GameEngine engine)
     private readonly List<Behaviour> _batchQueue = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
-    private readonly List<(GameObject Target, float At)> _delayedDestroys = [];
+    private readonly List<(GameObject Target, double At)> _delayedDestroys = [];
     private readonly List<GameObject> _walk = [];
     private long _nextIndex;
     private int _batchDepth;

@@ -65,22 +65,63 @@ public sealed class ConsoleLogSink : ILogSink
     };
 }
 
-/// <summary>Appends every line to a file, flushed per line so a killed run keeps its log.</summary>
+/// <summary>
+/// Appends every line to a file, flushed per line so a killed run keeps its log. A line the disk will not
+/// take (full, gone) is dropped; closing never throws either, so a full disk cannot spoil the exit.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private readonly FileStream _stream;
     private readonly StreamWriter _writer;
+    private bool _disposed;
 
     public FileLogSink(string path)
     {
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _writer = new StreamWriter(_stream) { AutoFlush = true };
     }
 
-    public void Write(in LogEntry entry) => _writer.WriteLine(ConsoleLogSink.Format(entry));
+    /// <summary>Lines that could not be written.</summary>
+    public int Dropped { get; private set; }
 
-    public void Dispose() => _writer.Dispose();
+    public void Write(in LogEntry entry)
+    {
+        if (_disposed)
+            return;
+        try
+        {
+            _writer.WriteLine(ConsoleLogSink.Format(entry));
+        }
+        catch (IOException)
+        {
+            Dropped++;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // What the disk would not take stays unwritten; the file is still closed below.
+        }
+        try
+        {
+            _stream.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+    }
 }
 
 /// <summary>Keeps every entry in memory; tests assert on what the game logged.</summary>

@@ -16,8 +16,17 @@ public enum ConfigOrigin
     Remote = 2,
 }
 
-/// <summary>The fetch-completed notification.</summary>
-public sealed record ConfigResponse(ConfigOrigin RequestOrigin);
+/// <summary>
+/// The fetch-completed notification. A handler that cannot use fetched values says so with
+/// <see cref="Refuse"/>: a document that is not applied does not become the cached one.
+/// </summary>
+public sealed record ConfigResponse(ConfigOrigin RequestOrigin)
+{
+    /// <summary>Why a handler did not apply the values, or null.</summary>
+    public string? Refused { get; private set; }
+
+    public void Refuse(string why) => Refused ??= why;
+}
 
 /// <summary>Attributes sent with a fetch; the game sends none.</summary>
 public readonly record struct UserAttributes;
@@ -38,6 +47,9 @@ public interface IRemoteConfigService
 
     /// <summary>The integer under the key, or the default when it is absent or not a 32-bit JSON integer.</summary>
     int GetInt(string key, int defaultValue = 0);
+
+    /// <summary>What kind of JSON value the key holds; <see cref="JsonValueKind.Undefined"/> when it is absent.</summary>
+    JsonValueKind KindOf(string key) => JsonValueKind.Undefined;
 }
 
 /// <summary>A remote-config document: one JSON object whose members are the keys.</summary>
@@ -55,6 +67,11 @@ public static class RemoteConfigDocument
                 error = $"the document is a JSON {Kind(doc.RootElement.ValueKind)}, not an object of keys and values";
                 return false;
             }
+            if (FirstBadText(doc.RootElement, "") is { } where)
+            {
+                error = $"{where} is not valid text (a \\u escape of half a UTF-16 surrogate pair)";
+                return false;
+            }
             foreach (var member in doc.RootElement.EnumerateObject())
                 values.TryAdd(member.Name, member.Value.Clone());
             error = "";
@@ -65,6 +82,65 @@ public static class RemoteConfigDocument
             error = "not JSON: " + OneLine(e.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Where the first name or string that cannot become .NET text is ("\ud800" parses as JSON but has no
+    /// UTF-16 form), or null. Reading one would throw later, wherever it happened to be read.
+    /// </summary>
+    private static string? FirstBadText(JsonElement element, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var member in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = member.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        return path.Length == 0 ? "a key" : $"a key in '{path}'";
+                    }
+                    if (FirstBadText(member.Value, path.Length == 0 ? name : path + "." + name) is { } inner)
+                        return inner;
+                }
+                return null;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (FirstBadText(item, $"{path}[{i++}]") is { } inner)
+                        return inner;
+                }
+                return null;
+            case JsonValueKind.String:
+                try
+                {
+                    _ = element.GetString();
+                    return null;
+                }
+                catch (InvalidOperationException)
+                {
+                    return path.Length == 0 ? "the document" : $"the value of '{Printable(path)}'";
+                }
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>A key fit for one log line: short, no control characters.</summary>
+    internal static string Printable(string s)
+    {
+        const int max = 60;
+        var sb = new System.Text.StringBuilder();
+        foreach (var c in s.Length > max ? s[..max] : s)
+            sb.Append(char.IsControl(c) ? '?' : c);
+        if (s.Length > max)
+            sb.Append('…');
+        return sb.ToString();
     }
 
     public static string Kind(JsonValueKind kind) => kind switch
@@ -102,6 +178,9 @@ public sealed class RemoteConfigService(string? source, string? cachePath, IHttp
     /// <summary>The worker part of the last fetch (tests wait on it).</summary>
     public Task? LastFetch { get; private set; }
 
+    /// <summary>The write of the last applied document to the cache, once it was applied (tests wait on it).</summary>
+    public Task? LastCacheWrite { get; private set; }
+
     public static bool IsUrl(string source) =>
         Uri.TryCreate(source, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 
@@ -129,7 +208,10 @@ public sealed class RemoteConfigService(string? source, string? cachePath, IHttp
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
 
-    private sealed record Outcome(ConfigOrigin Origin, Dictionary<string, JsonElement> Values, LogLevel Level, string Message);
+    public JsonValueKind KindOf(string key) => _values.TryGetValue(key, out var v) ? v.ValueKind : JsonValueKind.Undefined;
+
+    /// <summary>A fetch's result; <paramref name="Text"/> is the fetched document, cached once it is applied.</summary>
+    private sealed record Outcome(ConfigOrigin Origin, Dictionary<string, JsonElement> Values, LogLevel Level, string Message, string? Text = null);
 
     private string SourceForLog => Source is null ? "(none)" : IsUrl(Source) ? HttpClientService.ForLog(Source, keepQuery: false) : Source;
 
@@ -154,10 +236,7 @@ public sealed class RemoteConfigService(string? source, string? cachePath, IHttp
 
         if (!RemoteConfigDocument.TryParse(text, out var values, out var error))
             return FromCache($"{SourceForLog}: {error}");
-        var note = "";
-        if (CachePath is not null && !TryWriteCache(CachePath, text, out var cacheError))
-            note = $" (not cached: {cacheError})";
-        return new Outcome(ConfigOrigin.Remote, values, LogLevel.Info, $"fetched {values.Count} keys from {SourceForLog}{note}");
+        return new Outcome(ConfigOrigin.Remote, values, LogLevel.Info, $"fetched {values.Count} keys from {SourceForLog}", text);
     }
 
     private Outcome FromCache(string problem, LogLevel level = LogLevel.Warning)
@@ -174,7 +253,21 @@ public sealed class RemoteConfigService(string? source, string? cachePath, IHttp
     {
         _values = outcome.Values;
         log.Write(outcome.Level, "remote config: " + outcome.Message);
-        FetchCompleted?.Invoke(new ConfigResponse(outcome.Origin));
+        var response = new ConfigResponse(outcome.Origin);
+        FetchCompleted?.Invoke(response);
+        if (outcome.Origin != ConfigOrigin.Remote || CachePath is not { } cache || outcome.Text is not { } text)
+            return;
+        // Only a document the game took becomes the cached one; one it refused leaves the cache as it was.
+        if (response.Refused is { } why)
+        {
+            log.Info($"remote config: not cached, it was not applied ({why})");
+            return;
+        }
+        LastCacheWrite = Task.Run(() =>
+        {
+            if (!TryWriteCache(cache, text, out var cacheError))
+                mainThread.Post(() => log.Warning($"remote config: not cached: {cacheError}"));
+        });
     }
 
     private bool TryReadCapped(string path, out string text, out string why)

@@ -117,6 +117,8 @@ public sealed class PopupService
             instance.Bind(this, name, template.Options);
             if (template.Options.Modal)
             {
+                // The keyboard works in it until it closes; its template may name the first control or a way out.
+                go.AddComponent<FocusScope>();
                 var blocker = new GameObject(_engine, BlockerName, go.Transform);
                 blocker.AddComponent<RectTransform>().Stretch();
                 blocker.AddComponent<Image>().Color = Color.Black.WithAlpha(template.Options.Dim);
@@ -125,8 +127,10 @@ public sealed class PopupService
             AddOpening(go, template.Options.OpenSeconds);
             _open.Add(instance);
         }
-        // Enter must not press a control the popup now covers.
-        UiSystem.Of(_engine).Selected = null;
+        // Enter must not press a control the popup now covers; the highlight comes back when it closes.
+        var ui = UiSystem.Of(_engine);
+        go.GetComponent<PopupInstance>()!.ReturnFocus = ui.Selected;
+        ui.Selected = null;
         return go;
     }
 
@@ -219,8 +223,18 @@ public sealed class PopupInstance : Behaviour
         Options = options;
     }
 
+    /// <summary>What was highlighted before this popup opened.</summary>
+    internal Selectable? ReturnFocus { get; set; }
+
     /// <summary>Closes this popup (a close control binds to it).</summary>
     public void Close() => _service?.Close(GameObject);
 
-    protected override void OnDestroy() => _service?.Forget(this);
+    protected override void OnDestroy()
+    {
+        _service?.Forget(this);
+        // The highlight goes back to the menu it was in, unless something else took it meanwhile.
+        var ui = UiSystem.Of(Engine);
+        if (ReturnFocus is { IsDestroyed: false } back && FocusScope.Of(back) is not null && (ui.Selected is null || ui.Selected.IsDestroyed || ui.Selected.Transform.IsChildOf(Transform)))
+            ui.Selected = back;
+    }
 }

@@ -101,6 +101,9 @@ public abstract class Selectable : Behaviour
 
     /// <summary>Keyboard activation of the selected control.</summary>
     internal virtual void Submit() => PointerClick();
+
+    /// <summary>A move of the highlight that this control takes for itself (a slider's step); false lets the highlight move on.</summary>
+    internal virtual bool Move(Vector2 direction) => false;
 }
 
 public sealed class Button : Selectable
@@ -206,6 +209,16 @@ public sealed class Slider : Selectable
     }
 
     internal override void PointerDown(Vector2 position) => PointerDrag(position);
+
+    // Sideways moves step the value by a tenth of the range; up and down leave for the next control.
+    internal override bool Move(Vector2 direction)
+    {
+        if (!Interactable || MathF.Abs(direction.X) <= MathF.Abs(direction.Y))
+            return false;
+        var step = (MaxValue - MinValue) / 10f;
+        Value += direction.X > 0 ? step : -step;
+        return true;
+    }
 
     internal override void PointerDrag(Vector2 position)
     {

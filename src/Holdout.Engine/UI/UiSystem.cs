@@ -17,6 +17,9 @@ public enum UiDrawKind
 {
     Image,
     Text,
+
+    /// <summary>The ring around the highlighted control of a menu or popup; <see cref="UiDrawCommand.Image"/> is the control's own graphic, for its corners.</summary>
+    Focus,
 }
 
 /// <summary>One thing to draw, in screen pixels (origin bottom-left), back to front; for a world-space canvas, in its canvas units.</summary>
@@ -38,7 +41,7 @@ public struct UiDrawCommand
 /// back-to-front draw list the renderer reads. World-space canvases are in neither the pointer
 /// test nor the screen list; the renderer asks for each one's list on its own.
 /// </summary>
-public sealed class UiSystem : IEngineSystem
+public sealed partial class UiSystem : IEngineSystem
 {
     private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = [];
@@ -96,6 +99,8 @@ public sealed class UiSystem : IEngineSystem
             return;
         BuildList(_pick, forPicking: true);
         HandlePointer();
+        KeepFocus();
+        HandleKeys();
     }
 
     private void HandlePointer()
@@ -150,8 +155,6 @@ public sealed class UiSystem : IEngineSystem
             }
         }
 
-        if (input.GetKeyDown(Key.Enter) && Selected is { Interactable: true, IsActiveAndEnabled: true } sel)
-            sel.Submit();
     }
 
     private bool IsOverUi(Vector2 p) => TopHit(p) is not null;
@@ -212,12 +215,13 @@ public sealed class UiSystem : IEngineSystem
             });
             _sortDirty = false;
         }
+        var focus = forPicking ? null : Focused;
         foreach (var canvas in _sorted)
         {
             if (!canvas.IsVisible)
                 continue;
             var scale = canvas.ScaleFactor;
-            Walk(canvas.GameObject, canvas, scale, 1f, into, forPicking, nested: false);
+            Walk(canvas.GameObject, canvas, scale, 1f, into, forPicking, nested: false, focus);
         }
     }
 
@@ -229,10 +233,10 @@ public sealed class UiSystem : IEngineSystem
     {
         into.Clear();
         if (canvas.IsActiveAndEnabled)
-            Walk(canvas.GameObject, canvas, 1f, 1f, into, forPicking: false, nested: true);
+            Walk(canvas.GameObject, canvas, 1f, 1f, into, forPicking: false, nested: true, focus: null);
     }
 
-    private static void Walk(GameObject go, Canvas canvas, float scale, float alpha, List<UiDrawCommand> into, bool forPicking, bool nested)
+    private static void Walk(GameObject go, Canvas canvas, float scale, float alpha, List<UiDrawCommand> into, bool forPicking, bool nested, Selectable? focus)
     {
         if (!go.ActiveSelf)
             return;
@@ -279,7 +283,20 @@ public sealed class UiSystem : IEngineSystem
             // A nested canvas draws in its own turn, except in the world, where it is part of the panel.
             if (!nested && child.GameObject.GetComponent<Canvas>() is not null)
                 continue;
-            Walk(child.GameObject, canvas, scale, alpha, into, forPicking, nested);
+            Walk(child.GameObject, canvas, scale, alpha, into, forPicking, nested, focus);
+        }
+        // Over the control and its label, under whatever is drawn after it.
+        if (focus is not null && focus.GameObject == go && go.GetComponent<RectTransform>() is { } rt)
+        {
+            var (r, contentScale) = rt.Placement(scale);
+            into.Add(new UiDrawCommand
+            {
+                Kind = UiDrawKind.Focus,
+                Rect = new UiRect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale),
+                Color = Of(canvas.Engine).FocusColor with { A = alpha },
+                Image = focus.TargetGraphic as Image,
+                Scale = scale * contentScale,
+            });
         }
     }
 }

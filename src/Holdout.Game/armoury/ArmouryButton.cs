@@ -35,6 +35,7 @@ public abstract class ArmouryWeaponButton : Behaviour
 
     private readonly ArmouryWeaponButton?[] _peers = new ArmouryWeaponButton?[Loadout.SlotSize];
     private Button? _buyButton;
+    private int _highlighted = -1;
 
     /// <summary>"GunModelsParent" or "SingleModelsParent".</summary>
     public abstract string ModelsParentName { get; }
@@ -112,14 +113,16 @@ public abstract class ArmouryWeaponButton : Behaviour
 
     protected override void OnDestroy() => _buyButton?.OnClick.RemoveListener(BuyButtonClick);
 
+    protected override void OnEnable() => _highlighted = -1;
+
     protected override void Update()
     {
-        // The equipped weapon's button carries the highlight.
-        if (ButtonOf(StoredIndex) is { } equipped)
+        // The equipped weapon's button takes the highlight when the page comes up and when another is
+        // equipped; in between the keyboard may move it.
+        if (StoredIndex != _highlighted && ButtonOf(StoredIndex) is { } equipped)
         {
-            var ui = UiSystem.Of(Engine);
-            if (ui.Selected != equipped)
-                ui.Selected = equipped;
+            _highlighted = StoredIndex;
+            UiSystem.Of(Engine).Selected = equipped;
         }
         isLocked = lockParent is { ActiveSelf: true };
         var dot = isLocked && GameData.Coins >= gunValue;
@@ -162,6 +165,22 @@ public abstract class ArmouryWeaponButton : Behaviour
             return;
         gunValueDisplay?.SetActive(false);
         buyButton?.SetActive(false);
+        Holdout.Engine.UI.PopupService.Of(Engine).SendEvent(EventNames[index]);
+        StoredIndex = index;
+    }
+
+    /// <summary>Whether this button's weapon has been bought (or came with the game).</summary>
+    public bool Owned => OwnIndex is var i and >= 0 && LockFlag(i) == 0;
+
+    /// <summary>Whether this button's weapon is the slot's stored selection, the one carried into a level.</summary>
+    public bool Equipped => OwnIndex is var i and >= 0 && StoredIndex == i;
+
+    /// <summary>The equip button's press on this weapon: an owned one becomes the slot's selection, as its own press would make it.</summary>
+    public void Equip()
+    {
+        if (!Owned || Equipped)
+            return;
+        var index = OwnIndex;
         Holdout.Engine.UI.PopupService.Of(Engine).SendEvent(EventNames[index]);
         StoredIndex = index;
     }
@@ -392,6 +411,72 @@ public sealed class ArmourySingleButton : ArmouryWeaponButton
             return [];
         parent.SetActive(true);
         return ModelsUnder(parent);
+    }
+}
+
+/// <summary>
+/// The armoury's equip button: offered while the weapon on display on the page that shows is owned but not
+/// yet the one carried (a sidearm just bought); its press equips that weapon, whichever slot it is of.
+/// On the weapon already equipped the button gives way to a plain "EQUIPPED"; while the buy button shows, to it.
+/// </summary>
+public sealed class ArmouryEquip : Behaviour
+{
+    public ArmouryPage[] pages = [];
+    public GameObject? buyButton;
+
+    /// <summary>Shown in the button's place while the weapon on display is the one equipped.</summary>
+    public GameObject? equippedNote;
+
+    private Graphic[] _graphics = [];
+    private Button? _button;
+
+    protected override void Awake()
+    {
+        _graphics = [.. GameObject.GetComponentsInChildren<Graphic>(includeInactive: true)];
+        _button = GetComponent<Button>();
+    }
+
+    /// <summary>The weapon on display on the page that shows: the one last pressed there, else the one equipped.</summary>
+    public ArmouryWeaponButton? Displayed
+    {
+        get
+        {
+            foreach (var page in pages)
+            {
+                if (!page.GameObject.ActiveInHierarchy)
+                    continue;
+                ArmouryWeaponButton? equipped = null;
+                foreach (var b in page.buttons)
+                {
+                    if (b.isSelected)
+                        return b;
+                    if (b.Equipped)
+                        equipped = b;
+                }
+                return equipped;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Bound to the equip button, before it tracks the choice and closes the armoury.</summary>
+    public void Equip() => Displayed?.Equip();
+
+    // Graphics and the button are switched, not the object, so this keeps running.
+    protected override void LateUpdate()
+    {
+        var free = buyButton is null || !buyButton.ActiveSelf;
+        var shown = Displayed;
+        var offer = free && shown is { Owned: true, Equipped: false };
+        if (_button is not null && _button.Enabled != offer)
+        {
+            _button.Enabled = offer;
+            foreach (var g in _graphics)
+                g.Enabled = offer;
+        }
+        var note = free && shown is { Equipped: true };
+        if (equippedNote is not null && equippedNote.ActiveSelf != note)
+            equippedNote.SetActive(note);
     }
 }
 

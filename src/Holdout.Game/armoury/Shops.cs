@@ -135,7 +135,7 @@ public sealed class DailyCheckIn : Behaviour
         Refresh();
     }
 
-    private float _nextLook;
+    private double _nextLook;
 
     // A day can turn while the popup is open; the calendar is asked once a second.
     protected override void Update()

@@ -45,15 +45,23 @@ public static class HoldoutGame
 
         Enemies.EnemyTemplates.Register(engine);
         PropKit.PropTemplates.Register(engine);
-        engine.Scenes.Add(BootScene.Definition);
-        foreach (var level in LevelScenes.All)
-            engine.Scenes.Add(level);
-        MainIndex = engine.Scenes.Add(MainScene.Definition);
-        BlankIndex = engine.Scenes.Add(BlankScene.Definition);
-        BestiaryIndex = engine.Scenes.Add(BestiaryScene.Definition);
+        foreach (var scene in BuildList())
+        {
+            var index = engine.Scenes.Add(scene);
+            if (scene == MainScene.Definition)
+                MainIndex = index;
+            else if (scene == BlankScene.Definition)
+                BlankIndex = index;
+            else if (scene == BestiaryScene.Definition)
+                BestiaryIndex = index;
+        }
         Weapons.ShotCopies.Register(engine);
         GameSounds.Warm();
     }
+
+    /// <summary>The scenes of the build in build order; the program checks a scene asked for against it before anything starts.</summary>
+    public static IReadOnlyList<SceneDefinition> BuildList() =>
+        [BootScene.Definition, .. LevelScenes.All, MainScene.Definition, BlankScene.Definition, BestiaryScene.Definition];
 
     /// <summary>Clears the game's process-wide state, so each game (and each test) starts fresh.</summary>
     public static void ResetStatics()

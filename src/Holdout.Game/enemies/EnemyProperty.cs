@@ -203,8 +203,8 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     /// <summary>Animation event: a zombie's bite.</summary>
     public void BangPlayer()
     {
-        if (_status is not null)
-            _status.playerHP -= attackDamage;
+        if (!Lands(attackDamage))
+            return;
         PlayBloodScreen();
         foreach (var source in audioSources)
         {
@@ -216,17 +216,17 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     /// <summary>Animation event: the bat's bite.</summary>
     public void BatAttack()
     {
+        if (!Lands(2))
+            return;
         _audioManager?.Play("BatAttack");
-        if (_status is not null)
-            _status.playerHP -= 2;
         PlayBloodScreen();
     }
 
     /// <summary>Animation event: the spider's spit, a green splatter on the screen.</summary>
     public void SpiderAttack()
     {
-        if (_status is not null)
-            _status.playerHP -= 2;
+        if (!Lands(2))
+            return;
         if (z.Length > 0)
             PlayFromStart(z[Engine.Random.Range(0, z.Length)]);
     }
@@ -237,6 +237,9 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         if (fireBall is not null && ballPos is not null)
             Engine.Resources.Instantiate(fireBall, ballPos.Position, Quaternion.Identity);
     }
+
+    // A blow after the level is won lands on nobody: no hit points lost, no blood, no sound of it.
+    private bool Lands(int damage) => _status is null || _status.Hurt(damage);
 
     private void PlayBloodScreen() => PlayBloodScreen(_status);
 
@@ -435,11 +438,8 @@ public sealed class BallMove : Behaviour, ICollisionEnterHandler
             return;
         _spent = true;
         var status = other.GameObject.GetComponentInParent<PlayerStatus>();
-        if (status is not null)
-        {
-            status.playerHP -= fireballDamage;
+        if (status is not null && status.Hurt(fireballDamage))
             EnemyProperty.PlayBloodScreen(status);
-        }
         Engine.Destroy(GameObject);
     }
 }

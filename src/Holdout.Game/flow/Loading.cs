@@ -92,13 +92,23 @@ public sealed class Loading : Behaviour
             yield return null;
     }
 
+    /// <summary>
+    /// The way back to the menu never waits on the game's time scale: a pause (or a death) that comes while
+    /// the level is being left would otherwise hold the menu back for good. Once "Blank" is in, nothing of
+    /// the level's ending is carried into the menu: no pause, no lose popup from a last bite.
+    /// </summary>
     public IEnumerator LoadStartMenu()
     {
         Engine.FindFirstObjectByType<AudioManager>()?.Stop("Pzing");
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSecondsRealtime(0.3f);
         Engine.Scenes.LoadScene("Blank");
         if (player?.GetComponent<PlayerStatus>() is { } status)
             status.isPlayerDead = false;
+        yield return null;
+        player?.GetComponent<FpsControllerBrask>()?.UnPause();
+        var popups = PopupService.Of(Engine);
+        popups.Close(Popups.PopupManager.DiePopup);
+        popups.Close(Popups.PopupManager.EndlessPopup);
     }
 
     private void SetSpawners(bool story)

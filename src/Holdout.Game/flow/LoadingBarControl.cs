@@ -6,7 +6,8 @@ namespace Holdout.Game;
 /// <summary>
 /// A timed loading bar: restarts at 30 % on every scene load and fills to 100 % in 4.2 s. A restart shows
 /// its 30 % at once, so the frame drawn right after a scene switch never shows a bar the update has not yet
-/// set (0 %, or the 100 % of the load before).
+/// set (0 %, or the 100 % of the load before). It counts real time: the menu waits for a full bar, and a
+/// pause (time scale 0) must never hold a loading screen up.
 /// </summary>
 public sealed class LoadingBarControl : Behaviour
 {
@@ -41,7 +42,7 @@ public sealed class LoadingBarControl : Behaviour
 
     protected override void Update()
     {
-        tempTime -= Time.DeltaTime;
+        tempTime -= Time.UnscaledDeltaTime;
         var done = 1f - tempTime / waitTime;
         if (tempTime <= 0f)
             Show(1f, 100);

@@ -6,8 +6,8 @@ using Popups;
 namespace Holdout.Game;
 
 /// <summary>
-/// The pause of a running level, as the HUD's pause control gives it: the weapon in hand stops time and the
-/// "Pause" popup opens; its resume control plays on. Esc does the same (and again resumes, or steps back
+/// The pause of a running level, as the HUD's pause control gives it: the game's pause stops time and the
+/// spawner, whatever weapon is in hand, and the "Pause" popup opens; its resume control plays on. Esc does the same (and again resumes, or steps back
 /// out of a popup opened from the pause), and so does the window losing the focus.
 /// </summary>
 public sealed class PauseControl : Behaviour
@@ -60,6 +60,9 @@ public sealed class PauseControl : Behaviour
         if (!CanPause)
             return;
         _controller?.CallPause();
+        // The popup says the game stands still, so it shows only when it does.
+        if (_controller is not { isGamePaused: true })
+            return;
         _popups?.PausePopup();
         Engine.Log.Info("paused");
     }

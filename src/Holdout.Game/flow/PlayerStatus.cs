@@ -6,9 +6,10 @@ using VornAudio;
 namespace Holdout.Game;
 
 /// <summary>
-/// The player's hit points. Enemies lower <see cref="playerHP"/> directly; a fall to zero opens the lose
-/// popup and pauses (story level) or opens the endless result (endless run), once per life. A revive
-/// paid by a rewarded video is applied here, in the frame after it arrives.
+/// The player's hit points. Enemies' blows come through <see cref="Hurt"/>; a fall to zero opens the lose
+/// popup and pauses (story level) or opens the endless result (endless run), once per life. A level
+/// that is won stays won: from the win on no blow lands and no death is handled. A revive paid by a
+/// rewarded video is applied here, in the frame after it arrives.
 /// </summary>
 public sealed class PlayerStatus : Behaviour
 {
@@ -18,6 +19,8 @@ public sealed class PlayerStatus : Behaviour
     public bool isPlayerDead;
     public bool isReviving;
 
+    private PopupManager? _popups;
+
     protected override void OnEnable() => Engine.Scenes.SceneLoaded += OnSceneLoaded;
 
     protected override void OnDisable() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
@@ -26,11 +29,24 @@ public sealed class PlayerStatus : Behaviour
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => GetComponent<FpsControllerBrask>()?.CallPause();
 
+    /// <summary>Won: the win test of this level has passed.</summary>
+    private bool LevelWon => (_popups ??= GetComponent<PopupManager>()) is { isLevelWon: true };
+
+    /// <summary>An enemy's blow of <paramref name="damage"/> points; false, and nothing lost, once the level is won.</summary>
+    public bool Hurt(int damage)
+    {
+        if (LevelWon)
+            return false;
+        playerHP -= damage;
+        return true;
+    }
+
     protected override void Update()
     {
         if (playerHP > 0)
             return;
-        if (!isPlayerDead)
+        // A blow that landed in the frame of the last kill, before the win was seen, does not undo it.
+        if (!isPlayerDead && !LevelWon)
         {
             var popups = GetComponent<PopupManager>();
             if (GetComponent<UIInput>() is { isEndless: true })

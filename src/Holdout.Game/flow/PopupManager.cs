@@ -33,6 +33,9 @@ public sealed class PopupManager : Behaviour
     public bool isInterBack;
     public bool popped;
 
+    /// <summary>The win test of this level has passed; a new scene clears it. The player takes no blow meanwhile.</summary>
+    public bool isLevelWon;
+
     /// <summary>The run's head-shot count when this level began: the win popup shows this level's own.</summary>
     public int headshotsAtLevelStart;
 
@@ -45,7 +48,11 @@ public sealed class PopupManager : Behaviour
 
     protected override void OnDisable() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => headshotsAtLevelStart = DontDestroy.totalHeadshot;
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        headshotsAtLevelStart = DontDestroy.totalHeadshot;
+        isLevelWon = false;
+    }
 
     protected override void Start()
     {
@@ -67,6 +74,7 @@ public sealed class PopupManager : Behaviour
             StartCoroutine(NextLevelWait());
             isFakePause = true;
             isNextLevelPopped = true;
+            isLevelWon = true;
             Engine.Log.Info("NextPopup");
         }
         WinPopupFollowUp();

@@ -43,7 +43,7 @@ public sealed class AutoplayDirector : Behaviour
     private MenuFlow? _flow;
     private PopupManager? _popups;
     private Loding? _boot;
-    private float _nextLookup;
+    private double _nextLookup;
 
     // The control it is about to press, and how long it has shown.
     private GameObject? _root;
@@ -56,7 +56,7 @@ public sealed class AutoplayDirector : Behaviour
     private GameObject? _winPopup;
     private bool _takeVideo;
     private GameObject? _losePopup;
-    private float _lostAt;
+    private double _lostAt;
     private int _reviveRequests;
 
     /// <summary>The control it waits to press, or null.</summary>

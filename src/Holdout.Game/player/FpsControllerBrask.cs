@@ -47,6 +47,14 @@ public sealed partial class FpsControllerBrask : Behaviour
     /// <summary>Written every frame by the weapon in hand; nothing here reads it.</summary>
     public bool paused;
 
+    /// <summary>
+    /// The game's pause: while it holds, game time and the story spawner stand still whatever weapon is
+    /// in hand, and every weapon keeps the time scale at 0.
+    /// </summary>
+    public bool isGamePaused;
+
+    private bool _started;
+
     protected override void Start()
     {
         _rigidbody = GetComponent<Rigidbody>();
@@ -62,12 +70,17 @@ public sealed partial class FpsControllerBrask : Behaviour
         ShowSlot(offhandSlot, GameData.HandIndex, false);
         rifle = At(rifleSlot, GameData.RifleIndex)?.GetComponent<AutomaticGunScriptVorn>();
         BindOffhand();
+        _started = true;
     }
 
     protected override void Update()
     {
         if (arms is not null)
             arms.Position = Transform.Position + Vector3.Transform(armPosition * Transform.LossyScale, Transform.Rotation);
+        // The weapon in hand keeps the time scale; this holds the game's pause while no weapon is out
+        // (the weapon camera is off for the first moments of a level).
+        if (isGamePaused)
+            Time.TimeScale = 0f;
         SkillSteps();
     }
 
@@ -136,18 +149,40 @@ public sealed partial class FpsControllerBrask : Behaviour
         handSwitch?.GameObject.SetActive(false);
     }
 
-    /// <summary>The pause button of the weapon in hand; bolt-action and sniper rifles take none.</summary>
-    public void CallPause() => PausableInHand()?.PauseTime();
+    /// <summary>
+    /// The pause button: toggles the game's pause with any weapon in hand. The story spawner stops at
+    /// once, time from the next frame. The weapons that take a pause of their own (all but the bolt-action and sniper
+    /// rifles) have theirs toggled with it.
+    /// </summary>
+    public void CallPause()
+    {
+        // The boot's scene-loaded toggle comes before the player has a weapon or a level: nothing to pause.
+        if (!_started)
+            return;
+        SetGamePause(!isGamePaused);
+    }
 
-    /// <summary>Resume: the weapon's pause is lifted, the story spawner runs, the fake pause ends.</summary>
+    /// <summary>Resume: the game's and the weapon's pause are lifted, the story spawner runs, the fake pause ends.</summary>
     public void UnPause()
     {
-        if (PausableInHand() is { } w)
-            w.isPauseButtonPressed = false;
-        if (GetComponent<generateZombie>() is { } spawner)
-            spawner.Enabled = true;
+        SetGamePause(false);
+        // A pause the hand put down with a weapon (a death, then a switch) must not stop time when that weapon is taken up again.
+        LiftPause(rifleSlot);
+        LiftPause(offhandSlot);
+        // The weapon in hand writes the time scale every frame, but none may be out (the gun camera is
+        // hidden for a moment after a load, and the sequence that shows it again runs on game time).
+        Time.TimeScale = 1f;
         if (GetComponent<PopupManager>() is { } popups)
             popups.isFakePause = false;
+    }
+
+    private void SetGamePause(bool on)
+    {
+        isGamePaused = on;
+        if (PausableInHand() is { } w && w.isPauseButtonPressed != on)
+            w.PauseTime();
+        if (GetComponent<generateZombie>() is { } spawner)
+            spawner.Enabled = !on;
     }
 
     public void CallReload()
@@ -184,6 +219,15 @@ public sealed partial class FpsControllerBrask : Behaviour
 
     /// <summary>The behaviour of the weapon in hand, whichever slot it is in.</summary>
     public GunBehaviour? InHand() => isRifle ? rifle : isPistol ? Offhand() : null;
+
+    private static void LiftPause(GameObject?[] slot)
+    {
+        foreach (var weapon in slot)
+        {
+            if (weapon?.GetComponent<GunBehaviour>() is { } gun)
+                gun.isPauseButtonPressed = false;
+        }
+    }
 
     private GunBehaviour? PausableInHand()
     {

@@ -44,9 +44,9 @@ public sealed class ScriptedPlayer : Behaviour
     private FpsControllerBrask? _controller;
     private CameraControl? _look;
     private Camera? _camera;
-    private float _nextLookup;
-    private float _nextRetarget;
-    private float _reactUntil;
+    private double _nextLookup;
+    private double _nextRetarget;
+    private double _reactUntil;
     private bool _reloadAsked;
     private TutorialManager? _screens;
 

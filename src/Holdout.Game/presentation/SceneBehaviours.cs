@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Effects;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 
@@ -206,7 +207,10 @@ public sealed class AnimTrigger : Behaviour
     }
 }
 
-/// <summary>Mirrored once, then always facing the main camera.</summary>
+/// <summary>
+/// Mirrored once, then always facing the main camera: turned after the frame's moves and timed sequences,
+/// so an object put somewhere new this frame faces the camera from there at once.
+/// </summary>
 public sealed class LookAtCamera : Behaviour
 {
     private Camera? _camera;
@@ -214,7 +218,7 @@ public sealed class LookAtCamera : Behaviour
 
     protected override void Start() => Transform.LocalScale = new Vector3(-1f, 1f, 1f);
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
         // The main camera is looked up again only now and then when it is missing.
         if (_camera is not { IsActiveAndEnabled: true })
@@ -252,15 +256,5 @@ public sealed class NewBehaviourScript : Behaviour
 /// <summary>Stops the first particle system on its object or below it when it first runs.</summary>
 public sealed class ATMScript : Behaviour
 {
-    protected override void Start()
-    {
-        foreach (var b in GameObject.GetComponentsInChildren<Behaviour>(includeInactive: true))
-        {
-            // Particle systems come from the effects part of the engine; any behaviour of that name that can stop will do.
-            if (b.GetType().Name != "ParticleSystem")
-                continue;
-            b.GetType().GetMethod("Stop", Type.EmptyTypes)?.Invoke(b, null);
-            return;
-        }
-    }
+    protected override void Start() => GameObject.GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Stop();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Holdout.Engine;
+using Holdout.Engine.Animation;
 using Holdout.Engine.Audio;
 using Holdout.Engine.UI;
 
@@ -67,14 +68,13 @@ public sealed class SettingManager : Behaviour
 }
 
 /// <summary>Plays its clip on the animated object's audio source when its animation state is entered.</summary>
-public sealed class PlaySoundScript
+public sealed class PlaySoundScript : StateMachineBehaviour
 {
     public AudioClip? soundClip;
 
-    /// <summary>Called by the animation system on entering the state it is attached to.</summary>
-    public void OnStateEnter(GameObject animated)
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        var source = animated.GetComponent<AudioSource>();
+        var source = animator.GetComponent<AudioSource>();
         if (source is null)
             return;
         source.Clip = soundClip;

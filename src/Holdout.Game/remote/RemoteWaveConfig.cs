@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Holdout.Engine;
 using Holdout.Engine.Services;
 using Holdout.Game;
@@ -125,13 +126,14 @@ public sealed class RemoteWaveConfig : Behaviour
                 break;
             case ConfigOrigin.Remote:
                 Engine.Log.Info("New settings loaded this session; update values accordingly.");
-                if (_service is not null)
-                    ApplyFetched(_service);
+                if (_service is not null && ApplyFetched(_service) is { } refused)
+                    response.Refuse(refused);
                 break;
         }
     }
 
-    private void ApplyFetched(IRemoteConfigService service)
+    /// <summary>Applies the fetched tables and threshold; null, or why nothing was applied.</summary>
+    private string? ApplyFetched(IRemoteConfigService service)
     {
         var raw = new string[TableKeys.Length];
         for (var i = 0; i < raw.Length; i++)
@@ -146,17 +148,26 @@ public sealed class RemoteWaveConfig : Behaviour
         for (var i = 0; i < tables.Length; i++)
         {
             parsed[i] = (int[])tables[i].Clone();
-            if (!TryParseTable(raw[i], parsed[i], out var error))
+            var kind = service.KindOf(TableKeys[i]);
+            string? error = null;
+            if (kind is not (JsonValueKind.String or JsonValueKind.Undefined))
+                error = $"is a JSON {RemoteConfigDocument.Kind(kind)}; it must be a string like \"3,3,4,5\"";
+            else if (kind == JsonValueKind.Undefined && raw[i].Length == 0)
+                error = "is missing";
+            else if (!TryParseTable(raw[i], parsed[i], out var why))
+                error = why;
+            if (error is not null)
             {
-                Engine.Log.Error($"remote wave tables: \"{TableKeys[i]}\" {error}; the spawner keeps its tables");
-                return;
+                var line = $"\"{TableKeys[i]}\" {error}";
+                Engine.Log.Error($"remote wave tables: {line}; the spawner keeps its tables");
+                return line;
             }
         }
         if (Unwinnable(parsed) is [var first, ..] dead)
         {
             var more = dead.Count > 1 ? $" (and {dead.Count - 1} more)" : "";
             Engine.Log.Error($"remote wave tables: {first}{more}; the spawner keeps its tables");
-            return;
+            return $"{first}{more}";
         }
         for (var i = 0; i < tables.Length; i++)
             Array.Copy(parsed[i], tables[i], tables[i].Length);
@@ -188,6 +199,7 @@ public sealed class RemoteWaveConfig : Behaviour
             pop.showInterLevel = showInterLvl == int.MinValue ? int.MinValue : showInterLvl - 1;
         else
             Engine.Log.Error($"remote wave tables: no popup manager on '{GameObject.Name}'");
+        return null;
     }
 
     /// <summary>Parses a table string into the table; throws <see cref="FormatException"/>, leaving the table as it was, when it does not fit.</summary>

@@ -23,7 +23,7 @@ public enum SettingsResponseOutcome
     /// <summary>The body was not JSON: the repository kept its previous records.</summary>
     NotJson,
 
-    /// <summary>No "objects" array or a bad element: the repository holds the records read before it.</summary>
+    /// <summary>No "objects" array or a bad element: the response is not read at all and the repository keeps its previous records.</summary>
     Stopped,
 }
 
@@ -31,7 +31,9 @@ public enum SettingsResponseOutcome
 /// Four typed repositories of named settings kept in step with the settings server: fetched 0.5 s after
 /// creation and then every <see cref="syncPerMin"/> minutes. Lookups give the first record of a name, or
 /// the caller's default. A failed request changes nothing and says nothing; a response that is read
-/// replaces its repository. Responses are handled in the frame, never on the worker that fetched them.
+/// whole replaces its repository, and one that cannot be (not JSON, no "objects" array, one element of
+/// the wrong type) is reported and changes nothing, so one bad element never puts the game back on its
+/// defaults. Responses are handled in the frame, never on the worker that fetched them.
 /// </summary>
 public sealed class SettingsSync : Behaviour
 {
@@ -246,7 +248,7 @@ public sealed class SettingsSync : Behaviour
 
     private delegate bool ValueReader<T>(string name, JsonElement value, out T record);
 
-    private SettingsResponseOutcome Read<T>(string body, List<T> repo, string kind, string expected, ValueReader<T> read)
+    private SettingsResponseOutcome Read<T>(string body, List<T> repo, string kind, string expected, ValueReader<T> readValue)
     {
         JsonDocument doc;
         try
@@ -258,28 +260,53 @@ public sealed class SettingsSync : Behaviour
             Engine.Log.Error($"settings server: the {kind.ToLowerInvariant()} response is not JSON ({e.Message.ReplaceLineEndings(" ")}); the previous settings stay");
             return SettingsResponseOutcome.NotJson;
         }
+        // Read whole into a list of its own first: the repository changes only when every element is good.
+        var read = new List<T>();
         using (doc)
         {
-            repo.Clear();
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
-                return Stop(kind, "has no \"objects\" array", repo.Count);
-            var index = 0;
-            foreach (var element in objects.EnumerateArray())
+            try
+            {
+                if (ReadAll(doc.RootElement, read, kind, expected, readValue, repo.Count) is { } stopped)
+                    return stopped;
+            }
+            catch (InvalidOperationException)
+            {
+                // A key that is not valid Unicode cannot even be compared with "objects".
+                return Stop(kind, "has a key that is not valid text", repo.Count);
+            }
+        }
+        repo.Clear();
+        repo.AddRange(read);
+        Engine.Log.Info($"-------{kind} Complete-------");
+        return SettingsResponseOutcome.Complete;
+    }
+
+    /// <summary>Every element into <paramref name="read"/>; null when all were good, else how the handler stopped.</summary>
+    private SettingsResponseOutcome? ReadAll<T>(JsonElement root, List<T> read, string kind, string expected, ValueReader<T> readValue, int kept)
+    {
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+            return Stop(kind, "has no \"objects\" array", kept);
+        var index = 0;
+        foreach (var element in objects.EnumerateArray())
+        {
+            try
             {
                 if (element.ValueKind != JsonValueKind.Object
                     || !element.TryGetProperty("name", out var nameElement)
                     || nameElement.ValueKind != JsonValueKind.String
                     || !TryGetString(nameElement, out var name))
-                    return Stop(kind, $"element {index}: \"name\" is not a JSON string", repo.Count);
-                if (!element.TryGetProperty("value", out var value) || !TryRead(read, name, value, out var record))
-                    return Stop(kind, $"element {index}: \"value\" is not {expected}", repo.Count);
-                repo.Add(record);
-                index++;
+                    return Stop(kind, $"element {index}: \"name\" is not a JSON string", kept);
+                if (!element.TryGetProperty("value", out var value) || !TryRead(readValue, name, value, out var record))
+                    return Stop(kind, $"element {index}: \"value\" is not {expected}", kept);
+                read.Add(record);
             }
+            catch (InvalidOperationException)
+            {
+                return Stop(kind, $"element {index}: a key is not valid text", kept);
+            }
+            index++;
         }
-        Engine.Log.Info($"-------{kind} Complete-------");
-        return SettingsResponseOutcome.Complete;
+        return null;
     }
 
     private static bool TryRead<T>(ValueReader<T> read, string name, JsonElement value, out T record)
@@ -312,7 +339,7 @@ public sealed class SettingsSync : Behaviour
 
     private SettingsResponseOutcome Stop(string kind, string problem, int kept)
     {
-        Engine.Log.Error($"settings server: the {kind.ToLowerInvariant()} response {problem}; {kept} settings read before it are kept");
+        Engine.Log.Error($"settings server: the {kind.ToLowerInvariant()} response {problem}; the previous {kept} settings stay");
         return SettingsResponseOutcome.Stopped;
     }
 

@@ -51,18 +51,22 @@ public sealed class MediationAds : Behaviour
     private bool _rvEarned;
 
     // Retries run on the real clock: the outcome flow pauses the game while it waits for an ad.
-    private float _interRetryAt = -1f;
-    private float _rvRetryAt = -1f;
+    private double _interRetryAt = -1f;
+    private double _rvRetryAt = -1f;
+
+    // One ad besides the banner: a full-screen ad puts the medium rectangle away until it closes.
+    private bool _mrecWanted;
+    private bool _fullScreenUp;
 
     private MainThreadQueue? _queue;
     private bool _subscribedInterstitial;
     private bool _subscribedRv;
 
     /// <summary>Real seconds until the interstitial's pending retry; negative when none is pending.</summary>
-    public float InterstitialRetryIn => _interRetryAt < 0f ? -1f : _interRetryAt - Time.UnscaledTime;
+    public float InterstitialRetryIn => _interRetryAt < 0f ? -1f : (float)(_interRetryAt - Time.UnscaledTime);
 
     /// <summary>Real seconds until the rewarded video's pending retry; negative when none is pending.</summary>
-    public float RvRetryIn => _rvRetryAt < 0f ? -1f : _rvRetryAt - Time.UnscaledTime;
+    public float RvRetryIn => _rvRetryAt < 0f ? -1f : (float)(_rvRetryAt - Time.UnscaledTime);
 
     /// <summary>The back-off after the given number of consecutive failures: 2, 4, 8, 16, 32, then 64 seconds.</summary>
     public static float RetryDelay(int failures) => MathF.Pow(2f, Math.Min(6, failures));
@@ -208,16 +212,42 @@ public sealed class MediationAds : Behaviour
 
     public void HideBanner() => sdk?.HideBanner(m_bannerAdUnitId);
 
-    public void ShowMediumBanner() => sdk?.ShowMRec(m_mediumBannerAdUnitId);
+    public void ShowMediumBanner()
+    {
+        _mrecWanted = true;
+        if (!_fullScreenUp)
+            sdk?.ShowMRec(m_mediumBannerAdUnitId);
+    }
 
-    public void HideMediumBanner() => sdk?.HideMRec(m_mediumBannerAdUnitId);
+    public void HideMediumBanner()
+    {
+        _mrecWanted = false;
+        sdk?.HideMRec(m_mediumBannerAdUnitId);
+    }
+
+    /// <summary>Whether an interstitial or a rewarded video is on screen (as far as this wrapper knows).</summary>
+    public bool IsFullScreenAdUp => _fullScreenUp;
 
     public void ShowInterstitial(Action? callback)
     {
         if (sdk is null || !sdk.IsInterstitialReady(m_interstitialAdUnitId))
             return;
         m_interstitialCallback = callback;
+        FullScreen(true);
         sdk.ShowInterstitial(m_interstitialAdUnitId);
+    }
+
+    private void FullScreen(bool up)
+    {
+        if (up == _fullScreenUp)
+            return;
+        _fullScreenUp = up;
+        if (!_mrecWanted || sdk is null || !enableMediumBanner)
+            return;
+        if (up)
+            sdk.HideMRec(m_mediumBannerAdUnitId);
+        else
+            sdk.ShowMRec(m_mediumBannerAdUnitId);
     }
 
     public bool IsInterstitialReady() => sdk is not null && sdk.IsInterstitialReady(m_interstitialAdUnitId);
@@ -234,6 +264,7 @@ public sealed class MediationAds : Behaviour
         m_rvCallback = rvCallback;
         m_rvClosedCallback = null;
         _rvEarned = false;
+        FullScreen(true);
         sdk.ShowRewardedAd(m_rvAdUnitId);
     }
 
@@ -247,6 +278,7 @@ public sealed class MediationAds : Behaviour
         m_rvCallback = null;
         m_rvClosedCallback = closed;
         _rvEarned = false;
+        FullScreen(true);
         sdk.ShowRewardedAd(m_rvAdUnitId);
     }
 
@@ -274,7 +306,14 @@ public sealed class MediationAds : Behaviour
 
     private void OnInterstitialHidden()
     {
+        FullScreen(false);
         m_interstitialCallback?.Invoke();
+        LoadInterstitial();
+    }
+
+    private void OnInterstitialDisplayFailed()
+    {
+        FullScreen(false);
         LoadInterstitial();
     }
 
@@ -288,12 +327,14 @@ public sealed class MediationAds : Behaviour
 
     private void OnRewardedAdDisplayFailed()
     {
+        FullScreen(false);
         TellRvClosed(false);
         LoadRewardedAd();
     }
 
     private void OnRewardedAdHidden()
     {
+        FullScreen(false);
         TellRvClosed(_rvEarned);
         LoadRewardedAd();
     }
@@ -319,7 +360,7 @@ public sealed class MediationAds : Behaviour
 
     private void OnInterstitialLoadFailedEvent(string adUnitId, int errorCode) => PostFor(m_interstitialAdUnitId, adUnitId, OnInterstitialLoadFailed);
 
-    private void OnInterstitialDisplayFailedEvent(string adUnitId, int errorCode) => PostFor(m_interstitialAdUnitId, adUnitId, LoadInterstitial);
+    private void OnInterstitialDisplayFailedEvent(string adUnitId, int errorCode) => PostFor(m_interstitialAdUnitId, adUnitId, OnInterstitialDisplayFailed);
 
     private void OnInterstitialHiddenEvent(string adUnitId) => PostFor(m_interstitialAdUnitId, adUnitId, OnInterstitialHidden);
 

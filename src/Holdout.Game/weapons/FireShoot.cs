@@ -13,8 +13,9 @@ namespace Holdout.Game;
 
 /// <summary>
 /// The one ray that decides every shot: cast from the centre of the screen each frame, it keeps eight flags
-/// saying what kind of target lies under the crosshair, and <see cref="Fire"/> applies a shot to whatever it
-/// struck last. A frame in which it meets nothing (open sky) leaves the flags and the hit as they were.
+/// saying what kind of target lies under the crosshair. A frame in which it meets nothing (open sky) leaves
+/// the flags and the hit as they were. The weapons shoot through <see cref="FireNow"/>, which casts the ray
+/// again at the moment of the shot, so a shot lands on what is under the crosshair then, or on nothing.
 /// </summary>
 public sealed class FireShoot : Behaviour
 {
@@ -44,6 +45,9 @@ public sealed class FireShoot : Behaviour
 
     private UIInput? _hud;
 
+    /// <summary>The last cast struck something: <see cref="hit"/> is what lay under the crosshair then.</summary>
+    public bool Struck { get; private set; }
+
     /// <summary>True while any of the eight flags is set: the automatic weapons fire only then.</summary>
     public bool AnyTarget =>
         isHittingBoom || isHittingEnemy || isHittingBall || isHittingSheep || isHittingCow || isHittingHydrant || isHittingGasTank || isHittingFireWork;
@@ -57,7 +61,10 @@ public sealed class FireShoot : Behaviour
         sheepCall[2] = "Mie3";
     }
 
-    protected override void Update()
+    protected override void Update() => AimAtCentre();
+
+    /// <summary>Builds <see cref="ray"/> from the main camera through the middle of the screen as it is now, and casts it.</summary>
+    public void AimAtCentre()
     {
         if (Camera.Main(Engine) is not { } camera)
             return;
@@ -68,7 +75,8 @@ public sealed class FireShoot : Behaviour
     /// <summary>Casts <see cref="ray"/>; on a strike keeps it in <see cref="hit"/> and sets the one flag its tag names.</summary>
     public void DetectTag()
     {
-        if (!Engine.Physics.Raycast(ray, out var struck, Range, ShotMask))
+        Struck = Engine.Physics.Raycast(ray, out var struck, Range, ShotMask);
+        if (!Struck)
             return;
         hit = struck;
         var tag = struck.GameObject.Tag;
@@ -82,11 +90,25 @@ public sealed class FireShoot : Behaviour
         isHittingFireWork = tag == "Firework";
     }
 
-    /// <summary>One shot of <paramref name="damage"/> points against what the ray struck last; nothing once that is gone.</summary>
+    /// <summary>
+    /// A weapon's shot of <paramref name="damage"/> points: the centre ray is cast from the view of this moment
+    /// and the shot resolved against what it strikes. The ray of the frame before may rest on something else
+    /// (the view has turned since, or it met open sky and kept what it had).
+    /// </summary>
+    public void FireNow(int damage)
+    {
+        AimAtCentre();
+        Fire(damage);
+    }
+
+    /// <summary>
+    /// One shot of <paramref name="damage"/> points against what the last cast of the ray struck; nothing when
+    /// it struck nothing or that is gone.
+    /// </summary>
     public void Fire(int damage)
     {
         var target = hit.GameObject;
-        if (target is null || target.IsDestroyed)
+        if (!Struck || target is null || target.IsDestroyed)
             return;
         switch (target.Tag)
         {

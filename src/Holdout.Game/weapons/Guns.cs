@@ -151,7 +151,7 @@ public abstract class GunBehaviour : Behaviour
 
     public int currentAmmo;
     public bool outOfAmmo;
-    public float lastFired;
+    public double lastFired;
     public bool isReloading;
     public bool isInspecting;
     public bool isAiming;
@@ -171,7 +171,7 @@ public abstract class GunBehaviour : Behaviour
     private PopupManager? _popups;
     private IHaptics? _haptics;
     private bool _lookedUp;
-    private float _lightOffAt = float.NegativeInfinity;
+    private double _lightOffAt = double.NegativeInfinity;
     private readonly List<Image> _imageScratch = [];
     private readonly List<Holdout.Engine.Physics.Collider> _overlap = [];
 
@@ -248,7 +248,7 @@ public abstract class GunBehaviour : Behaviour
         // A flash cut short by a switch must not stay lit.
         if (muzzleflashLight is not null)
             muzzleflashLight.Enabled = false;
-        _lightOffAt = float.NegativeInfinity;
+        _lightOffAt = double.NegativeInfinity;
     }
 
     /// <summary>Finds the shared parts of the player; again when one is gone.</summary>
@@ -309,8 +309,8 @@ public abstract class GunBehaviour : Behaviour
             gunCamera.Transform.LocalPosition = GunCameraPosition;
     }
 
-    /// <summary>The weapon in hand owns the game's time scale: stopped while its pause is on.</summary>
-    protected void OwnTimeScale() => Time.TimeScale = isPauseButtonPressed ? 0f : 1f;
+    /// <summary>The weapon in hand owns the game's time scale: stopped while its own pause or the game's is on.</summary>
+    protected void OwnTimeScale() => Time.TimeScale = isPauseButtonPressed || _controller is { isGamePaused: true } ? 0f : 1f;
 
     /// <summary>Tells the controller whether the popup flow holds the player (the fake pause).</summary>
     protected void ShareFakePause()
@@ -695,7 +695,7 @@ public abstract class GunBehaviour : Behaviour
             body.Velocity = velocity;
         if (bullet.GetComponent<IVisibleBullet>() is { } flight)
         {
-            var range = fireshoot is { } f && f.hit.Collider is not null
+            var range = fireshoot is { Struck: true } f && f.hit.Collider is not null
                 ? f.hit.Distance - Vector3.Distance(f.ray.Origin, point.Position)
                 : float.PositiveInfinity;
             flight.Launch(velocity, range);
@@ -748,7 +748,7 @@ public abstract class GunBehaviour : Behaviour
 /// <summary>
 /// The rifle-slot weapon: rifles, sub-machine guns and the rotary gun. While the trigger is held it
 /// fires at its fire rate as long as the centre of the screen rests on one of the eight kinds of
-/// target of <see cref="FireShoot"/>; each shot hands its damage to <see cref="FireShoot.Fire"/>.
+/// target of <see cref="FireShoot"/>; each shot hands its damage to <see cref="FireShoot.FireNow"/>.
 /// </summary>
 public sealed class AutomaticGunScriptVorn : GunBehaviour
 {
@@ -866,7 +866,7 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
         ShowAll(crosshairs, true);
         crosshairParentAnimation?.Play("CrossHair1");
         currentAmmo--;
-        fireshoot?.Fire(weaponDamage);
+        fireshoot?.FireNow(weaponDamage);
         Pulse();
         if (_rotary)
         {

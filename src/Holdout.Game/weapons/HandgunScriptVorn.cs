@@ -82,7 +82,7 @@ public sealed class HandgunScriptVorn : OffhandGun
         currentAmmo--;
         Engine.Log.Info("pistol hit");
         LookUpIfGone();
-        fireshoot?.Fire(pistolDamage);
+        fireshoot?.FireNow(pistolDamage);
         Pulse();
         if (shootAudioSource is not null)
         {

@@ -6,7 +6,7 @@ namespace Holdout.Game;
 /// <summary>
 /// The pump shotgun. Told by its differences from the automatic weapon: a centre ray of its own that
 /// fires at enemies, "Boom" barrels and fireballs, a fan of visible pellets from its spawn points while
-/// the shot is resolved once through <see cref="FireShoot.Fire"/>, the shell ejected a moment after the
+/// the shot is resolved once through <see cref="FireShoot.FireNow"/>, the shell ejected a moment after the
 /// shot, and the reload as three animation states (open, a shell at a time, close) with the magazine
 /// full from the first.
 /// </summary>
@@ -97,7 +97,7 @@ public sealed class PumpShotgunScriptBrask : OffhandGun
     {
         lastFired = Time.Time;
         currentAmmo--;
-        fireshoot?.Fire(weaponDamage);
+        fireshoot?.FireNow(weaponDamage);
         Pulse();
         shootAudioSource?.Play();
         if (isAiming)

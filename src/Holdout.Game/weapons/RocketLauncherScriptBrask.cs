@@ -6,8 +6,8 @@ namespace Holdout.Game;
 
 /// <summary>
 /// The rocket launcher. Told by its differences from the automatic weapon: one rocket per new press,
-/// anywhere, with no target test and no fire rate, resolved at once through <see cref="FireShoot.Fire"/>
-/// against whatever the centre ray struck last; the rocket in the tube hides until the launcher has
+/// anywhere, with no target test and no fire rate, resolved at once through <see cref="FireShoot.FireNow"/>
+/// against what is under the crosshair (nothing, in open sky); the rocket in the tube hides until the launcher has
 /// reloaded itself, which it does once each time it runs empty.
 /// </summary>
 public sealed class RocketLauncherScriptBrask : OffhandGun
@@ -73,7 +73,7 @@ public sealed class RocketLauncherScriptBrask : OffhandGun
         if (Templates.projectileTemplate is { } rocket && Spawnpoints.bulletSpawnPoint is { } tube)
             TemplatePool.Of(Engine).Spawn(rocket, tube.Position, tube.Rotation);
         currentAmmo--;
-        fireshoot?.Fire(weaponDamage);
+        fireshoot?.FireNow(weaponDamage);
         shootAudioSource?.Play();
         MuzzleFlashLight();
         if (isAiming)

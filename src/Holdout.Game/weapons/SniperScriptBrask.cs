@@ -3,13 +3,12 @@ namespace Holdout.Game;
 /// <summary>
 /// A sniper rifle of the offhand slot, on the shared weapon shape: a high-zoom scope that "Fire2" aims
 /// through (the crosshair gives way to the reticle), one shot per press resolved through
-/// <see cref="FireShoot.Fire"/> with the rifle's damage (three times on the head, as every weapon),
+/// <see cref="FireShoot.FireNow"/> with the rifle's damage (three times on the head, as every weapon),
 /// and a reload of its own: by itself once the magazine is empty, or key R. A shot into open sky
 /// strikes nothing, rather than whatever the centre ray rested on last.
 /// </summary>
 public abstract class SniperRifle : OffhandGun
 {
-    private bool _struck;
     private bool _crosshairHidden;
 
     protected SniperRifle()
@@ -53,7 +52,6 @@ public abstract class SniperRifle : OffhandGun
             ReloadOncePerEmptying();
         else
             outOfAmmo = currentAmmo <= 0;
-        _struck = CastCentreRay(out _);
         if (NewPress && ReadyToFire)
             Shoot();
         InspectAndHolsterKeys();
@@ -67,11 +65,8 @@ public abstract class SniperRifle : OffhandGun
             TakeOut();
         lastFired = Time.Time;
         currentAmmo--;
-        if (_struck)
-        {
-            LookUpIfGone();
-            fireshoot?.Fire(weaponDamage);
-        }
+        LookUpIfGone();
+        fireshoot?.FireNow(weaponDamage);
         Pulse();
         shootAudioSource?.Play();
         if (isAiming)

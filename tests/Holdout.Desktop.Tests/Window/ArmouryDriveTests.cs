@@ -7,7 +7,8 @@ namespace Holdout.Desktop.Tests.Window;
 
 /// <summary>
 /// A player with coins in the store, on the real window with a real mouse: into the armoury, buys the
-/// marksman rifle, equips it, presses play, and the level opens with that rifle in hand.
+/// marksman rifle (carried from then on), leaves the armoury with Esc, presses play, and the level opens
+/// with that rifle in hand.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ArmouryDriveTests
@@ -54,13 +55,17 @@ public sealed class ArmouryDriveTests
         Assert.Equal(0, StoreFile.Int(data, "Coins"));
         Assert.Equal(Rifle, StoreFile.Int(data, "RifleIndex"));
 
-        await WindowDrive.Repeat(app, () => log.LastContaining("\"name\":\"Equip\"") is { } line && line.Contains($"\"Equip\":\"{Rifle}\"", StringComparison.Ordinal),
-            "equipping never reported the rifle", () => X11.Click(window, at.Equip));
-        await WindowDrive.Repeat(app, () => log.Has($"scene loaded: {at.Level}"), $"pressing play never opened '{at.Level}'", () => X11.Click(window, at.Play));
+        // Esc is the armoury's way out (and does nothing on the menu, should the armoury be gone already).
+        await WindowDrive.Repeat(app, () => log.Has($"scene loaded: {at.Level}"), $"leaving the armoury and pressing play never opened '{at.Level}'", async () =>
+        {
+            X11.Key(window, "Escape");
+            await Task.Delay(400);
+            await X11.Click(window, at.Play);
+        });
         await WindowDrive.Until(app, () => log.Has($"level loadout: rifle {Rifle} (Marksman DMR) in hand, sidearm 0 (Service Pistol)"), "the level did not open with the rifle bought in hand");
     }
 
-    private sealed record Points(Vector2 Armoury, Vector2 Weapon, Vector2 Buy, Vector2 Equip, Vector2 Play, string Level);
+    private sealed record Points(Vector2 Armoury, Vector2 Weapon, Vector2 Buy, Vector2 Play, string Level);
 
     /// <summary>Where the controls are, in window pixels (origin top-left), read from the same content built headless at the window's size.</summary>
     private static Points Layout() => WindowDrive.Layout(Width, Height, (engine, host) =>
@@ -73,8 +78,7 @@ public sealed class ArmouryDriveTests
         host.RunFor(1f);
         var weapon = WindowDrive.Centre(engine, Holdout.Game.ArmouryButton.Names[Rifle]);
         var buy = WindowDrive.Centre(engine, "BuyGunButton", includeInactive: true);
-        var equip = WindowDrive.Centre(engine, "EquipButton");
-        return new Points(armoury, weapon, buy, equip, play, engine.Scenes.GetSceneName(3)!);
+        return new Points(armoury, weapon, buy, play, engine.Scenes.GetSceneName(3)!);
     }, prepare: engine =>
     {
         // The same progress as the window's: from level index 4 the endless entry moves play aside.

@@ -120,6 +120,26 @@ public sealed class ProgramTests
         Assert.True(levelSet >= 0 && levelOpened > levelSet, $"the level was not set before the level scene loaded:\n{output}");
     }
 
+    // The settings kept a smaller window; --window decides this run, and a run without it gets the kept one.
+    [SkippableTheory]
+    [InlineData(true, 1280, 720)]
+    [InlineData(false, 960, 540)]
+    public void The_window_option_wins_over_the_size_the_settings_kept(bool given, int width, int height)
+    {
+        Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
+        using var data = new TempDataDir();
+        File.WriteAllText(data.File(GameHost.StoreFileName), """{"version":1,"values":{"WindowWidth":{"int":960},"WindowHeight":{"int":540}}}""");
+        var png = data.File("shot.png");
+        string[] window = given ? ["--window", "1280x720"] : [];
+
+        var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, .. window, "--scene", "Main", "--frames", "40", "--screenshot", png]);
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
+        var image = Raylib.LoadImage(png);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        Raylib.UnloadImage(image);
+    }
+
     // Fixed moments after the first flushed frame, so a failure can be run again as it was.
     [SkippableTheory]
     [InlineData(200)]
@@ -199,6 +219,9 @@ public sealed class StartFailureTests
     [InlineData("--screenshot", "{file}.d")]
     [InlineData("--data-dir", " ")]
     [InlineData("--bogus", "1")]
+    [InlineData("--settings-server", "http://10.1.2.3:5080")]
+    [InlineData("--settings-server", "ftp://settings.example.com")]
+    [InlineData("--settings-server", "settings.example.com")]
     public void Bad_options_exit_1_with_one_clear_line(string option, string value)
     {
         using var data = new TempDataDir();
@@ -214,5 +237,27 @@ public sealed class StartFailureTests
         Assert.DoesNotContain("Exception", errors);
         Assert.DoesNotContain("Usage:", output);
         Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    // Without --data-dir the default folder is the user's own: a refused start must not make it, nor write a log there.
+    [Theory]
+    [InlineData("--scene", "99")]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--screenshot", "{file}/shot.png")]
+    [InlineData("--level", "-1")]
+    public void A_bad_option_creates_nothing_in_the_users_home(string option, string value)
+    {
+        using var home = new TempDataDir();
+        using var scratch = new TempDataDir();
+        var file = scratch.File("a-file");
+        File.WriteAllText(file, "x");
+
+        var (exit, output, errors) = DesktopApp.Run([option, value.Replace("{file}", file, StringComparison.Ordinal)],
+            new Dictionary<string, string?> { ["HOME"] = home.Path, ["XDG_DATA_HOME"] = null });
+
+        Assert.Equal(ExitCodes.BadArguments, exit);
+        Assert.True(errors.Trim().Split('\n').Length == 1, $"expected one line, got:\n{errors}");
+        Assert.DoesNotContain("data folder:", output);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home.Path, "*", SearchOption.AllDirectories));
     }
 }

@@ -130,8 +130,8 @@ public sealed class CoroutineTests
         var (w, owner) = Started();
         var start = w.Engine.Time.Time;
         var fired = new List<(string, float)>();
-        owner.Invoke(() => fired.Add(("once", w.Engine.Time.Time - start)), 1f);
-        owner.InvokeRepeating(() => fired.Add(("repeat", w.Engine.Time.Time - start)), 0.5f, 0.75f);
+        owner.Invoke(() => fired.Add(("once", (float)(w.Engine.Time.Time - start))), 1f);
+        owner.InvokeRepeating(() => fired.Add(("repeat", (float)(w.Engine.Time.Time - start))), 0.5f, 0.75f);
 
         w.Step(10);
 

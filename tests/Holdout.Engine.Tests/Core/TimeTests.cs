@@ -52,6 +52,35 @@ public sealed class TimeTests
         Assert.Equal(real, w.Engine.Time.UnscaledDeltaTime);
     }
 
+    private static IEnumerator WaitOverAndOver(List<long> ends, GameEngine engine, bool realtime)
+    {
+        while (true)
+        {
+            yield return realtime ? new WaitForSecondsRealtime(0.1f) : new WaitForSeconds(0.1f);
+            ends.Add(engine.Time.FrameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.05f, 2, false)]
+    [InlineData(0.05f, 2, true)]
+    [InlineData(1f / 60f, 6, false)]
+    [InlineData(1f / 60f, 6, true)]
+    public void After_minutes_of_play_a_short_wait_still_ends_in_the_same_frame(float frameTime, int frames, bool realtime)
+    {
+        var w = new TestWorld(frameTime: frameTime);
+        var owner = w.Add<Owner>("Owner");
+        w.Host.RunFor(200f);
+        var ends = new List<long>();
+        owner.StartCoroutine(WaitOverAndOver(ends, w.Engine, realtime));
+
+        w.Step(frames * 60);
+
+        var gaps = ends.Zip(ends.Skip(1), (a, b) => b - a).ToList();
+        Assert.True(gaps.Count >= 50);
+        Assert.All(gaps, gap => Assert.Equal(frames, gap));
+    }
+
     [Fact]
     public void The_same_seed_repeats_the_same_numbers()
     {

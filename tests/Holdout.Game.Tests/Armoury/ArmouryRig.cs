@@ -9,7 +9,7 @@ namespace Holdout.Game.Tests.Armoury;
 /// <summary>A player at the real start menu with the armoury a press away: its weapons, tabs, price and buy button by name.</summary>
 internal sealed class ArmouryRig : IDisposable
 {
-    public ArmouryRig(Action<KeyValueStore>? seed = null, string? dataDir = null)
+    public ArmouryRig(Action<KeyValueStore>? seed = null, string? dataDir = null, Holdout.Engine.Services.IDisplaySettings? display = null)
     {
         Game = new TestGame(dataDir, s =>
         {
@@ -18,6 +18,8 @@ internal sealed class ArmouryRig : IDisposable
             s.SetInt("TutorialIndex", 3);
             seed?.Invoke(s);
         });
+        if (display is not null)
+            Game.Engine.Services.Register(display);
         Game.ToStartMenu();
     }
 

@@ -239,6 +239,34 @@ public sealed class ArmouryTests
         Assert.Equal(gun is RocketLauncherScriptBrask ? -1f : gun.fireRate, facts.FireRate);
     }
 
+    // A rifle bought is carried at once, so only a sidearm just bought is left for EQUIP to take.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Equip_is_offered_on_an_owned_weapon_not_yet_carried_and_equips_it(bool rifle)
+    {
+        using var a = new ArmouryRig(s => s.SetInt("Coins", ArmouryRig.Price(rifle, 2)));
+        a.Open(sidearms: !rifle);
+        var equip = a.Engine.Find("EquipButton")!.GetComponent<Holdout.Engine.UI.Button>()!;
+        var note = a.Engine.FindIncludingInactive("EquippedNote")!;
+        Assert.False(equip.Enabled, "EQUIP is offered on the weapon already equipped");
+        Assert.True(note.ActiveSelf);
+
+        a.TapWeapon(rifle, 2);
+        Assert.False(equip.Enabled || note.ActiveSelf, "EQUIP or its note shows beside BUY");
+        a.Buy();
+        a.Game.Host.Step();
+        Assert.Equal(!rifle, equip.Enabled);
+        if (!rifle)
+        {
+            a.Game.Tap("EquipButton");
+            a.Game.Host.Step(2);
+            Assert.False(Holdout.Engine.UI.PopupService.Of(a.Engine).IsOpen("Pistol Secondary"));
+        }
+        Assert.Equal(2, a.Stored(rifle));
+        Assert.Equal(2, a.Game.Store.GetInt(rifle ? "RifleIndex" : "HandIndex", -1));
+    }
+
     [Fact]
     public void The_weapons_bought_and_chosen_are_the_ones_the_next_level_opens_with()
     {
@@ -249,7 +277,6 @@ public sealed class ArmouryTests
         a.Tab(rifles: false);
         a.TapWeapon(false, 2);
         a.Buy();
-        a.TapWeapon(false, 2);
         a.Game.Tap("EquipButton");
         a.Game.Host.Step(2);
         Assert.False(Holdout.Engine.UI.PopupService.Of(a.Engine).IsOpen("Pistol Secondary") || Holdout.Engine.UI.PopupService.Of(a.Engine).IsOpen("Auto Secondary"));

@@ -111,6 +111,7 @@ public sealed class PopupLayoutTests
     [InlineData("Tasks", "TaskPopup", 800, 600)]
     [InlineData("Settings", "View - Settings", 640, 1136)]
     [InlineData("Settings", "View - Settings", 800, 600)]
+    [InlineData("Settings", "View - Settings", 1920, 600)]
     public void Each_shop_opens_whole_on_screen(string entry, string popup, int width, int height)
     {
         using var a = new ArmouryRig();

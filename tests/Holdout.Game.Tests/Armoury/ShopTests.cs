@@ -137,6 +137,47 @@ public sealed class ShopTests
         Assert.True(toggle.IsOn);
     }
 
+    // What the command line gave this run stays; the kept choice is still there for a run without it.
+    [Theory]
+    [InlineData(false, false, 1600, true)]
+    [InlineData(true, true, 1280, false)]
+    [InlineData(false, true, 1600, false)]
+    public void The_command_line_wins_over_the_kept_window_for_its_run(bool sizeGiven, bool modeGiven, int width, bool fullScreen)
+    {
+        var display = new HeadlessDisplaySettings(1280, 720) { SizeGivenAtStart = sizeGiven, ModeGivenAtStart = modeGiven };
+        using var a = new ArmouryRig(s =>
+        {
+            s.SetInt(DisplayOptions.FullScreenKey, 1);
+            s.SetInt(DisplayOptions.WindowWidthKey, 1600);
+            s.SetInt(DisplayOptions.WindowHeightKey, 900);
+        }, display: display);
+
+        Assert.Equal(width, display.WindowSize.Width);
+        Assert.Equal(fullScreen, display.IsFullscreen);
+        a.Game.Tap("Settings");
+        Assert.Equal(fullScreen, a.Engine.Find("FullScreen")!.GetComponent<Toggle>()!.IsOn);
+        Assert.Equal((1, 1600), (a.Game.Store.GetInt(DisplayOptions.FullScreenKey), a.Game.Store.GetInt(DisplayOptions.WindowWidthKey)));
+    }
+
+    [Fact]
+    public void Only_window_sizes_the_monitor_holds_are_offered_or_put_back()
+    {
+        var display = new HeadlessDisplaySettings(960, 540) { MonitorSize = (1280, 720) };
+        using var a = new ArmouryRig(s =>
+        {
+            s.SetInt(DisplayOptions.WindowWidthKey, 1920);
+            s.SetInt(DisplayOptions.WindowHeightKey, 1080);
+        }, display: display);
+        Assert.Equal((960, 540), display.WindowSize);
+
+        a.Game.Tap("Settings");
+        for (var i = 0; i < 3; i++)
+            a.Game.Tap("WindowLarger");
+        Assert.Equal((1280, 720), display.WindowSize);
+        a.Game.Tap("WindowSmaller");
+        Assert.Equal((960, 540), display.WindowSize);
+    }
+
     private static void Press(ArmouryRig a, Holdout.Engine.GameObject control)
     {
         var at = control.GetComponent<RectTransform>()!.ScreenRect.Center;

@@ -69,13 +69,18 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_fireball_flies_at_the_player_and_burns_four_hit_points_once()
+    public void A_fireball_rolls_as_it_flies_at_the_player_and_burns_four_hit_points_once()
     {
         using var field = new EnemyField();
         var ball = field.Engine.Resources.Instantiate("Fireball", field.Player.Transform.Position + new Vector3(0, 1f, 6f), Quaternion.Identity)!;
         var blood = field.Status.bloodScreen!.GetComponent<Holdout.Engine.Animation.Animation>()!;
 
+        // Its core rolls back 100 degrees a second; the ball itself keeps its heading.
         var hp = field.Status.playerHP;
+        field.Seconds(0.5f);
+        var up = Vector3.Transform(Vector3.UnitY, ball.Transform.Find("Core")!.LocalRotation);
+        Assert.Equal(-50f, MathF.Atan2(up.Z, up.Y) * MathUtil.Rad2Deg, 0);
+        Assert.Equal(Quaternion.Identity, ball.Transform.Rotation);
         Assert.True(field.Game.Host.RunUntil(() => field.Status.playerHP != hp, 60 * 3), "the fireball never arrived");
         Assert.Equal(hp - 4, field.Status.playerHP);
         Assert.True(blood.IsPlaying);

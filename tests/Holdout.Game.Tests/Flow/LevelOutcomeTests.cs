@@ -388,6 +388,95 @@ public sealed class LevelOutcomeTests
         Assert.Empty(p.PopupService.Open);
     }
 
+    [Theory]
+    [InlineData("bite")]
+    [InlineData("fireball")]
+    [InlineData("bite in the frame of the last kill")]
+    public void A_won_level_stays_won_through_the_blows_before_its_popup(string blow)
+    {
+        using var p = InLevel(2);
+        while (p.Spawner.totalEnemyKilled < p.Spawner.numOfEnemiesNeededToBeKilled - 1)
+        {
+            p.Kill();
+            p.Host.Step();
+        }
+        EnemyProperty? last = null;
+        Assert.True(p.Host.RunUntil(() => (last = LiveEnemy(p)) is not null, 600), "the last enemy never came");
+        var biter = p.Engine.Resources.Instantiate("Enemy/zombieBoss", p.Player.Transform.Position + new System.Numerics.Vector3(0f, 0f, 30f), System.Numerics.Quaternion.Identity)!
+            .GetComponent<EnemyProperty>()!;
+        biter.attackDamage = 1000;
+        p.Host.Step();
+        last!.Damage(last.enemyHP, false);
+        if (blow == "bite in the frame of the last kill")
+            biter.BangPlayer();
+        p.Host.Step();
+        Assert.True(p.Popups.isNextLevelPopped);
+        if (blow == "bite")
+            biter.BangPlayer();
+        if (blow == "fireball")
+            p.Engine.Resources.Instantiate("Fireball", p.Player.Transform.Position + new System.Numerics.Vector3(0f, 1f, 2f), System.Numerics.Quaternion.Identity);
+
+        p.Host.RunFor(1f);
+        Assert.False(p.Status.isPlayerDead);
+        Assert.False(p.IsOpen(PopupManager.DiePopup));
+        Assert.True(p.Host.RunUntil(() => p.IsOpen(PopupManager.NextLevelPopup), 120), "no win popup followed");
+        Assert.DoesNotContain(p.Game.Events.Sent, e => e.Name == "LevelLose");
+        Assert.Equal(1f, p.Engine.Time.TimeScale);
+        if (blow != "bite in the frame of the last kill")
+            Assert.Equal(100, p.Status.playerHP);
+    }
+
+    private static EnemyProperty? LiveEnemy(LevelPlay p) =>
+        p.Engine.FindGameObjectsWithTag("Enemy").Select(e => e.GetComponent<EnemyProperty>()).FirstOrDefault(e => e is { isDied: false });
+
+    [Theory]
+    [InlineData(6, "Esc")]
+    [InlineData(7, "PauseButton")]
+    [InlineData(8, "Esc")]
+    [InlineData(8, "PauseButton")]
+    [InlineData(8, "focus")]
+    public void Every_way_of_pausing_stops_the_game_with_a_sniper_rifle_in_hand(int handIndex, string how)
+    {
+        using var p = InLevel(2, more: s => s.SetInt("HandIndex", handIndex));
+        var controller = p.Player.GetComponent<FpsControllerBrask>()!;
+        controller.SwitchWeapon();
+        Assert.IsAssignableFrom<SniperRifle>(controller.InHand());
+        Assert.True(p.Host.RunUntil(() => p.Engine.FindGameObjectsWithTag("Enemy").Count > 0, 60 * 10), "no enemy came");
+
+        switch (how)
+        {
+            case "Esc":
+                p.Host.Input.KeyDown(Key.Escape);
+                p.Host.Step();
+                p.Host.Input.KeyUp(Key.Escape);
+                break;
+            case "focus":
+                p.Engine.SetFocus(false);
+                break;
+            default:
+                p.Press(how);
+                break;
+        }
+        p.Host.Step();
+        Assert.True(p.IsOpen(PopupManager.PausePopupName));
+        Assert.Equal(0f, p.Engine.Time.TimeScale);
+
+        // Nothing moves and nobody new comes while the popup is up.
+        var enemies = p.Engine.FindGameObjectsWithTag("Enemy");
+        var at = enemies.Select(e => e.Transform.Position).ToArray();
+        var clock = p.Engine.Time.Time;
+        p.Host.RunFor(3f);
+        Assert.Equal(clock, p.Engine.Time.Time);
+        Assert.Equal(enemies.Count, p.Engine.FindGameObjectsWithTag("Enemy").Count);
+        Assert.Equal(at, enemies.Select(e => e.Transform.Position).ToArray());
+
+        p.Engine.SetFocus(true);
+        p.Press("ResumeButton");
+        p.Host.Step(2);
+        Assert.Equal(1f, p.Engine.Time.TimeScale);
+        Assert.True(p.Spawner.Enabled);
+    }
+
     [Fact]
     public void No_pause_over_a_lost_level_or_a_won_one()
     {

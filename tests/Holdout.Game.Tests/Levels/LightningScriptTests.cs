@@ -53,7 +53,7 @@ public sealed class LightningScriptTests
         {
             var heard = backend.History.Count;
             s.Host.Step();
-            var now = s.Engine.Time.Time;
+            var now = (float)s.Engine.Time.Time;
             if (s.Light.Enabled && on < 0f)
             {
                 on = now;

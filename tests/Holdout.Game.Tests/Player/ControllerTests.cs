@@ -55,7 +55,7 @@ public sealed class ControllerTests
     [InlineData(6, false)]
     [InlineData(7, false)]
     [InlineData(8, false)]
-    public void The_pause_button_reaches_the_offhand_weapons_that_take_one(int handIndex, bool reaches)
+    public void The_pause_button_stops_the_game_with_any_offhand_weapon_and_reaches_the_ones_that_take_one(int handIndex, bool reaches)
     {
         using var field = new GunField(handIndex: handIndex);
         var c = field.Controller;
@@ -66,14 +66,19 @@ public sealed class ControllerTests
         c.CallPause();
 
         Assert.Equal(reaches, offhand.isPauseButtonPressed);
-        Assert.Equal(!reaches, spawner.Enabled);
+        Assert.False(spawner.Enabled);
         Assert.False(c.rifle!.isPauseButtonPressed);
         field.Step();
-        Assert.Equal(reaches ? 0f : 1f, field.Engine.Time.TimeScale);
+        Assert.Equal(0f, field.Engine.Time.TimeScale);
+        var t = field.Engine.Time.Time;
+        field.Step(10);
+        Assert.Equal(t, field.Engine.Time.Time);
 
         c.UnPause();
         Assert.False(offhand.isPauseButtonPressed);
         Assert.True(spawner.Enabled);
+        field.Step();
+        Assert.Equal(1f, field.Engine.Time.TimeScale);
     }
 
     [Fact]

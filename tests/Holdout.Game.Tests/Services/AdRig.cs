@@ -103,7 +103,7 @@ internal sealed class ScriptedAdSdk(GameEngine engine) : IAdSdk
 
     public void LoadInterstitial(string adUnitId)
     {
-        InterstitialLoads.Add(engine.Time.UnscaledTime);
+        InterstitialLoads.Add((float)engine.Time.UnscaledTime);
         var outcome = InterstitialOutcomes.TryDequeue(out var o) ? o : DefaultOutcome;
         InterstitialReady = outcome == 0;
         if (outcome == 0)
@@ -122,7 +122,7 @@ internal sealed class ScriptedAdSdk(GameEngine engine) : IAdSdk
 
     public void LoadRewardedAd(string adUnitId)
     {
-        RvLoads.Add(engine.Time.UnscaledTime);
+        RvLoads.Add((float)engine.Time.UnscaledTime);
         var outcome = RvOutcomes.TryDequeue(out var o) ? o : DefaultOutcome;
         RvReady = outcome == 0;
         if (outcome == 0)

@@ -196,7 +196,8 @@ public sealed class HouseAdsTests
         game.Tap(HouseAdCards.CloseButton);
         AdManager.ShowRv(() => { }, null);
         game.Host.Step();
-        game.Tap(HouseAdCards.ActionButton);
+        // Mid-video its call to action is held back: pressing it then would cost the reward.
+        Assert.Null(game.Engine.Find(HouseAdCards.ActionButton));
         game.Tap(HouseAdCards.SkipButton);
         game.Host.RunFor(30f);
 

@@ -38,26 +38,37 @@ public sealed class MediationAdsTests
         Assert.Equal(7, rewarded ? rig.Ads.m_rvRetryAttempt : rig.Ads.m_interRetryAttempt);
     }
 
-    [Fact]
-    public void A_successful_load_starts_the_series_again_at_2_seconds()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_successful_load_starts_the_series_again_at_2_seconds(bool rewarded)
     {
         using var rig = new AdRig(frameTime: Frame);
+        var outcomes = rewarded ? rig.Sdk.RvOutcomes : rig.Sdk.InterstitialOutcomes;
         foreach (var o in new[] { AdErrorCodes.NoNetwork, AdErrorCodes.NoFill, AdErrorCodes.NoFill, 0 })
-            rig.Sdk.InterstitialOutcomes.Enqueue(o);
+            outcomes.Enqueue(o);
         rig.Sdk.DefaultOutcome = AdErrorCodes.NoFill;
         rig.Up();
-        Assert.True(rig.Host.RunUntil(() => AdManager.IsInterstitialReady(), (int)(30 / Frame)));
+        Assert.True(rig.Host.RunUntil(() => rewarded ? AdManager.IsRvReady() : AdManager.IsInterstitialReady(), (int)(30 / Frame)));
         rig.Host.Step();
-        Assert.Equal(0, rig.Ads.m_interRetryAttempt);
-        Assert.True(rig.Ads.InterstitialRetryIn < 0f, "a retry is pending after a success");
+        Assert.Equal(0, rewarded ? rig.Ads.m_rvRetryAttempt : rig.Ads.m_interRetryAttempt);
+        Assert.True((rewarded ? rig.Ads.RvRetryIn : rig.Ads.InterstitialRetryIn) < 0f, "a retry is pending after a success");
 
         // Shown and closed: the next load goes out at once and fails; its retry waits 2 s, not 16.
-        AdManager.ShowInterstitial(null);
-        rig.Sdk.CloseInterstitial();
-        Assert.True(rig.Host.RunUntil(() => rig.Sdk.InterstitialLoads.Count >= 6, (int)(10 / Frame)));
-        var gaps = Gaps(rig.Sdk.InterstitialLoads);
-        WaitedAbout(2f, gaps[^1]);
-        Assert.Equal(1, rig.Ads.m_interRetryAttempt);
+        var loads = rewarded ? rig.Sdk.RvLoads : rig.Sdk.InterstitialLoads;
+        if (rewarded)
+        {
+            AdManager.ShowRv(_ => { });
+            rig.Sdk.CloseRv();
+        }
+        else
+        {
+            AdManager.ShowInterstitial(null);
+            rig.Sdk.CloseInterstitial();
+        }
+        Assert.True(rig.Host.RunUntil(() => loads.Count >= 6, (int)(10 / Frame)));
+        WaitedAbout(2f, Gaps(loads)[^1]);
+        Assert.Equal(1, rewarded ? rig.Ads.m_rvRetryAttempt : rig.Ads.m_interRetryAttempt);
     }
 
     [Fact]
@@ -237,5 +248,42 @@ public sealed class MediationAdsTests
         Assert.Same(first, AdManager.s_instance);
         Assert.Single(rig.Engine.FindObjectsByType<MediationAds>());
         Assert.Equal(["InitializeSdk"], rig.Sdk.Calls);
+    }
+
+    // The medium rectangle as the SDK was last told: shown or hidden.
+    private static bool MRecShown(AdRig rig) =>
+        rig.Sdk.Calls.LastOrDefault(c => c.StartsWith("ShowMRec", StringComparison.Ordinal) || c.StartsWith("HideMRec", StringComparison.Ordinal))
+            ?.StartsWith("ShowMRec", StringComparison.Ordinal) == true;
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_full_screen_ad_puts_the_medium_rectangle_away_until_it_closes(bool rewarded, bool stillWanted)
+    {
+        using var rig = new AdRig(frameTime: Frame);
+        rig.Sdk.DefaultOutcome = 0;
+        rig.Up();
+        rig.Host.Step();
+        AdManager.ShowMediumBanner();
+        Assert.True(MRecShown(rig));
+
+        if (rewarded)
+            AdManager.ShowRv(_ => { });
+        else
+            AdManager.ShowInterstitial(null);
+        Assert.False(MRecShown(rig));
+        // Asked for again while the ad is up (the win popup's own call): it waits.
+        AdManager.ShowMediumBanner();
+        Assert.False(MRecShown(rig));
+        if (!stillWanted)
+            AdManager.HideMediumBanner();
+
+        if (rewarded)
+            rig.Sdk.CloseRv();
+        else
+            rig.Sdk.CloseInterstitial();
+        rig.Host.Step();
+        Assert.Equal(stillWanted, MRecShown(rig));
     }
 }

@@ -30,7 +30,7 @@ public sealed class HitExplosivesTests
     {
         var start = rig.Engine.Time.Time;
         Assert.True(rig.Field.Game.Host.RunUntil(() => rig.Copies(name).Any(c => Vector3.Distance(c.Transform.Position, at) < 1f), (int)(limit * 60f) + 2), $"no {name} at {at}");
-        return rig.Engine.Time.Time - start;
+        return (float)(rig.Engine.Time.Time - start);
     }
 
     [Theory]

@@ -56,7 +56,7 @@ public sealed class OffhandRocketTests
     }
 
     [Fact]
-    public void Fired_at_open_sky_right_after_the_crosshair_left_an_enemy_the_rocket_still_hits_that_enemy()
+    public void Fired_at_open_sky_right_after_the_crosshair_left_an_enemy_the_rocket_strikes_nothing()
     {
         using var f = new OffhandField(handIndex: 4);
         var launcher = f.As<RocketLauncherScriptBrask>();
@@ -68,6 +68,7 @@ public sealed class OffhandRocketTests
 
         f.Tap();
 
-        Assert.Equal(launcher.weaponDamage, before - zombie.enemyHP);
+        Assert.Equal(launcher.ammo - 1, launcher.currentAmmo);
+        Assert.Equal(before, zombie.enemyHP);
     }
 }

@@ -84,6 +84,36 @@ public sealed class RifleFireTests
     }
 
     [Theory]
+    [InlineData(1f / 60f, 6)]
+    [InlineData(0.05f, 3)]
+    public void After_minutes_of_play_a_held_trigger_keeps_one_cadence(float frameTime, int frames)
+    {
+        // Ten shots a second: at 0.05 s frames the frame exactly one interval on never fires, the next always does.
+        using var field = new GunField(frameTime: frameTime);
+        var gun = field.Rifle;
+        (gun.fireRate, gun.weaponDamage, gun.ammo, gun.currentAmmo) = (10f, 0, 1000, 1000);
+        field.Game.Host.FrameTime = 1f / 3f;
+        field.Seconds(200f);
+        field.Game.Host.FrameTime = frameTime;
+        field.Zombie();
+        Assert.True(field.Engine.Time.Time > 200.0);
+
+        field.Hold();
+        var shots = new List<int>();
+        for (var f = 0; f < 60 * frames; f++)
+        {
+            var before = gun.currentAmmo;
+            field.Step();
+            if (gun.currentAmmo < before)
+                shots.Add(f);
+        }
+
+        var gaps = shots.Zip(shots.Skip(1), (a, b) => b - a).ToList();
+        Assert.True(gaps.Count >= 50, $"{shots.Count} shots");
+        Assert.All(gaps, gap => Assert.Equal(frames, gap));
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(-2f)]
     public void A_weapon_without_a_positive_fire_rate_shows_the_crosshair_and_never_fires(float rate)

@@ -96,7 +96,7 @@ public sealed class EnemyVoice : Behaviour
     public float minPause = 3f;
     public float maxPause = 8f;
 
-    private float _next;
+    private double _next;
     private EnemyProperty? _property;
 
     protected override void Start()

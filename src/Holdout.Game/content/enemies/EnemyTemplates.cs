@@ -273,6 +273,8 @@ public static class EnemyTemplates
         body.UseGravity = false;
         root.AddComponent<SphereCollider>().Radius = 0.32f;
         EnemyModels.BuildFireball(root, 0.25f);
+        // The core rolls on its way; the ball's own turn is its heading.
+        root.Transform.Find("Core")!.GameObject.AddComponent<BallRotate>();
         var property = root.AddComponent<EnemyProperty>();
         property.enemyHP = EnemyTable.Fireball.HitPoints;
         property.killCoinAmount = EnemyTable.Fireball.KillCoins;

@@ -109,6 +109,12 @@ internal static class BeachNight
         far.Part(PrimitiveMeshes.Icosphere(0.5f, 1), Glow(Hex("#0d131b"), noFog: true), LevelBuilder.SkyPoint(0f, 60f, 230f) + V(0, -8f, 0), V(0, -20, 0), V(140f, 30f, 70f));
         far.Part(PrimitiveMeshes.Cylinder(1.2f, 9f, 6), Glow(Hex("#1a222c"), noFog: true), LevelBuilder.SkyPoint(0f, -24f, 212f) + V(0, 14f, 0));
         far.Part(PrimitiveMeshes.Icosphere(0.5f, 1), Glow(Hex("#ffe6a0"), noFog: true), LevelBuilder.SkyPoint(0f, -24f, 211f) + V(0, 19.5f, 0), scale: V(2.6f));
+        // The lamp turns: two beams sweep the bay and the storm, a flash each time one swings past.
+        var beams = Group(engine, "Lighthouse Beams", LevelBuilder.SkyPoint(0f, -24f, 211f) + V(0, 19.5f, 0), V(0, 40f, 0));
+        var beam = new Material(Hex("#fff0c0").WithAlpha(0.13f)) { Unlit = true, NoFog = true };
+        foreach (var turn in new[] { 0f, 180f })
+            beams.Node("Beam", Vector3.Zero, V(0, turn, 0)).Part(PrimitiveMeshes.Cone(5f, 70f, 10), beam, V(0, 0, 35f), V(-90, 0, 0), name: "Light");
+        beams.AddComponent<Rotate>();
         for (var i = 0; i < 8; i++)
         {
             var p = LevelBuilder.SkyPoint(rng.Range(6f, 14f), -90f + i * 25f, 250f);
@@ -151,6 +157,8 @@ internal static class BeachNight
         boltGo.Transform.LocalPosition = new Vector3(0f, 20f, 75f);
         var bolt = boltGo.Draw(LightningScript.MakeBolts(1, 1)[0], new Material(Hex("#eef3ff")) { Unlit = true, NoFog = true });
         bolt.Enabled = false;
+        // A flat bolt: it turns to the camera wherever along the sea it strikes.
+        boltGo.AddComponent<LookAtCamera>();
         var thunder = storm.AddComponent<AudioSource>();
         thunder.Volume = 0.9f;
         thunder.Priority = 64;

@@ -89,6 +89,9 @@ internal static class Downtown
         foreach (var (x, z) in new[] { (-7f, 11f), (8f, 13f), (-14f, 40f), (14f, 44f), (-8f, 70f), (8f, 84f) })
             Park.LampPost(s, L.At(x, z), 0f, lit: true, range: 15f, intensity: 1.4f);
         Park.Bin(s, L.At(-9f, 24f), Hex("#3a3f44"));
+        // A cash machine on its own kerbed pad, between the walks from the right.
+        Park.Paving(s, L.At(12.2f, 18f), LevelBuilder.FacePlayer(12.2f, 18f), new Vector2(2.2f, 1.8f), Kerb, "AtmPad");
+        Town.Atm(s, L.At(12.2f, 18f) + V(0, 0.06f, 0), LevelBuilder.FacePlayer(12.2f, 18f));
         Park.Bench(s, L.At(-28f, 40f), -90f + 40f);
 
         // Towers at the end of the avenue and around, black against the sunset.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Effects;
 using Holdout.Engine.Rendering;
 using static Holdout.Game.Content.Models.ModelKit;
 
@@ -13,7 +14,7 @@ public enum GraveKind
     Slab,
 }
 
-/// <summary>Streets and churchyards: buildings, cars, traffic lights, graves, a chapel.</summary>
+/// <summary>Streets and churchyards: buildings, cars, traffic lights, a cash machine, graves, a chapel.</summary>
 public static class Town
 {
     public static readonly Color Glass = Hex("#26313b");
@@ -225,6 +226,80 @@ public static class Town
         root.Part(PrimitiveMeshes.Cylinder(0.04f, 0.14f, 5), Hex("#4b6b2a"), V(0, 0.48f, 0));
         if (lit)
             root.Part(PrimitiveMeshes.Box(V(0.22f, 0.08f, 0.02f)), Glow(Hex("#ffd34d")), V(0, 0.2f, -0.27f));
+        return root;
+    }
+
+    /// <summary>
+    /// A free-standing cash machine in bank blue, its front facing local -z: a lit "ATM" header, a screen under a
+    /// hood, a keypad shelf, card and cash slots. Its note spill (child "Notes") plays on waking unless something
+    /// stops it; the cash machine's own behaviour does.
+    /// </summary>
+    public static GameObject Atm(Transform parent, Vector3 position, float yaw)
+    {
+        var root = Root(parent, "ATM", position, yaw, "Iron");
+        var body = Hex("#1f4e79");
+        var accent = Hex("#e0b43a");
+        var steel = Hex("#9aa3ab");
+        var dark = Hex("#16191c");
+        root.Part(PrimitiveMeshes.Box(V(1.05f, 0.1f, 0.85f)), Hex("#6d6a66"), V(0, 0.05f, 0));
+        root.Part(PrimitiveMeshes.Box(V(0.95f, 1.95f, 0.75f)), body, V(0, 1.075f, 0));
+        root.Part(PrimitiveMeshes.Box(V(1.1f, 0.14f, 0.95f)), body.Shade(0.7f), V(0, 2.12f, -0.04f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            root.Part(PrimitiveMeshes.Box(V(0.02f, 1.5f, 0.12f)), accent, V(side * 0.48f, 1.0f, -0.2f));
+            // The hood that keeps the screen from the street.
+            root.Part(PrimitiveMeshes.Box(V(0.05f, 0.78f, 0.18f)), body.Shade(0.82f), V(side * 0.4f, 1.33f, -0.46f));
+        }
+
+        // The header with its name, lit from inside.
+        root.Part(PrimitiveMeshes.Box(V(0.9f, 0.3f, 0.04f)), Glow(Hex("#2f8cff")), V(0, 1.87f, -0.39f));
+        var letters = Glow(Color.White);
+        void Stroke(float x, float y, float w, float h, float roll) =>
+            root.Part(PrimitiveMeshes.Box(V(w, h, 0.02f)), letters, V(x, 1.87f + y, -0.415f), V(0, 0, roll));
+        Stroke(-0.235f, 0f, 0.032f, 0.2f, -17f);
+        Stroke(-0.165f, 0f, 0.032f, 0.2f, 17f);
+        Stroke(-0.2f, -0.03f, 0.07f, 0.028f, 0f);
+        Stroke(0f, 0.082f, 0.15f, 0.032f, 0f);
+        Stroke(0f, -0.015f, 0.032f, 0.18f, 0f);
+        Stroke(0.14f, 0f, 0.032f, 0.19f, 0f);
+        Stroke(0.26f, 0f, 0.032f, 0.19f, 0f);
+        Stroke(0.172f, 0.035f, 0.028f, 0.12f, 28f);
+        Stroke(0.228f, 0.035f, 0.028f, 0.12f, -28f);
+
+        // Screen, keypad, slots.
+        root.Part(PrimitiveMeshes.Box(V(0.75f, 0.78f, 0.04f)), body.Shade(0.55f), V(0, 1.33f, -0.38f));
+        root.Part(PrimitiveMeshes.Box(V(0.5f, 0.36f, 0.04f)), dark, V(0, 1.46f, -0.41f), V(-8, 0, 0));
+        root.Part(PrimitiveMeshes.Box(V(0.42f, 0.28f, 0.01f)), Glow(Hex("#9fe8d0")), V(0, 1.46f, -0.435f), V(-8, 0, 0));
+        var keypad = root.Node("Keypad", V(-0.08f, 1.08f, -0.5f), V(-20, 0, 0));
+        keypad.Part(PrimitiveMeshes.Box(V(0.62f, 0.05f, 0.26f)), steel, Vector3.Zero);
+        for (var row = 0; row < 4; row++)
+        {
+            for (var col = 0; col < 3; col++)
+                keypad.Part(PrimitiveMeshes.Box(V(0.055f, 0.025f, 0.04f)), row == 3 && col != 1 ? accent : Hex("#e4e6e8"), V(-0.12f + col * 0.07f, 0.035f, 0.08f - row * 0.055f));
+        }
+        root.Part(PrimitiveMeshes.Box(V(0.1f, 0.035f, 0.03f)), Glow(Hex("#3ee07a")), V(0.27f, 1.16f, -0.4f));
+        root.Part(PrimitiveMeshes.Box(V(0.44f, 0.09f, 0.05f)), steel, V(0, 0.86f, -0.39f));
+        root.Part(PrimitiveMeshes.Box(V(0.36f, 0.035f, 0.03f)), dark, V(0, 0.86f, -0.415f));
+        root.Part(PrimitiveMeshes.Box(V(0.82f, 0.55f, 0.02f)), body.Shade(0.85f), V(0, 0.45f, -0.385f));
+        root.Part(PrimitiveMeshes.Cylinder(0.025f, 0.03f, 6), steel, V(0.32f, 0.6f, -0.4f), V(90, 0, 0));
+
+        var notes = root.Node("Notes", V(0, 0.86f, -0.45f), V(-25, 180, 0));
+        var ps = notes.AddComponent<ParticleSystem>();
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.Emission.RateOverTime = 10f;
+        ps.Shape.ShapeType = ParticleShapeType.Cone;
+        ps.Shape.Angle = 25f;
+        ps.Shape.Radius = 0.12f;
+        ps.StartSpeed = new FloatRange(0.8f, 1.8f);
+        ps.StartLifetime = new FloatRange(1.5f, 2.5f);
+        ps.StartSize = new FloatRange(0.07f, 0.11f);
+        ps.StartRotation = new FloatRange(0f, 360f);
+        ps.AngularVelocity = new FloatRange(-180f, 180f);
+        ps.StartColor = new ColorRange(Hex("#7cc47f"), Hex("#b4dca8"));
+        ps.GravityModifier = 0.15f;
+        ps.Drag = 1.2f;
+        ps.MaxParticles = 30;
+        root.AddComponent<ATMScript>();
         return root;
     }
 }

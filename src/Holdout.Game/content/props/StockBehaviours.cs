@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Holdout.Engine;
-using Holdout.Engine.Audio;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.PropKit;
@@ -95,7 +94,6 @@ public sealed class GasTank : Behaviour
         if (flame is not null)
         {
             flame.SetActive(true);
-            flame.GetComponent<AudioSource>()?.Play();
             StartCoroutine(BurnOut());
         }
     }

@@ -110,7 +110,8 @@ public static class StockPieces
         var flicker = new AnimationClip(fireControl.FireState, WrapMode.Loop)
             .SetCurve("", AnimatedProperty.LightIntensity, new AnimationCurve(
                 new Keyframe(0f, 2.6f), new Keyframe(0.5f, 3.6f), new Keyframe(0.9f, 2.2f), new Keyframe(1.4f, 3.3f), new Keyframe(2f, 2.6f)));
-        layer.AddState(fireControl.FireState, flicker);
+        // The roar starts as the flame's state is entered, each time the jet lights.
+        layer.AddState(fireControl.FireState, flicker).AddStateMachineBehaviour<PlaySoundScript>().soundClip = GameSounds.Clip("GasFire");
         go.AddComponent<Animator>().Controller = controller;
 
         var light = go.AddComponent<Light>();
@@ -121,7 +122,6 @@ public static class StockPieces
         light.CullingMask = Layers.WorldMask;
 
         var roar = go.AddComponent<AudioSource>();
-        roar.Clip = GameSounds.Clip("GasFire");
         roar.Loop = true;
         roar.Volume = 0.7f;
 

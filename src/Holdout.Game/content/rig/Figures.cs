@@ -96,7 +96,7 @@ public sealed class Sway : Behaviour
 
     protected override void Update()
     {
-        var a = MathF.Sin(Time.UnscaledTime * speed + phase) * degrees;
+        var a = (float)Math.Sin(Time.UnscaledTime * speed + phase) * degrees;
         Transform.LocalRotation = _rest * Quaternion.CreateFromAxisAngle(axis, a * MathUtil.Deg2Rad);
     }
 }
@@ -113,7 +113,7 @@ public sealed class SlowOrbit : Behaviour
 
     protected override void Update()
     {
-        var a = MathF.Sin(Time.UnscaledTime * speed) * sweepDegrees * MathUtil.Deg2Rad;
+        var a = (float)Math.Sin(Time.UnscaledTime * speed) * sweepDegrees * MathUtil.Deg2Rad;
         Transform.Position = center + new Vector3(MathF.Sin(a) * radius, height, -MathF.Cos(a) * radius);
         Transform.LookAt(center + lookOffset);
     }

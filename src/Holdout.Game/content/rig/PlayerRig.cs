@@ -50,7 +50,8 @@ public static class PlayerRig
         var gunGo = gunRoot.Node("Gun Camera", GunBehaviour.GunCameraPosition);
         var gunCam = gunGo.AddComponent<Camera>();
         gunCam.FieldOfView = HeldWeapons.DefaultFov;
-        gunCam.NearClip = 0.02f;
+        // Aimed, the stock runs back past the cheek: what is nearer than this is not drawn.
+        gunCam.NearClip = 0.045f;
         gunCam.FarClip = 10f;
         gunCam.Depth = 1;
         gunCam.ClearFlags = CameraClear.DepthOnly;

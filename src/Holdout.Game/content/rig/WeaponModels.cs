@@ -35,6 +35,26 @@ public sealed class GunModel
     /// <summary>Where the left wrist sits under the fore-end.</summary>
     public Vector3 GripL { get; internal set; }
 
+    /// <summary>The middle of the pistol grip where the right hand closes, its radius, and its rake back from upright (degrees).</summary>
+    public Vector3 Grip { get; internal set; } = new(0f, -0.068f, -0.028f);
+
+    public float GripRadius { get; internal set; } = 0.018f;
+
+    public float GripRake { get; internal set; } = 18f;
+
+    /// <summary>What the left hand closes round: a fore-end along the bore, or (<see cref="ForeGripUpright"/>) a handle below it.</summary>
+    public Vector3 ForeEnd { get; internal set; }
+
+    public float ForeEndRadius { get; internal set; } = 0.028f;
+
+    public bool ForeGripUpright { get; internal set; }
+
+    /// <summary>The rake of an upright fore-grip (degrees).</summary>
+    public float ForeGripRake { get; internal set; }
+
+    /// <summary>How far in front of the aimed eye the rear sight is.</summary>
+    public float IronRelief { get; internal set; } = 0.27f;
+
     /// <summary>Where the left hand takes the magazine.</summary>
     public Vector3 MagazineHold { get; internal set; }
 
@@ -151,10 +171,10 @@ public static class WeaponModels
             Grip(p, Black, 0f);
             Tube(p, 0.014f, -0.32f, -0.1f, Gunmetal, 0.012f);
             p.Box(V(0.042f, 0.078f, 0.13f), Black, V(0, -0.01f, -0.27f));
-            p.Box(V(0.028f, 0.008f, 0.02f), Steel, V(0, 0.046f, -0.1f));
+            p.Box(V(0.014f, 0.006f, 0.018f), Black, V(0, 0.045f, -0.1f));
             Ejection(p, 0.06f);
         }), HeldMaterial());
-        Iron(m, "rifle0", frontZ: 0.41f, rearZ: -0.06f, height: 0.072f, carry: true);
+        Iron(m, "rifle0", frontZ: 0.41f, rearZ: -0.06f, height: 0.08f, carry: false);
         StickMagazine(m, Black, V(0, -0.03f, 0.07f), 0.13f, curve: 6f);
         Places(m, muzzle: 0.62f, gripL: V(0f, -0.06f, 0.27f));
         m.RailHeight = 0.05f;
@@ -167,7 +187,8 @@ public static class WeaponModels
         g.Draw(Bake("rifle1-body", p =>
         {
             p.Box(V(0.05f, 0.07f, 0.3f), Gunmetal, V(0, -0.005f, 0.03f));
-            p.Box(V(0.046f, 0.02f, 0.28f), Steel, V(0, 0.035f, 0.03f));
+            // The top cover, dark: aimed, the eye looks along it.
+            p.Box(V(0.046f, 0.02f, 0.28f), Gunmetal.Shade(0.8f), V(0, 0.035f, 0.03f));
             p.Box(V(0.06f, 0.055f, 0.17f), Wood, V(0, -0.005f, 0.27f));
             p.Box(V(0.05f, 0.03f, 0.12f), Wood, V(0, 0.035f, 0.25f));
             Tube(p, 0.011f, 0.34f, 0.6f, Steel);
@@ -180,7 +201,7 @@ public static class WeaponModels
             p.Box(V(0.01f, 0.012f, 0.05f), Bright, V(0.03f, 0.025f, 0.0f));
             Ejection(p, 0.06f);
         }), HeldMaterial());
-        Iron(m, "rifle1", frontZ: 0.55f, rearZ: 0.14f, height: 0.058f, carry: false);
+        Iron(m, "rifle1", frontZ: 0.55f, rearZ: 0.14f, height: 0.066f, carry: false);
         StickMagazine(m, Hex("#3A2A1E"), V(0, -0.04f, 0.1f), 0.15f, curve: 22f);
         Places(m, muzzle: 0.65f, gripL: V(0f, -0.055f, 0.26f));
         m.RailHeight = 0.045f;
@@ -240,6 +261,7 @@ public static class WeaponModels
         Iron(m, "rifle3", frontZ: 0.3f, rearZ: -0.08f, height: 0.055f, carry: false, drum: true);
         StickMagazine(m, Black, V(0, -0.045f, 0.09f), 0.12f, curve: 18f, thin: true);
         Places(m, muzzle: 0.42f, gripL: V(0f, -0.05f, 0.24f));
+        m.ForeEnd = V(0f, -0.01f, 0.24f);
         m.RailHeight = 0.035f;
         m.RailZ = 0.02f;
         m.Kick = 0.6f;
@@ -270,6 +292,7 @@ public static class WeaponModels
             Tube(p, 0.024f, 0.18f, 0.2f, Gunmetal);
         }), HeldMaterial(), V(0, 0, 0.3f), name: "Silencer");
         Places(m, muzzle: 0.51f, gripL: V(0f, -0.085f, 0.16f));
+        (m.ForeEnd, m.ForeEndRadius, m.ForeGripUpright) = (V(0f, -0.08f, 0.17f), 0.015f, true);
         m.RailHeight = 0.035f;
         m.RailZ = 0.03f;
         m.Kick = 0.5f;
@@ -345,6 +368,8 @@ public static class WeaponModels
         Iron(m, "rifle6", frontZ: 0.1f, rearZ: -0.08f, height: 0.135f, carry: false);
         BoxMagazine(m, Olive.Shade(0.8f), V(-0.1f, -0.13f, 0.0f), V(0.1f, 0.02f, 0.1f));
         Places(m, muzzle: 0.63f, gripL: V(0f, -0.12f, 0.21f), gripRy: -0.07f);
+        m.Grip = V(0f, -0.068f, -0.098f);
+        (m.ForeEnd, m.ForeEndRadius, m.ForeGripUpright) = (V(0f, -0.105f, 0.22f), 0.018f, true);
         m.Vents = g.Node("Vents", V(0, 0, 0.6f)).Transform;
         m.RailHeight = 0.12f;
         m.RailZ = 0.0f;
@@ -443,9 +468,9 @@ public static class WeaponModels
 
     private static void Rail(PartList p, float y, float z0, float z1)
     {
-        p.Box(V(0.028f, 0.01f, z1 - z0), Steel, V(0, y, (z0 + z1) * 0.5f));
+        p.Box(V(0.028f, 0.01f, z1 - z0), Gunmetal, V(0, y, (z0 + z1) * 0.5f));
         for (var z = z0 + 0.01f; z < z1; z += 0.02f)
-            p.Box(V(0.03f, 0.004f, 0.008f), Gunmetal, V(0, y + 0.006f, z));
+            p.Box(V(0.03f, 0.004f, 0.008f), Black, V(0, y + 0.006f, z));
     }
 
     private static void Grip(PartList p, Color color, float z)
@@ -458,30 +483,42 @@ public static class WeaponModels
     private static void Ejection(PartList p, float z) =>
         p.Box(V(0.004f, 0.016f, 0.045f), Port, V(0.027f, 0.018f, z));
 
-    /// <summary>Front post and rear aperture on their own renderer; the sight line is at <paramref name="height"/>.</summary>
+    /// <summary>
+    /// Front post and rear notch on their own renderer; the sight line runs over the notch's shoulders and the
+    /// post's tip at <paramref name="height"/>. Aimed, the eye sees a thin post standing in a narrow notch and
+    /// the world round both: nothing of either rises above the line but the post's guard ears.
+    /// </summary>
     private static void Iron(GunModel m, string key, float frontZ, float rearZ, float height, bool carry, bool drum = false)
     {
         m.SightHeight = height;
         m.SightRearZ = rearZ;
         m.IronSights = m.Gun.Part(Bake(key + "-iron", p =>
         {
-            // Front: a hooded post whose tip is on the sight line.
-            p.Box(V(0.012f, height - 0.03f, 0.014f), Black, V(0, height - (height - 0.03f) * 0.5f - 0.012f, frontZ));
-            p.Box(V(0.003f, 0.014f, 0.003f), Black, V(0, height - 0.007f, frontZ));
-            p.Box(V(0.003f, 0.016f, 0.012f), Black, V(0.008f, height - 0.004f, frontZ));
-            p.Box(V(0.003f, 0.016f, 0.012f), Black, V(-0.008f, height - 0.004f, frontZ));
-            // Rear: an aperture (two cheeks and a bridge) around the line.
-            var below = height - 0.04f;
-            if (carry)
-                p.Box(V(0.03f, 0.03f, 0.14f), Black, V(0, height - 0.035f, rearZ + 0.05f));
-            else
-                p.Box(V(0.024f, below, 0.02f), Black, V(0, below * 0.5f + 0.01f, rearZ));
+            // Front: a slim post on its base, between two thin guard ears.
+            var baseTop = height - 0.016f;
+            p.Box(V(0.01f, baseTop - 0.01f, 0.012f), Black, V(0, (baseTop + 0.01f) * 0.5f, frontZ));
+            p.Box(V(0.0026f, 0.016f, 0.003f), Black, V(0, height - 0.008f, frontZ));
+            p.Box(V(0.0018f, 0.013f, 0.008f), Black, V(0.0075f, height - 0.0075f, frontZ));
+            p.Box(V(0.0018f, 0.013f, 0.008f), Black, V(-0.0075f, height - 0.0075f, frontZ));
+            // Rear: a thin blade with a notch cut in its top, on a low base.
+            // Its base reaches down into the receiver, whatever the height of the line.
+            const float drop = 0.012f;
+            var top = height - drop;
+            var bottom = MathF.Min(0.02f, top - 0.004f);
+            p.Box(V(0.004f, top - bottom, carry ? 0.03f : 0.008f), Black, V(0, (top + bottom) * 0.5f, rearZ + 0.004f));
+            Notch(p, height, rearZ, halfWidth: 0.0058f, gap: 0.0034f, depth: 0.0055f, drop: drop);
             if (drum)
-                p.Cylinder(0.013f, 0.014f, Black, V(0, height, rearZ), V(90, 0, 0), 8);
-            p.Box(V(0.007f, 0.02f, 0.012f), Black, V(0.009f, height, rearZ));
-            p.Box(V(0.007f, 0.02f, 0.012f), Black, V(-0.009f, height, rearZ));
-            p.Box(V(0.025f, 0.005f, 0.012f), Black, V(0, height - 0.009f, rearZ));
+                p.Box(V(0.024f, 0.008f, 0.01f), Black, V(0, height - 0.03f, rearZ));
         }), HeldMaterial(), Vector3.Zero, name: "IronSights");
+    }
+
+    /// <summary>A rear blade whose top is the sight line, with a square notch of <paramref name="gap"/> cut <paramref name="depth"/> deep in it.</summary>
+    private static void Notch(PartList p, float height, float z, float halfWidth, float gap, float depth, float drop)
+    {
+        var ear = halfWidth - gap * 0.5f;
+        foreach (var side in new[] { -1f, 1f })
+            p.Box(V(ear, depth, 0.003f), Black, V(side * (gap * 0.5f + ear * 0.5f), height - depth * 0.5f, z));
+        p.Box(V(halfWidth * 2f, drop - depth, 0.003f), Black, V(0, height - depth - (drop - depth) * 0.5f, z));
     }
 
     private static void StickMagazine(GunModel m, Color color, Vector3 at, float length, float curve, bool thin = false)
@@ -520,6 +557,7 @@ public static class WeaponModels
         m.Ejection = m.Gun.Node("Ejection", V(0.04f, 0.02f, 0.06f), V(0, 80, 0)).Transform;
         m.GripR = V(0.022f, -0.035f + gripRy, -0.06f);
         m.GripL = gripL + V(0.02f, -0.03f, -0.06f);
+        m.ForeEnd = gripL + V(0f, 0.055f, 0f);
         if (m.MagazineHold == Vector3.Zero && m.Magazine is { } mag)
             m.MagazineHold = mag.Transform.LocalPosition + V(-0.02f, -0.09f, -0.01f);
         m.Bolt = V(-0.035f, 0.03f, -0.04f);
@@ -634,10 +672,10 @@ public static class WeaponModels
         m.SightRearZ = front - length + 0.01f;
         m.IronSights = top.Part(Bake("hand" + index + "-sights", p =>
         {
-            p.Box(V(0.004f, 0.008f, 0.006f), Black, V(0, 0.028f, front - 0.008f));
-            p.Box(V(0.02f, 0.008f, 0.006f), Black, V(0, 0.028f, m.SightRearZ));
-            p.Box(V(0.006f, 0.01f, 0.0065f), Port, V(0, 0.029f, m.SightRearZ));
-            p.Box(V(0.002f, 0.002f, 0.002f), Hex("#E8F7A0"), V(0, 0.032f, front - 0.006f));
+            // A post with a bright dot on its face, in the rear sight's notch.
+            p.Box(V(0.003f, 0.009f, 0.006f), Black, V(0, m.SightHeight - 0.0045f, front - 0.008f));
+            p.Box(V(0.0024f, 0.0024f, 0.001f), Hex("#E8F7A0"), V(0, m.SightHeight - 0.002f, front - 0.0115f));
+            Notch(p, m.SightHeight, m.SightRearZ, halfWidth: 0.01f, gap: 0.0042f, depth: 0.0045f, drop: 0.009f);
         }), HeldMaterial(), Vector3.Zero, name: "IronSights");
         var mag = g.Node("Magazine", V(0, -0.03f, -0.03f), V(16, 0, 0));
         mag.Draw(Bake("hand-mag-" + frame.R.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), p =>
@@ -659,6 +697,7 @@ public static class WeaponModels
         m.Ejection = g.Node("Ejection", V(0.02f, 0.016f, 0.02f), V(-30, 80, 0)).Transform;
         m.GripR = V(0.006f, -0.06f, -0.065f);
         m.GripL = V(-0.04f, -0.1f, -0.02f);
+        TwoHanded(m, V(0f, -0.065f, -0.03f), 16f);
         m.MagazineHold = mag.Transform.LocalPosition + V(-0.02f, -0.11f, -0.02f);
         m.Bolt = V(-0.02f, 0.03f, -0.06f);
         m.RailHeight = 0.024f;
@@ -694,14 +733,19 @@ public static class WeaponModels
             }
         }), HeldMaterial());
         m.Slide = cylinder;
-        m.SightHeight = 0.033f;
+        // The line runs from the notch on the top strap over the bright front blade's tip.
+        m.SightHeight = 0.039f;
         m.SightRearZ = -0.03f;
-        m.IronSights = g.Part(Bake("hand2-sights", p => p.Box(V(0.003f, 0.006f, 0.003f), Hex("#E8F7A0"), V(0, 0.036f, 0.19f))),
-            HeldMaterial(), Vector3.Zero, name: "IronSights");
+        m.IronSights = g.Part(Bake("hand2-sights", p =>
+        {
+            p.Box(V(0.003f, 0.006f, 0.003f), Hex("#E8F7A0"), V(0, 0.036f, 0.19f));
+            Notch(p, 0.039f, -0.03f, halfWidth: 0.008f, gap: 0.0042f, depth: 0.004f, drop: 0.008f);
+        }), HeldMaterial(), Vector3.Zero, name: "IronSights");
         m.Muzzle = g.Node("Muzzle", V(0, 0.01f, 0.205f)).Transform;
         m.Ejection = g.Node("Ejection", V(0.02f, 0f, 0.0f), V(0, 80, 0)).Transform;
         m.GripR = V(0.006f, -0.06f, -0.075f);
         m.GripL = V(-0.04f, -0.1f, -0.03f);
+        TwoHanded(m, V(0f, -0.06f, -0.045f), 22f);
         m.MagazineHold = V(-0.03f, -0.01f, 0.02f);
         m.Bolt = V(-0.02f, 0.02f, -0.03f);
         m.RailHeight = 0.03f;
@@ -741,6 +785,8 @@ public static class WeaponModels
         m.Ejection = g.Node("Ejection", V(0, 0, -0.46f), V(0, 180, 0)).Transform;
         m.GripR = V(0.01f, -0.11f, -0.06f);
         m.GripL = V(-0.01f, -0.11f, 0.17f);
+        (m.Grip, m.GripRadius, m.GripRake) = (V(0f, -0.095f, -0.02f), 0.017f, 14f);
+        (m.ForeEnd, m.ForeEndRadius, m.ForeGripUpright) = (V(0f, -0.1f, 0.2f), 0.017f, true);
         m.MagazineHold = V(-0.03f, 0.02f, 0.46f);
         m.Bolt = V(-0.04f, 0.04f, 0.3f);
         m.Kick = 2.4f;
@@ -789,6 +835,8 @@ public static class WeaponModels
         m.Pellets = pellets;
         m.GripR = V(0.012f, -0.075f, -0.09f);
         m.GripL = V(-0.012f, -0.07f, 0.27f);
+        (m.ForeEnd, m.ForeEndRadius) = (V(0f, -0.022f, 0.28f), 0.026f);
+        m.IronRelief = 0.12f;
         m.MagazineHold = V(-0.01f, -0.075f, 0.06f);
         m.Bolt = V(-0.012f, -0.07f, 0.3f);
         m.Kick = 2.2f;
@@ -847,10 +895,20 @@ public static class WeaponModels
         Iron(m, "hand" + index, frontZ: 0.6f, rearZ: -0.1f, height: 0.06f, carry: false);
         Places(m, muzzle: heavy ? 0.94f : 0.93f, gripL: V(0f, -0.045f, 0.3f));
         m.GripR = V(0.018f, -0.04f, -0.1f);
+        (m.Grip, m.GripRake) = (V(0f, -0.07f, -0.045f), 20f);
+        (m.ForeEnd, m.ForeEndRadius) = (V(0f, -0.02f, 0.3f), 0.026f);
         m.Bolt = V(0.06f, 0.0f, -0.06f);
         m.RailHeight = 0.045f;
         m.RailZ = -0.01f;
         m.Kick = heavy ? 2.6f : 2f;
+    }
+
+    // A handgun held in both hands: the right round the grip, the left wrapped over its fingers from the left.
+    private static void TwoHanded(GunModel m, Vector3 grip, float rake)
+    {
+        (m.Grip, m.GripRadius, m.GripRake) = (grip, 0.016f, rake);
+        (m.ForeEnd, m.ForeEndRadius, m.ForeGripUpright, m.ForeGripRake) = (grip + V(-0.004f, -0.008f, 0.006f), 0.034f, true, rake);
+        m.IronRelief = 0.44f;
     }
 
     /// <summary>The colour of bare hands, for parts held in them.</summary>

@@ -82,7 +82,7 @@ public sealed class Pulse : Behaviour
     protected override void Update()
     {
         if (_text is not null)
-            _text.Color = _text.Color with { A = 0.55f + 0.45f * MathF.Sin(Time.UnscaledTime * 3.2f) };
+            _text.Color = _text.Color with { A = 0.55f + 0.45f * (float)Math.Sin(Time.UnscaledTime * 3.2f) };
     }
 }
 

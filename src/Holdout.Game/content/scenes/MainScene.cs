@@ -92,6 +92,7 @@ public static class MainScene
         var popups = player.Player.GetComponent<Popups.PopupManager>()!;
 
         var parts = new FlowParts(loading, flow, popups, pause, hud, tutorial, player);
+        root.AddComponent<HouseAdDestinations>().parts = parts;
         var stage = ArmouryStageBuilder.Build(e, root.Transform, startViewC, player.Controller);
         popups.gunModelsParent = stage.gunModelsParent;
         root.AddComponent<LoadoutLog>().controller = player.Controller;

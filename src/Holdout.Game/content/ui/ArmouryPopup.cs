@@ -46,6 +46,7 @@ public static class ArmouryPopup
         layout.Add(_ => coins.Rect().Place(new Vector2(1f, 1f), new Vector2(-136, -36), new Vector2(250, 70)));
         var instance = popup.GetComponent<PopupInstance>()!;
         var close = UiKit.Button(e, card, "CloseButton", "X", Palette.PanelEdge, 40, parts.Hud.ShowPaticles, instance.Close);
+        popup.GetComponent<FocusScope>()!.CancelControl = close;
         layout.Add(_ => close.GameObject.Rect().Place(new Vector2(1f, 1f), new Vector2(-34, -32), new Vector2(80, 76)));
 
         var riflesTab = Tab(e, card, "RiflesTab", "RIFLES", tabs.MainArmoury);
@@ -60,7 +61,7 @@ public static class ArmouryPopup
         TabLook(riflesTab, rifles);
         TabLook(sidearmsTab, offhand);
 
-        Shared(e, card, layout, tabs, parts, instance);
+        Shared(e, card, layout, tabs, parts, instance, [rifles.Page.GetComponent<ArmouryPage>()!, offhand.Page.GetComponent<ArmouryPage>()!]);
         var frame = UiKit.Panel(e, card, "Frame", Palette.Ink.WithAlpha(0.01f), 30f).Stretch();
         frame.OutlineColor = Palette.Amber;
         frame.OutlineWidth = 5f;
@@ -259,7 +260,7 @@ public static class ArmouryPopup
     }
 
     // The price, the buy button with its notice and the equip button: under the buttons, shared by both pages.
-    private static void Shared(GameEngine e, Transform card, TwoWayLayout layout, AutoPopupControl tabs, FlowParts parts, PopupInstance instance)
+    private static void Shared(GameEngine e, Transform card, TwoWayLayout layout, AutoPopupControl tabs, FlowParts parts, PopupInstance instance, ArmouryPage[] pages)
     {
         var price = UiKit.Panel(e, card, "GunValueDisplay", Palette.Ink, 24f);
         price.OutlineColor = Palette.Coin;
@@ -276,12 +277,22 @@ public static class ArmouryPopup
         layout.Add(tall => buy.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
             tall ? new Vector2(200, 64) : new Vector2(360, 42), new Vector2(330, 100)));
 
-        var equip = UiKit.Button(e, card, "EquipButton", "EQUIP", Palette.Teal, 44, tabs.Trackthis, parts.Hud.ShowPaticles, instance.Close);
         // In the place of the price and the buy button together: they show only while the equip button does not.
+        var note = UiKit.Label(e, card, "EquippedNote", "EQUIPPED", 40, Palette.Teal, bold: true);
+        layout.Add(tall => note.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
+            tall ? new Vector2(0, 64) : new Vector2(44, 42), tall ? new Vector2(500, 100) : new Vector2(646, 100)));
+        note.GameObject.SetActive(false);
+        var equip = UiKit.Button(e, card, "EquipButton", "EQUIP", Palette.Teal, 44);
         layout.Add(tall => equip.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
             tall ? new Vector2(0, 64) : new Vector2(44, 42), tall ? new Vector2(500, 100) : new Vector2(646, 100)));
-        var swap = equip.GameObject.AddComponent<ShownWhileHidden>();
-        swap.other = buy.GameObject;
+        var equipping = equip.GameObject.AddComponent<ArmouryEquip>();
+        equipping.pages = pages;
+        equipping.buyButton = buy.GameObject;
+        equipping.equippedNote = note.GameObject;
+        equip.OnClick.AddListener(equipping.Equip);
+        equip.OnClick.AddListener(tabs.Trackthis);
+        equip.OnClick.AddListener(parts.Hud.ShowPaticles);
+        equip.OnClick.AddListener(instance.Close);
 
         var notEnough = UiKit.Label(e, card, "NotEnoughCoin", "NOT ENOUGH COINS", 40, Palette.Blood, bold: true);
         layout.Add(tall => notEnough.GameObject.Rect().Place(tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0f),
@@ -374,31 +385,5 @@ public sealed class ArmouryTabLook : Behaviour
             any = buttons[i].LockFlag(_index[i]) == 1 && GameData.Coins >= buttons[i].gunValue;
         if (dot is not null && dot.ActiveSelf != any)
             dot.SetActive(any);
-    }
-}
-
-/// <summary>Shows its object exactly while another is hidden (the equip button takes the buy button's place).</summary>
-public sealed class ShownWhileHidden : Behaviour
-{
-    public GameObject? other;
-    private Graphic[] _graphics = [];
-    private Button? _button;
-
-    protected override void Awake()
-    {
-        _graphics = [.. GameObject.GetComponentsInChildren<Graphic>(includeInactive: true)];
-        _button = GetComponent<Button>();
-    }
-
-    // Graphics and the button are switched, not the object, so this keeps running.
-    protected override void LateUpdate()
-    {
-        var show = other is null || !other.ActiveSelf;
-        if (_button is not null && _button.Enabled != show)
-        {
-            _button.Enabled = show;
-            foreach (var g in _graphics)
-                g.Enabled = show;
-        }
     }
 }

@@ -58,10 +58,16 @@ public sealed class DevShortcuts : Behaviour
             Die();
     }
 
+    /// <summary>
+    /// A level being played (shown, alive, not won, not paused, nothing over it): at any other moment a win or
+    /// a death opens its popup later, over the menu, with no level to go on from.
+    /// </summary>
+    private bool LevelInPlay() => player?.GetComponent<PauseControl>() is { CanPause: true };
+
     /// <summary>Counts the level's target as killed, with ten coins a kill.</summary>
     public void WinLevel()
     {
-        if (player?.GetComponent<generateZombie>() is not { } spawner)
+        if (!LevelInPlay() || player?.GetComponent<generateZombie>() is not { } spawner)
             return;
         if (spawner.numOfEnemiesNeededToBeKilled == 0)
             spawner.numOfEnemiesNeededToBeKilled = 5;
@@ -72,7 +78,7 @@ public sealed class DevShortcuts : Behaviour
 
     public void Die()
     {
-        if (player?.GetComponent<PlayerStatus>() is { } status)
+        if (LevelInPlay() && player?.GetComponent<PlayerStatus>() is { } status)
             status.playerHP = 0;
     }
 }

@@ -59,42 +59,64 @@ public sealed class DisplayOptions : Behaviour
         Engine.Store.SetInt(FullScreenKey, on ? 1 : 0);
     }
 
-    /// <summary>Bound to the arrows: the next smaller (-1) or larger (+1) window size.</summary>
+    /// <summary>Bound to the arrows: the next smaller (-1) or larger (+1) window size among those that fit the monitor.</summary>
     public void StepSize(int direction)
     {
         if (_display is null)
             return;
-        var at = Nearest(_display.WindowSize);
-        var next = Math.Clamp(at + Math.Sign(direction), 0, Sizes.Length - 1);
-        var (w, h) = Sizes[next];
+        // The next offered size wider (or narrower) than the window is now; none, and the window stays.
+        var offered = Offered(_display);
+        var now = _display.WindowSize.Width;
+        var next = -1;
+        for (var i = 0; i < offered.Count; i++)
+        {
+            if (direction > 0 ? offered[i].Width > now && (next < 0 || offered[i].Width < offered[next].Width)
+                              : offered[i].Width < now && (next < 0 || offered[i].Width > offered[next].Width))
+                next = i;
+        }
+        if (next < 0)
+            return;
+        var (w, h) = offered[next];
         _display.SetWindowSize(w, h);
         Engine.Store.SetInt(WindowWidthKey, w);
         Engine.Store.SetInt(WindowHeightKey, h);
         ShowSize();
     }
 
-    /// <summary>Puts the kept choices back on the window (at start).</summary>
+    /// <summary>
+    /// The sizes a window may take here: those the monitor holds whole (a larger window would push the
+    /// settings' own way out off the screen); the smallest when none does; all of them when the monitor is not known.
+    /// </summary>
+    public static IReadOnlyList<(int Width, int Height)> Offered(IDisplaySettings display)
+    {
+        if (display.MonitorSize is not { } monitor)
+            return Sizes;
+        var fit = new List<(int Width, int Height)>(Sizes.Length);
+        foreach (var size in Sizes)
+        {
+            if (Fits(size, monitor))
+                fit.Add(size);
+        }
+        return fit.Count > 0 ? fit : [Sizes[0]];
+    }
+
+    private static bool Fits((int Width, int Height) size, (int Width, int Height) monitor) =>
+        size.Width <= monitor.Width && size.Height <= monitor.Height;
+
+    /// <summary>
+    /// Puts the kept choices back on the window (at start). What the program was started with for this run
+    /// (its command line) stays, and a kept size that no longer fits the monitor is left out; the kept values stay for later runs.
+    /// </summary>
     public static void Restore(GameEngine engine)
     {
         if (engine.Services.Get<IDisplaySettings>() is not { } display)
             return;
         var w = engine.Store.GetInt(WindowWidthKey, 0);
         var h = engine.Store.GetInt(WindowHeightKey, 0);
-        if (Array.IndexOf(Sizes, (w, h)) >= 0)
+        if (!display.SizeGivenAtStart && Array.IndexOf(Sizes, (w, h)) >= 0 && (display.MonitorSize is not { } monitor || Fits((w, h), monitor)))
             display.SetWindowSize(w, h);
-        if (engine.Store.GetInt(FullScreenKey, 0) == 1)
+        if (!display.ModeGivenAtStart && engine.Store.GetInt(FullScreenKey, 0) == 1)
             display.SetFullscreen(true);
-    }
-
-    private static int Nearest((int Width, int Height) size)
-    {
-        var best = 0;
-        for (var i = 1; i < Sizes.Length; i++)
-        {
-            if (Math.Abs(Sizes[i].Width - size.Width) < Math.Abs(Sizes[best].Width - size.Width))
-                best = i;
-        }
-        return best;
     }
 
     private (int, int) _shown;

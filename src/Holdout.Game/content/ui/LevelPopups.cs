@@ -226,8 +226,10 @@ public static class LevelPopups
         UiKit.Button(e, card, "LeaveButton", "LEAVE", Palette.Blood, 44, () => Leave(parts))
             .Place(new Vector2(0.5f, 0f), new Vector2(-170, 48), new Vector2(300, 100));
         var instance = popup.GetComponent<PopupInstance>()!;
-        UiKit.Button(e, card, "StayButton", "STAY", Palette.Teal, 44, instance.Close)
+        var stay = UiKit.Button(e, card, "StayButton", "STAY", Palette.Teal, 44, instance.Close)
             .Place(new Vector2(0.5f, 0f), new Vector2(170, 48), new Vector2(300, 100));
+        // Enter on a fresh question keeps the level.
+        popup.GetComponent<FocusScope>()!.First = stay;
     }
 
     /// <summary>From any popup of a level to the start menu.</summary>

@@ -87,6 +87,7 @@ public static class StartMenu
         pair.partner = endless.GameObject;
         pair.pairedX = -210f;
         endless.GameObject.SetActive(false);
+        view.GameObject.AddComponent<FocusScope>().First = play;
         return endless.GameObject;
     }
 
@@ -217,6 +218,7 @@ public static class PlayHud
     public static GameObject Build(GameEngine e, Transform view, FlowParts parts, out GameObject bloodScreen)
     {
         var hud = parts.Hud;
+        view.GameObject.AddComponent<BannerClearance>();
         bloodScreen = CombatOverlays.BloodScreen(e, view);
         CombatOverlays.GreenScreen(e, view);
 
@@ -408,8 +410,9 @@ public static class SettingsPanel
     {
         UiKit.Panel(e, view, "Dim", Color.Black.WithAlpha(0.6f)).Stretch();
         var card = Card(e, view, out _);
-        UiKit.Button(e, card, "Close", "CLOSE", Palette.Blood, 40, flow.CloseSettings)
+        var close = UiKit.Button(e, card, "Close", "CLOSE", Palette.Blood, 40, flow.CloseSettings)
             .Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(300, 96));
+        view.GameObject.AddComponent<FocusScope>().CancelControl = close;
     }
 
     /// <summary>The card with its controls; the caller adds the way out.</summary>
@@ -418,6 +421,8 @@ public static class SettingsPanel
         var card = UiKit.Panel(e, parent, "Card", Palette.Panel, 28f).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 640));
         card.OutlineColor = Palette.PanelEdge;
         card.OutlineWidth = 4f;
+        // Rows keep being added below; on a short window the card shrinks rather than push CLOSE off screen.
+        card.GameObject.AddComponent<FitOnScreen>();
         manager = card.GameObject.AddComponent<SettingManager>();
         UiKit.Label(e, card.Transform, "Title", "SETTINGS", 64, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(800, 90));
 

@@ -36,9 +36,14 @@ public static class PopupKit
         return UiKit.Label(e, pill.Transform, "Amount", "0", 36, Palette.Bone, TextAnchor.MiddleRight, bold: true).Stretch(66, 0, 20, 0).GameObject;
     }
 
-    /// <summary>A round close button with an X, at the card's top-right corner.</summary>
-    public static Button Close(GameEngine e, Transform card, params Action[] onClick) =>
-        UiKit.Button(e, card, "CloseButton", "X", Palette.PanelEdge, 40, onClick).Place(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(80, 76));
+    /// <summary>A round close button with an X, at the card's top-right corner; the way out of the card's keyboard scope too.</summary>
+    public static Button Close(GameEngine e, Transform card, params Action[] onClick)
+    {
+        var close = UiKit.Button(e, card, "CloseButton", "X", Palette.PanelEdge, 40, onClick).Place(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(80, 76));
+        if (card.GameObject.GetComponentInParent<FocusScope>() is { CancelControl: null } scope)
+            scope.CancelControl = close;
+        return close;
+    }
 
     public static string Thousands(int value) => value.ToString("#,0", CultureInfo.InvariantCulture);
 
@@ -105,5 +110,51 @@ public sealed class TwoWayLayout : Behaviour
         _mode = mode;
         foreach (var p in _parts)
             p(mode == 1);
+    }
+}
+
+/// <summary>
+/// Keeps a centred card whole in view above the banner strip: it sits in the middle of the room above the
+/// strip and shrinks when it would not fit there (a short window, rows added to it); a card that fits keeps its
+/// size. It scales on top of whatever else scales the card (a popup's opening), which it leaves running.
+/// </summary>
+public sealed class FitOnScreen : Behaviour
+{
+    /// <summary>Room kept clear at each edge, in canvas units.</summary>
+    public float margin = 20f;
+
+    /// <summary>Room kept for the banner strip at the bottom edge, in canvas units.</summary>
+    public float belowClear = 70f;
+
+    private RectTransform? _rect;
+    private Vector2 _place;
+    private Vector3 _written = Vector3.One;
+    private float _fit = 1f;
+
+    protected override void Awake()
+    {
+        _rect = GetComponent<RectTransform>();
+        _place = _rect?.AnchoredPosition ?? Vector2.Zero;
+        if (_rect is not null)
+            _rect.AnchoredPosition = _place + new Vector2(0f, belowClear / 2f);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_rect is null || GameObject.GetComponentInParent<Canvas>() is not { } canvas)
+            return;
+        var k = Math.Max(1e-4f, canvas.ScaleFactor);
+        var size = _rect.SizeDelta;
+        var roomX = Engine.Screen.Width / k - 2f * margin;
+        var roomY = Engine.Screen.Height / k - 2f * margin - belowClear;
+        var fit = Math.Clamp(Math.Min(roomX / Math.Max(1f, size.X), roomY / Math.Max(1f, size.Y)), 0.1f, 1f);
+        var scale = Transform.LocalScale;
+        // Unchanged since this wrote it: take this fit back out; else something else set it this frame.
+        var own = scale == _written ? new Vector3(scale.X / _fit, scale.Y / _fit, scale.Z) : scale;
+        var next = new Vector3(own.X * fit, own.Y * fit, own.Z);
+        if (next != scale)
+            Transform.LocalScale = next;
+        _written = next;
+        _fit = fit;
     }
 }

@@ -211,7 +211,7 @@ public static class ShopPopups
 public sealed class CheckInMarker : Behaviour
 {
     private Image? _image;
-    private float _nextLook;
+    private double _nextLook;
     private int _claimedDay = int.MinValue;
 
     protected override void Awake() => _image = GetComponent<Image>();

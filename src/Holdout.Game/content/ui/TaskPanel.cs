@@ -37,6 +37,7 @@ public static class TaskPanel
         var container = UiKit.Node(e, canvas, "TaskPanel");
         var panel = UiKit.Node(e, container.Transform, "TaskPopup");
         panel.AddComponent<Canvas>();
+        panel.AddComponent<FocusScope>();
         UiKit.Panel(e, panel.Transform, "Dim", Color.Black.WithAlpha(0.62f)).Stretch();
         var window = PopupKit.Window(e, panel, new Vector2(1000, 900), Palette.Coin);
         // Clear of the banner strip at the bottom edge.

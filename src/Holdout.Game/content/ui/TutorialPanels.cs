@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.UI;
 
 namespace Holdout.Game.Content.UI;
 
@@ -65,6 +66,7 @@ public static class TutorialPanels
     private static GameObject Card(GameEngine e, Transform view, string name, Vector2 offset, Vector2 size, Color accent, bool modal)
     {
         var root = UiKit.Node(e, view, name);
+        root.AddComponent<FocusScope>();
         if (modal)
             UiKit.Panel(e, root.Transform, "Dim", Color.Black.WithAlpha(0.6f)).Stretch();
         var anchor = modal ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 0f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Audio;
+using Holdout.Engine.Effects;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.Rig;
@@ -95,6 +96,54 @@ public sealed class ArmsGrip : Behaviour
         var wrist = shoulder + dir * reach;
         var forearm = Vector3.Transform(Vector3.Normalize(wrist - elbow), Quaternion.Inverse(upperRot));
         lower.LocalRotation = PartList.FromTo(-Vector3.UnitY, forearm);
+    }
+}
+
+/// <summary>
+/// The flame at the muzzle: shown for two frames from the frame a shot lights the muzzle's core, at a new
+/// length and turn each time, so a burst flickers instead of hanging a shape in front of the gun.
+/// </summary>
+public sealed class MuzzleFlame : Behaviour
+{
+    public ParticleSystem? flash;
+    public float size = 0.15f;
+
+    private MeshRenderer? _look;
+    private int _framesLeft;
+
+    public bool Showing => _look is { Enabled: true };
+
+    protected override void Awake() => _look = GetComponent<MeshRenderer>();
+
+    protected override void LateUpdate()
+    {
+        if (_look is null || flash is null)
+            return;
+        if (FiredThisFrame(flash))
+        {
+            _framesLeft = 2;
+            var r = Engine.Random;
+            var length = size * r.Range(0.8f, 1.25f);
+            var width = size * r.Range(0.85f, 1.1f);
+            Transform.LocalScale = new Vector3(width, width, length);
+            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r.Range(0f, MathF.PI / 2f));
+        }
+        var show = _framesLeft > 0;
+        if (show)
+            _framesLeft--;
+        if (_look.Enabled != show)
+            _look.Enabled = show;
+    }
+
+    // A core lit in this frame's update has not aged yet; the particles step after the frame.
+    private static bool FiredThisFrame(ParticleSystem ps)
+    {
+        foreach (ref readonly var p in ps.Particles)
+        {
+            if (p.Age <= 0f)
+                return true;
+        }
+        return false;
     }
 }
 

@@ -24,10 +24,7 @@ public static class HeldWeapons
     public static readonly Vector3 RifleHip = new(0.13f, -0.165f, 0.3f);
 
     /// <summary>The arms are drawn a little larger than the menu's, so they reach a rifle held out front.</summary>
-    private const float ArmScale = 1.4f;
-
-    /// <summary>How far in front of the eye an aimed rear sight or eyepiece sits.</summary>
-    private const float EyeRelief = 0.19f;
+    internal const float ArmScale = 1.4f;
 
     // Tubes are looked through from close up; open sights are held further off.
     private static float ScopeRelief(int scope) => scope is 2 or 3 ? 0.16f : 0.06f;
@@ -184,15 +181,36 @@ public static class HeldWeapons
     /// <summary>The arms under the pose, rooted at the eye, and the two targets their wrists keep to.</summary>
     private static (FirstPersonArms Arms, Transform GripL, Transform GripR) Hands(GameObject go, GameObject pose, Vector3 hip, GunModel model)
     {
-        var arms = FirstPersonArms.Build(pose);
+        var arms = FirstPersonArms.Build(pose, holdR: model.GripRadius / ArmScale, holdL: model.ForeEndRadius / ArmScale);
         arms.Root.Transform.LocalPosition = -hip;
         arms.Root.Transform.LocalScale = new Vector3(ArmScale);
-        // The right hand runs down the pistol grip, palm to the left; the left one lies under the
-        // fore-end, fingers forward and palm up.
-        var gripL = pose.Node("GripL", model.GripL).Transform;
-        gripL.LocalRotation = ArmsGrip.HandFrame('L', new Vector3(0.25f, 0.1f, 1f), new Vector3(0.3f, 1f, 0f));
-        var gripR = pose.Node("GripR", model.GripR).Transform;
-        gripR.LocalRotation = ArmsGrip.HandFrame('R', new Vector3(0f, -0.95f, 0.3f), new Vector3(-1f, 0f, 0.2f));
+        // The right hand closes round the pistol grip, fingers forward across its rake and the palm against
+        // its right side. The left one cups the fore-end from below, fingers round its right side; on an
+        // upright fore-grip (and over the right hand on a handgun) it closes like the right.
+        var rake = model.GripRake * MathUtil.Deg2Rad;
+        var distalR = new Vector3(0f, -MathF.Sin(rake), MathF.Cos(rake));
+        var palmR = -Vector3.UnitX;
+        Vector3 distalL, palmL;
+        if (model.ForeGripUpright)
+        {
+            var r = model.ForeGripRake * MathUtil.Deg2Rad;
+            distalL = new Vector3(0f, -MathF.Sin(r), MathF.Cos(r));
+            palmL = Vector3.UnitX;
+        }
+        else
+        {
+            // Palm up and a little to the right, so the fingers come up the fore-end's right side.
+            distalL = Vector3.Normalize(new Vector3(1f, -0.3f, 0.45f));
+            palmL = Vector3.Normalize(new Vector3(0.35f, 1f, 0f));
+        }
+        var wristR = Wrist(model.Grip, model.GripRadius, distalR, palmR);
+        var wristL = Wrist(model.ForeEnd, model.ForeEndRadius, distalL, palmL);
+        model.GripR = wristR;
+        model.GripL = wristL;
+        var gripL = pose.Node("GripL", wristL).Transform;
+        gripL.LocalRotation = ArmsGrip.HandFrame('L', distalL, palmL);
+        var gripR = pose.Node("GripR", wristR).Transform;
+        gripR.LocalRotation = ArmsGrip.HandFrame('R', distalR, palmR);
         var grip = go.AddComponent<ArmsGrip>();
         grip.Bind(arms, gripL, gripR);
 
@@ -216,6 +234,10 @@ public static class HeldWeapons
         grenade.SetActive(false);
         return (arms, gripL, gripR);
     }
+
+    // Where the wrist goes so the hand's fingers close round a bar of the given radius at the given place.
+    private static Vector3 Wrist(Vector3 held, float radius, Vector3 distal, Vector3 palm) =>
+        held - palm * (FirstPersonArms.PalmHalf * ArmScale + radius) - distal * (FirstPersonArms.HoldAlong * ArmScale);
 
     private static int Scope(RifleSight sight) => sight switch
     {
@@ -369,7 +391,7 @@ public static class HeldWeapons
         model.Bolt,
         model.Magazine is not null);
 
-    private static Vector3 IronAim(GunModel m) => new(0f, -m.SightHeight, EyeRelief - m.SightRearZ);
+    private static Vector3 IronAim(GunModel m) => new(0f, -m.SightHeight, m.IronRelief - m.SightRearZ);
 
     private static Vector3[] ScopeAims(GunModel m)
     {

@@ -27,7 +27,7 @@ public static class ShotCopies
             // Nothing of a shot's copies may be struck by the centre ray.
             go.Layer = PhysicsWorld.IgnoreRaycastLayer;
             go.Draw(ShotMeshes.Tracer, Glow(Color.White));
-            go.AddComponent<BulletFlight>();
+            go.AddComponent<BulletFlight>().streak = ShotMeshes.TracerLength;
         });
         engine.Resources.RegisterTemplate(CasingPath, go =>
         {
@@ -39,7 +39,10 @@ public static class ShotCopies
         {
             go.Layer = PhysicsWorld.IgnoreRaycastLayer;
             go.Draw(ShotMeshes.Pellet, Glow(Color.White));
-            go.AddComponent<BulletFlight>().lifetime = 0.45f;
+            var pellet = go.AddComponent<BulletFlight>();
+            pellet.lifetime = 0.45f;
+            pellet.streak = ShotMeshes.PelletLength;
+            pellet.sizeAtOneMetre = 0.0022f;
         });
         engine.Resources.RegisterTemplate(ShellPath, go =>
         {
@@ -51,10 +54,27 @@ public static class ShotCopies
     }
 }
 
-/// <summary>A tracer's flight: straight on at the speed it was given, gone after <see cref="lifetime"/> seconds or at its <see cref="range"/>.</summary>
+/// <summary>
+/// A tracer's flight: straight on at the speed it was given, gone after <see cref="lifetime"/> seconds or at
+/// its <see cref="range"/>. Its streak grows out of the muzzle instead of reaching back past the eye, and
+/// keeps about the same width on screen near and far, so a still shows a thin line to the target.
+/// </summary>
 public sealed class BulletFlight : Behaviour, IVisibleBullet, IPooledCopy
 {
     public float lifetime = 0.7f;
+
+    /// <summary>The mesh's length (it reaches back from the object along -z) and unit width.</summary>
+    public float streak = 1f;
+
+    /// <summary>The streak's width at one metre from the eye; it widens with distance and is never under <see cref="minWidth"/>.</summary>
+    public float sizeAtOneMetre = 0.004f;
+
+    public float minWidth = 0.004f;
+
+    /// <summary>Its widest, so a tracer far off stays a line and never a beam.</summary>
+    public float maxWidth = 0.16f;
+
+    private Camera? _eye;
 
     /// <summary>How far it flies before it is gone (what the shot struck, when it struck something).</summary>
     public float range = float.PositiveInfinity;
@@ -77,6 +97,7 @@ public sealed class BulletFlight : Behaviour, IVisibleBullet, IPooledCopy
         velocity = Vector3.Zero;
         InUse = true;
         Enabled = true;
+        Shape();
         if (_look is not null)
             _look.Enabled = true;
     }
@@ -93,7 +114,19 @@ public sealed class BulletFlight : Behaviour, IVisibleBullet, IPooledCopy
     {
         this.velocity = velocity;
         this.range = Math.Max(0f, range);
+        // Drawn from its first frame: the head starts a little way out, the tail at the muzzle.
+        var speed = velocity.Length();
+        if (speed > 1e-3f)
+        {
+            var lead = MathF.Min(LeadDistance, this.range * 0.5f);
+            Transform.Position += velocity / speed * lead;
+            _flown = lead;
+        }
+        Shape();
     }
+
+    /// <summary>How far out of the muzzle a tracer's head is when it is first drawn.</summary>
+    public const float LeadDistance = 2f;
 
     protected override void Update()
     {
@@ -107,6 +140,16 @@ public sealed class BulletFlight : Behaviour, IVisibleBullet, IPooledCopy
             return;
         }
         Transform.Position += step;
+        Shape();
+    }
+
+    private void Shape()
+    {
+        _eye = _eye is { IsDestroyed: false, Enabled: true } ? _eye : Camera.Main(Engine);
+        var distance = _eye is null ? 10f : Vector3.Distance(_eye.Transform.Position, Transform.Position);
+        var width = Math.Clamp(distance * sizeAtOneMetre, minWidth, maxWidth) / ShotMeshes.StreakWidth;
+        var length = streak <= 0f ? 1f : Math.Clamp(_flown / streak, 0.02f, 1f);
+        Transform.LocalScale = new Vector3(width, width, length);
     }
 }
 

@@ -18,24 +18,34 @@ public static class WeaponEffects
 
     public static MuzzleParts Muzzle(GameObject muzzle, float size, Color tint)
     {
-        var flashGo = muzzle.Node("MuzzleFlash", new Vector3(0f, 0f, size * 0.25f));
+        // The hot core at the muzzle's mouth: small, and gone within a few frames.
+        var flashGo = muzzle.Node("MuzzleFlash", new Vector3(0f, 0f, size * 0.08f));
         var flash = flashGo.AddComponent<ParticleSystem>();
         flash.PlayOnAwake = false;
         flash.Looping = false;
         flash.Emission.RateOverTime = 0f;
         flash.MaxParticles = 8;
-        // Long enough to be drawn at least once even at a low frame rate.
-        flash.StartLifetime = new FloatRange(0.075f, 0.09f);
+        // Longer than one frame at 20 fps, so it is drawn at least once.
+        flash.StartLifetime = new FloatRange(0.05f, 0.055f);
         flash.StartSpeed = 0f;
-        flash.StartSize = new FloatRange(size * 0.8f, size * 1.15f);
+        flash.StartSize = new FloatRange(size * 0.45f, size * 0.6f);
         flash.StartRotation = new FloatRange(0f, 360f);
-        flash.StartColor = new ColorRange(tint, Color.Lerp(tint, Color.White, 0.5f));
-        flash.SizeOverLifetime = ParticleCurve.Linear(1f, 1.4f);
-        flash.ColorOverLifetime = ColorGradient.FadeOut(Color.White, 0.45f);
+        flash.StartColor = new ColorRange(Color.Lerp(tint, Color.White, 0.45f), Color.Lerp(tint, Color.White, 0.75f));
+        flash.SizeOverLifetime = ParticleCurve.Linear(1f, 0.6f);
+        flash.ColorOverLifetime = ColorGradient.FadeOut(Color.White, 0.2f);
         flash.Blend = ParticleBlend.Additive;
         flash.NoFog = true;
         flash.Sprite = FlashStar.Value;
         flash.Shape.Enabled = false;
+
+        // The flame itself: petals of fire thrown forward out of the bore, shown for two frames a shot.
+        var flame = muzzle.Node("MuzzleFlame", Vector3.Zero);
+        flame.Draw(FlameMesh(tint), Glow(Color.White, noFog: true));
+        flame.Transform.LocalScale = new Vector3(size);
+        var shape = flame.AddComponent<MuzzleFlame>();
+        shape.flash = flash;
+        shape.size = size;
+        flame.GetComponent<MeshRenderer>()!.Enabled = false;
 
         var sparksGo = muzzle.Node("Sparks", Vector3.Zero);
         var sparks = sparksGo.AddComponent<ParticleSystem>();
@@ -137,6 +147,39 @@ public static class WeaponEffects
         return root;
     }
 
+    /// <summary>
+    /// A flame of unit size along +z from the muzzle: two crossed blades (a star when seen down the bore, a
+    /// tongue of fire from the side), four short side jets, a yellow-white heart inside an orange rim.
+    /// </summary>
+    private static Mesh FlameMesh(Color tint) => Bake("muzzle-flame-" + tint.ToBytes(), p =>
+    {
+        var rim = Color.Lerp(tint, Hex("#FF6A1A"), 0.45f);
+        var heart = Color.Lerp(tint, Color.White, 0.55f);
+        for (var i = 0; i < 2; i++)
+        {
+            var side = i == 0 ? Vector3.UnitX : Vector3.UnitY;
+            var across = i == 0 ? Vector3.UnitY : Vector3.UnitX;
+            Blade(p, side * 0.16f, Vector3.UnitZ * 1.0f, rim, across * 0f);
+            Blade(p, side * 0.09f, Vector3.UnitZ * 0.62f, heart, across * 0.004f);
+            Blade(p, side * 0.09f, Vector3.UnitZ * 0.62f, heart, across * -0.004f);
+        }
+        for (var k = 0; k < 4; k++)
+        {
+            var a = (45f + 90f * k) * MathUtil.Deg2Rad;
+            var dir = Vector3.Normalize(new Vector3(MathF.Cos(a), MathF.Sin(a), 0.9f));
+            var width = Vector3.Normalize(new Vector3(-MathF.Sin(a), MathF.Cos(a), 0f)) * 0.05f;
+            p.Sheet(-width + dir * 0.02f, dir * 0.34f, width + dir * 0.02f, rim);
+        }
+    });
+
+    // A diamond from the origin to tip, half as wide as half-width along side; offset moves it off the plane.
+    private static void Blade(PartList p, Vector3 halfWidth, Vector3 tip, Color color, Vector3 offset)
+    {
+        var waist = tip * 0.3f + offset;
+        p.Sheet(offset, waist + halfWidth, tip + offset, color);
+        p.Sheet(offset, tip + offset, waist - halfWidth, color);
+    }
+
     // ---- pictures ----
 
     /// <summary>A four-pointed flash with a hot core, white on clear (tinted by the particles).</summary>
@@ -222,11 +265,19 @@ public static class WeaponEffects
 /// <summary>Shapes for the copies a shot leaves: the tracer and the casing.</summary>
 internal static class ShotMeshes
 {
+    /// <summary>The tracer's and pellet's streaks are one unit wide; the flight scales them to the eye's distance.</summary>
+    public const float StreakWidth = 1f;
+
+    public const float TracerLength = 4f;
+
+    public const float PelletLength = 1.4f;
+
+    // A white-hot head on a red-orange tail: the red reads on sky and grass by day, the white by night.
     public static Mesh Tracer => Bake("tracer", p =>
     {
-        // Drawn long and thick: at a few metres a true-sized round would be a pixel.
-        p.Box(V(0.07f, 0.07f, 3.6f), Color.FromHex("#FFC04D"), V(0, 0, -1.8f));
-        p.Box(V(0.035f, 0.035f, 1.6f), Color.FromHex("#FFF6DC"), V(0, 0, -0.8f));
+        p.Box(V(1f, 1f, TracerLength), Color.FromHex("#FF5A1F"), V(0, 0, -TracerLength / 2f));
+        p.Box(V(1.25f, 1.25f, 1.4f), Color.FromHex("#FFB347"), V(0, 0, -0.7f));
+        p.Box(V(1.5f, 1.5f, 0.45f), Color.FromHex("#FFF7E0"), V(0, 0, -0.225f));
     });
 
     public static Mesh Casing => Bake("casing", p =>
@@ -238,8 +289,8 @@ internal static class ShotMeshes
     /// <summary>A pellet's streak: shorter and thinner than a bullet's tracer, eight of them a shot.</summary>
     public static Mesh Pellet => Bake("pellet", p =>
     {
-        p.Box(V(0.03f, 0.03f, 1.4f), Color.FromHex("#FFB347"), V(0, 0, -0.7f));
-        p.Box(V(0.016f, 0.016f, 0.6f), Color.FromHex("#FFF1D0"), V(0, 0, -0.3f));
+        p.Box(V(1f, 1f, PelletLength), Color.FromHex("#FF7A2A"), V(0, 0, -PelletLength / 2f));
+        p.Box(V(1.3f, 1.3f, 0.4f), Color.FromHex("#FFF1D0"), V(0, 0, -0.2f));
     });
 
     /// <summary>A shotgun shell: red hull on a brass head.</summary>

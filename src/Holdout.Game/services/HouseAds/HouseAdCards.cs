@@ -23,6 +23,12 @@ public static class HouseAdCards
     /// <summary>The card's call to action.</summary>
     public const string ActionButton = "AdAction";
 
+    /// <summary>The call to action of a banner or medium rectangle.</summary>
+    public const string StripActionButton = "AdStripAction";
+
+    /// <summary>The banner strip's height in canvas units (1920×1080 reference).</summary>
+    public const float BannerHeight = 66f;
+
     internal static readonly Color CardColor = Color.FromHex("#10141B");
     internal static readonly Color Night = Color.FromHex("#090C10");
     internal static readonly Color Ground = Color.FromHex("#0B0E0C");
@@ -58,7 +64,8 @@ public static class HouseAdCards
 
         var c = root.AddComponent<HouseInterstitialCard>();
         c.Creative = ad;
-        ActionControl(e, card.Transform, ad, c, 40, new Vector2(0f, 0f), new Vector2(770, 48), new Vector2(520, 104));
+        var action = ActionControl(e, card.Transform, ad, c, 40, new Vector2(0f, 0f), new Vector2(770, 48), new Vector2(520, 104));
+        action.GameObject.SetActive(ad.Goal != HouseAdGoal.None);
 
         // The close control: a ring of beads that go out with the count, then a cross.
         var close = UiKit.Panel(e, card.Transform, CloseButton, Night.WithAlpha(0.92f)).Place(new Vector2(1f, 1f), new Vector2(-22, -22), new Vector2(92, 92));
@@ -113,9 +120,11 @@ public static class HouseAdCards
             .Place(new Vector2(0f, 0f), new Vector2(300, 80), new Vector2(700, 64));
         UiKit.Label(e, card.Transform, "Tagline", ad.Tagline.Replace('\n', ' '), 28, Palette.Muted, TextAnchor.MiddleLeft)
             .Place(new Vector2(0f, 0f), new Vector2(300, 36), new Vector2(760, 44));
-        ActionControl(e, card.Transform, ad, c, 36, new Vector2(1f, 0f), new Vector2(-40, 42), new Vector2(400, 92));
+        // Pressed mid-video it would cost the reward: it comes with the close, once the video has run.
+        var action = ActionControl(e, card.Transform, ad, c, 36, new Vector2(1f, 0f), new Vector2(-40, 42), new Vector2(400, 92));
+        action.GameObject.SetActive(false);
 
-        c.Setup(seconds, skip, close, timer, stage);
+        c.Setup(seconds, skip, close, timer, stage, ad.Goal == HouseAdGoal.None ? null : action);
         return c;
     }
 
@@ -124,7 +133,7 @@ public static class HouseAdCards
     {
         using var _ = e.BeginBuild();
         var anchor = Anchor(position);
-        var frame = UiKit.Panel(e, canvas, BannerName, Color.White, 10f).Place(anchor, Vector2.Zero, new Vector2(820, 66));
+        var frame = UiKit.Panel(e, canvas, BannerName, Color.White, 10f).Place(anchor, Vector2.Zero, new Vector2(820, BannerHeight));
         var inner = UiKit.Panel(e, frame.Transform, "Inner", CardColor, 8f).Stretch(3, 3, 3, 3);
         inner.RaycastTarget = false;
         Badge(e, inner.Transform, new Vector2(10, 0), new Vector2(0f, 0.5f), small: true);
@@ -136,9 +145,9 @@ public static class HouseAdCards
         var tagline = UiKit.Label(e, inner.Transform, "Tagline", "", 20, Palette.Muted, TextAnchor.MiddleLeft)
             .Place(new Vector2(0f, 0.5f), new Vector2(206, -14), new Vector2(420, 26));
         var cta = UiKit.Panel(e, inner.Transform, "Action", ad.Accent, 16f).Place(new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(176, 44));
-        cta.RaycastTarget = false;
         var ctaText = UiKit.Label(e, cta.Transform, "Label", "", 21, Palette.Bone, bold: true).Stretch();
         var strip = frame.GameObject.AddComponent<HouseAdStrip>();
+        StripAction(cta, strip);
         strip.Setup(AdFormat.Banner, frame, icon, title, tagline, cta, ctaText, null, null);
         strip.Show(ad);
         frame.GameObject.SetActive(false);
@@ -162,9 +171,9 @@ public static class HouseAdCards
         var tagline = UiKit.Label(e, frame.Transform, "Tagline", "", 24, Palette.Muted)
             .Place(new Vector2(0.5f, 1f), new Vector2(0, -246), new Vector2(426, 56));
         var cta = UiKit.Panel(e, frame.Transform, "Action", ad.Accent, 18f).Place(new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(300, 50));
-        cta.RaycastTarget = false;
         var ctaText = UiKit.Label(e, cta.Transform, "Label", "", 26, Palette.Bone, bold: true).Stretch();
         var strip = frame.GameObject.AddComponent<HouseAdStrip>();
+        StripAction(cta, strip);
         strip.Setup(AdFormat.MRec, frame, null, title, tagline, cta, ctaText, art, new Vector2(x, y));
         strip.Show(ad);
         frame.GameObject.SetActive(false);
@@ -208,10 +217,23 @@ public static class HouseAdCards
         fill.RaycastTarget = false;
     }
 
-    private static void ActionControl(GameEngine e, Transform parent, HouseAdCreative ad, HouseAdCard card, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size)
+    private static Button ActionControl(GameEngine e, Transform parent, HouseAdCreative ad, HouseAdCard card, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size)
     {
-        var b = UiKit.Button(e, parent, ActionButton, ad.Action, ad.Accent, fontSize, card.Clicked).Place(anchor, offset, size);
+        var b = UiKit.Button(e, parent, ActionButton, ad.Action, ad.Accent, fontSize, card.Clicked);
+        b.GameObject.Rect().Place(anchor, offset, size);
         InkOnBright(b.GameObject.GetComponentInChildren<Text>(), ad.Accent);
+        return b;
+    }
+
+    // A strip's call to action is a button of its own: the strip stays on screen, the press leads where it says.
+    private static Button StripAction(Image cta, HouseAdStrip strip)
+    {
+        cta.GameObject.Name = StripActionButton;
+        cta.RaycastTarget = true;
+        var b = cta.GameObject.AddComponent<Button>();
+        b.TargetGraphic = cta;
+        b.OnClick.AddListener(strip.Clicked);
+        return b;
     }
 
     /// <summary>Light lettering on dark accents, dark lettering on bright ones (amber, gold, sky blue).</summary>
@@ -360,7 +382,7 @@ public static class HouseAdCards
     internal static float TitleSize(string title, float width, float max) =>
         MathF.Min(max, width / MathF.Max(1f, 0.66f * title.Length));
 
-    internal static Vector2 Anchor(BannerPosition p) => p switch
+    public static Vector2 Anchor(BannerPosition p) => p switch
     {
         BannerPosition.TopLeft => new Vector2(0f, 1f),
         BannerPosition.TopCenter => new Vector2(0.5f, 1f),

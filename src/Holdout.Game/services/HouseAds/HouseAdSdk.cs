@@ -24,7 +24,7 @@ public sealed class HouseAdSdk : IAdSdk, IEngineSystem
     private readonly GameEngine _engine;
     private readonly SeededRandom _random;
     private readonly List<Unit> _units = [];
-    private float _initAt = -1f;
+    private double _initAt = -1f;
     private Canvas? _canvas;
     private int _nextCard;
     private int _nextStrip;
@@ -39,6 +39,9 @@ public sealed class HouseAdSdk : IAdSdk, IEngineSystem
     }
 
     public AdSettings Settings { get; }
+
+    /// <summary>The game's answer to what may be advertised and where a press leads; none in a bare engine.</summary>
+    public IHouseAdHost? Host => _engine.Services.Get<IHouseAdHost>();
 
     public bool IsInitialized { get; private set; }
 
@@ -94,7 +97,8 @@ public sealed class HouseAdSdk : IAdSdk, IEngineSystem
         var unit = UnitFor(adUnitId, AdFormat.Banner);
         if (unit.View is not null)
             return;
-        unit.View = HouseAdCards.Banner(_engine, Canvas().Transform, position, HouseAdCreatives.At(_nextStrip++));
+        unit.View = HouseAdCards.Banner(_engine, Canvas().Transform, position, StripCreative());
+        unit.View.Bind(this);
     }
 
     public void SetBannerBackgroundColor(string adUnitId, Color color)
@@ -112,7 +116,8 @@ public sealed class HouseAdSdk : IAdSdk, IEngineSystem
         var unit = UnitFor(adUnitId, AdFormat.MRec);
         if (unit.View is not null)
             return;
-        unit.View = HouseAdCards.MRec(_engine, Canvas().Transform, x, y, HouseAdCreatives.At(_nextStrip++));
+        unit.View = HouseAdCards.MRec(_engine, Canvas().Transform, x, y, StripCreative());
+        unit.View.Bind(this);
     }
 
     public void ShowMRec(string adUnitId) => Find(adUnitId, AdFormat.MRec)?.View?.GameObject.SetActive(true);
@@ -190,10 +195,22 @@ public sealed class HouseAdSdk : IAdSdk, IEngineSystem
 
     internal void CardClicked(HouseAdCard card)
     {
-        _engine.Log.Info($"house ads: \"{card.Creative.Title}\" was clicked");
+        var ad = card.Creative;
+        _engine.Log.Info($"house ads: \"{ad.Title}\" was clicked");
         if (card.Format == AdFormat.Rewarded)
             RewardedAdClicked?.Invoke(card.AdUnitId);
+        // The card goes first: what the press opens must not sit under it.
+        card.Dismiss();
+        Host?.Open(ad);
     }
+
+    internal void StripClicked(HouseAdStrip strip)
+    {
+        _engine.Log.Info($"house ads: \"{strip.Creative.Title}\" was clicked");
+        Host?.Open(strip.Creative);
+    }
+
+    private HouseAdCreative StripCreative() => HouseAdCreatives.NextOffered(Host, ref _nextStrip) ?? HouseAdCreatives.At(_nextStrip++);
 
     internal void CardRewarded(HouseAdCard card)
     {
@@ -294,7 +311,7 @@ public sealed class HouseAdSdk : IAdSdk, IEngineSystem
     private void ShowCard(AdFormat format, string adUnitId)
     {
         Showing?.Dismiss();
-        var creative = HouseAdCreatives.At(_nextCard++);
+        var creative = HouseAdCreatives.NextOffered(Host, ref _nextCard) ?? HouseAdCreatives.Thanks;
         Showing = format == AdFormat.Interstitial
             ? HouseAdCards.Interstitial(_engine, Canvas().Transform, creative, Settings.InterstitialCloseSeconds)
             : HouseAdCards.Rewarded(_engine, Canvas().Transform, creative, Settings.RewardedSeconds);
@@ -351,7 +368,7 @@ public sealed class HouseAdSdk : IAdSdk, IEngineSystem
         public string Id { get; } = id;
         public AdFormat Format { get; } = format;
         public LoadState State { get; set; }
-        public float AnswerAt { get; set; }
+        public double AnswerAt { get; set; }
         public HouseAdStrip? View { get; set; }
     }
 }

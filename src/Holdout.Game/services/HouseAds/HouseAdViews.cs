@@ -42,10 +42,10 @@ public abstract class HouseAdCard : Behaviour
             Finish();
     }
 
-    /// <summary>The call to action.</summary>
+    /// <summary>The call to action: the card goes, and the game follows the ad's button.</summary>
     public void Clicked()
     {
-        if (!IsClosed)
+        if (!IsClosed && Creative.Goal != HouseAdGoal.None)
             _sdk?.CardClicked(this);
     }
 
@@ -152,6 +152,7 @@ public sealed class HouseRewardedCard : HouseAdCard
     private Button? _close;
     private Text? _timer;
     private RewardedStage? _stage;
+    private Button? _action;
     private int _shown = -1;
 
     public bool Earned { get; private set; }
@@ -167,8 +168,9 @@ public sealed class HouseRewardedCard : HouseAdCard
             Finish();
     }
 
-    internal void Setup(float duration, Button skip, Button close, Text timer, RewardedStage stage)
+    internal void Setup(float duration, Button skip, Button close, Text timer, RewardedStage stage, Button? action)
     {
+        _action = action;
         _duration = MathF.Max(0.1f, duration);
         _skip = skip;
         _close = close;
@@ -194,6 +196,7 @@ public sealed class HouseRewardedCard : HouseAdCard
             _timer.Value = "Reward earned \u2713";
             _skip?.GameObject.SetActive(false);
             _close?.GameObject.SetActive(true);
+            _action?.GameObject.SetActive(true);
             UiSystem.Of(Engine).Selected = _close;
             PayOut();
             return;
@@ -260,7 +263,7 @@ internal sealed class RewardedStage
         _progress = progress;
         _reward = reward;
         _coin = coin;
-        _captions = ["They come at dusk.", "You hold the line.", ad.Title + "  \u2022  " + ad.Action.ToLowerInvariant()];
+        _captions = ["They come at dusk.", "You hold the line.", ad.Action.Length == 0 ? ad.Title : ad.Title + "  \u2022  " + ad.Action.ToLowerInvariant()];
         var n = walkers.Length;
         _rects = new RectTransform[n];
         _x = new float[n];
@@ -428,10 +431,25 @@ public sealed class HouseAdStrip : Behaviour
     private float _placedScale = -1f;
     private float _age;
     private int _index;
+    private HouseAdSdk? _sdk;
+    private CanvasGroup? _group;
+    private bool _empty;
 
     public HouseAdCreative Creative { get; private set; } = HouseAdCreatives.At(0);
 
     public AdFormat Format => _format;
+
+    /// <summary>Nothing is left to advertise here and now: the strip keeps its place but shows nothing.</summary>
+    public bool IsEmpty => _empty;
+
+    internal void Bind(HouseAdSdk sdk) => _sdk = sdk;
+
+    /// <summary>The strip's call to action.</summary>
+    public void Clicked()
+    {
+        if (!_empty && GameObject.ActiveInHierarchy)
+            _sdk?.StripClicked(this);
+    }
 
     internal void Setup(AdFormat format, Image frame, Image? icon, Text title, Text tagline, Image action, Text actionText, ArtPanel? art, Vector2? pixels)
     {
@@ -483,16 +501,33 @@ public sealed class HouseAdStrip : Behaviour
     protected override void Update()
     {
         _age += Time.UnscaledDeltaTime;
-        if (_age >= TurnSeconds)
+        var host = _sdk?.Host;
+        // The game moved on (an endless run began, the weapon was bought): the strip turns at once.
+        if (_age >= TurnSeconds || _empty || (host is not null && !host.Offers(Creative)))
         {
             _age = 0f;
-            Show(HouseAdCreatives.At(_index + 1));
+            var cursor = _index + 1;
+            var next = _empty && host is not null && host.Offers(Creative) ? Creative : HouseAdCreatives.NextOffered(host, ref cursor);
+            SetEmpty(next is null);
+            if (next is not null && !ReferenceEquals(next, Creative))
+                Show(next);
         }
-        _art?.Animate(Time.UnscaledTime);
+        _art?.Animate((float)(Time.UnscaledTime % 3600.0));
         PlaceAtPixels();
     }
 
     protected override void OnEnable() => PlaceAtPixels();
+
+    private void SetEmpty(bool empty)
+    {
+        if (empty == _empty)
+            return;
+        _empty = empty;
+        _group ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        _group.Alpha = empty ? 0f : 1f;
+        _group.Interactable = !empty;
+        _group.BlocksRaycasts = !empty;
+    }
 
     // The medium rectangle keeps its place in screen pixels, like a native view over the game.
     private void PlaceAtPixels()
