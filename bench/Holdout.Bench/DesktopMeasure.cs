@@ -21,6 +21,9 @@ public static class DesktopMeasure
     /// <summary>The render scale the rows use: 0 for Auto (the game's default), else a percentage.</summary>
     public static int ScalePercent { get; set; }
 
+    /// <summary>The renderer's options for the rows (how moving meshes are drawn).</summary>
+    public static RendererOptions? Options { get; set; }
+
     /// <summary>Prints where the game's frame goes (engine step, 3D, UI, buffer swap).</summary>
     public static bool Split { get; set; }
 

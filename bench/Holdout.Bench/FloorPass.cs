@@ -1,3 +1,4 @@
+using System.Numerics;
 using Holdout.Desktop.Rendering;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
@@ -25,6 +26,10 @@ internal sealed class FloorPass : IMeshPass, IDisposable
         _registry = RenderRegistry.Of(engine);
     }
 
+    // The game draws far meshes with fewer parts; so does its floor.
+    private Vector3 _eye;
+    private float _focal;
+
     /// <summary>Meshes too big for one merged mesh, left out (none in the game's scenes).</summary>
     public int Skipped { get; private set; }
 
@@ -43,17 +48,19 @@ internal sealed class FloorPass : IMeshPass, IDisposable
             batches.Clear.Begin(default);
             var view = GlSpace.View(cam.ViewMatrix);
             var frustum = new Frustum(view, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+            _eye = cam.Transform.Position;
+            _focal = FarDetail.Focal(cam, height);
             var loaded = _engine.Scenes.LoadedScenes;
             for (var i = 0; i < loaded.Count; i++)
                 AddAll(_registry.StaticRenderers(loaded[i]), cam, frustum, batches);
             AddAll(_registry.StaticRenderers(_engine.Scenes.PersistentScene), cam, frustum, batches);
-            AddAll(_registry.DynamicRenderers, cam, frustum, batches);
+            AddAll(_registry.DynamicRenderers, cam, frustum, batches, moving: true);
             batches.Opaque.Upload();
             batches.Clear.Upload();
         }
     }
 
-    private void AddAll(IReadOnlyList<MeshRenderer> renderers, EngineCamera cam, in Frustum frustum, (DynamicBatch Opaque, DynamicBatch Clear) batches)
+    private void AddAll(IReadOnlyList<MeshRenderer> renderers, EngineCamera cam, in Frustum frustum, (DynamicBatch Opaque, DynamicBatch Clear) batches, bool moving = false)
     {
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -61,6 +68,17 @@ internal sealed class FloorPass : IMeshPass, IDisposable
             if (mr.Mesh is not { } mesh || mesh.Indices.Length == 0 || !cam.Draws(mr.GameObject.Layer))
                 continue;
             var world = mr.Transform.LocalToWorldMatrix;
+            // Ground and roads are cut by square, as the renderer cuts them, and each piece is seen or not.
+            if (!moving && Pieces(mr, mesh, world) is { } pieces)
+            {
+                foreach (var piece in pieces)
+                {
+                    var (min, max) = StaticBaker.WorldBounds(piece);
+                    if (frustum.SeesBox(min, max))
+                        Add(mr, piece.Mesh, world, batches);
+                }
+                continue;
+            }
             if (!frustum.Sees(mesh.Bounds, world))
                 continue;
             if (mesh.Vertices.Length > DynamicBatch.ChunkVertices || mesh.Indices.Length > DynamicBatch.ChunkIndices)
@@ -68,11 +86,36 @@ internal sealed class FloorPass : IMeshPass, IDisposable
                 Skipped++;
                 continue;
             }
-            var material = mr.Material;
-            var model = GlSpace.Model(world);
-            var batch = material.Color.A < 0.999f ? batches.Clear : batches.Opaque;
-            batch.AddForUpload(mesh, model, GlSpace.NormalMatrix(model), material.Color, GpuMesh.Extra(material));
+            if (moving)
+                mesh = FarDetail.Pick(mesh, world, _eye, _focal);
+            Add(mr, mesh, world, batches);
         }
+    }
+
+    private static void Add(MeshRenderer mr, Holdout.Engine.Rendering.Mesh mesh, in Matrix4x4 world, (DynamicBatch Opaque, DynamicBatch Clear) batches)
+    {
+        var material = mr.Material;
+        var model = GlSpace.Model(world);
+        var batch = material.Color.A < 0.999f ? batches.Clear : batches.Opaque;
+        batch.AddForUpload(mesh, model, GlSpace.NormalMatrix(model), material.Color, GpuMesh.Extra(material));
+    }
+
+    private readonly Dictionary<MeshRenderer, (Holdout.Engine.Rendering.Mesh Mesh, Matrix4x4 World, MeshPart[]? Pieces)> _cut = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A large static prop's pieces by square (made once), or null for one that is not cut.</summary>
+    private MeshPart[]? Pieces(MeshRenderer mr, Holdout.Engine.Rendering.Mesh mesh, in Matrix4x4 world)
+    {
+        if (_cut.TryGetValue(mr, out var known) && known.Mesh == mesh && known.World == world)
+            return known.Pieces;
+        var pieces = StaticBaker.CutLarge([new MeshPart(mesh, world, mr.Material.Color)]);
+        if (pieces is not null)
+        {
+            // The pieces are placed by the prop's own transform when they are added.
+            for (var i = 0; i < pieces.Length; i++)
+                pieces[i] = pieces[i] with { Transform = world };
+        }
+        _cut[mr] = (mesh, world, pieces);
+        return pieces;
     }
 
     public void Draw(EngineCamera cam, RlMaterial material, bool transparent, ref RenderStats stats)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Holdout.Desktop;
+using Holdout.Desktop.Rendering;
 using Holdout.Game.Content.Sounds;
 using Raylib_cs;
 
@@ -9,7 +10,9 @@ namespace Holdout.Bench;
 /// Measured speed, in one run and as ratios. Usage:
 /// Holdout.Bench [--headless | --desktop | --startup] [--frames N] [--warm SECONDS] [--scene INDEX|NAME]
 ///               [--showcase] [--movers N] [--msaa] [--split] [--runs N] [--program Holdout.Desktop.dll] [--json FILE]
-///               [--render-scale auto|50..100]
+///               [--render-scale auto|50..100] [--dynamic gpu|cpu|each]
+/// (--dynamic: moving meshes placed by the GPU from a table (the default), transformed on the CPU into one
+/// batch, or drawn each with its own call and transform.)
 /// With none of --headless, --desktop, --startup it prints all three tables (the desktop ones need a display).
 /// Headless: frames per second and bytes per frame of each scenario. Desktop: frame time at 1280×720 of the
 /// real renderer against its floor (what the cameras see, merged, drawn the same way), interleaved. Start-up:
@@ -64,6 +67,15 @@ public static class Program
                         break;
                     case "--render-scale" when i + 1 < args.Length:
                         DesktopMeasure.ScalePercent = args[++i] == "auto" ? 0 : Math.Clamp(Positive(args[i], "--render-scale"), 50, 100);
+                        break;
+                    case "--dynamic" when i + 1 < args.Length:
+                        DesktopMeasure.Options = args[++i] switch
+                        {
+                            "gpu" => new RendererOptions(),
+                            "cpu" => new RendererOptions { PlaceOnGpu = false },
+                            "each" => new RendererOptions { BatchDynamic = false },
+                            var other => throw new FormatException($"--dynamic takes gpu, cpu or each, not '{other}'"),
+                        };
                         break;
                     case "--msaa":
                         msaa = true;
@@ -160,7 +172,7 @@ public static class Program
         {
             foreach (var s in scenarios)
             {
-                var r = DesktopMeasure.Run(s, warm, frames);
+                var r = DesktopMeasure.Run(s, warm, frames, DesktopMeasure.Options);
                 rows.Add(
                 [
                     s.Name, $"{r.Scale * 100:0}%", Ms(r.FrameMs), Fps(r.FrameMs), Ms(r.FloorMs), Fps(r.FloorMs),

@@ -18,6 +18,12 @@ public sealed class RendererOptions
 
     /// <summary>Meshes with more vertices than this are drawn on their own even when batching.</summary>
     public int BatchMaxVertices { get; set; } = 2048;
+
+    /// <summary>
+    /// Batched meshes stay in GPU memory and the vertex shader places them from a table of matrices; off, the
+    /// batch transforms every vertex on the CPU each frame.
+    /// </summary>
+    public bool PlaceOnGpu { get; set; } = true;
 }
 
 /// <summary>What the last frame cost, for the bench and the debug overlay.</summary>
@@ -69,6 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _post;
     private readonly RlMaterial _material;
     private readonly DynamicBatch _batch = new();
+    private readonly TableBatch _table;
     private readonly List<EngineCamera> _cameras = [];
     private readonly List<MeshRenderer> _deferred = [];
     private readonly Dictionary<EngineMesh, GpuEntry> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -111,6 +118,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locGrade = Raylib.GetShaderLocation(_post, "grade");
         _effects = new EffectRenderer(engine);
         _worldUi = new WorldUiRenderer(engine);
+        _table = new TableBatch();
+        if (!_table.Valid)
+            engine.Log.Warning("renderer: the shader that places meshes from a table did not compile; moving meshes are placed on the CPU");
     }
 
     public RendererOptions Options { get; }
@@ -163,6 +173,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawCameras(int width, int height)
     {
         Collect();
+        _table.BeginFrame();
         _effects.BeginFrame();
         _worldUi.BeginFrame();
         _cameras.Sort(_byDepth);
@@ -325,6 +336,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Merge(StaticScene entry, Span<MeshPart> parts, Vector4 extra, int layer, bool transparent, string sceneName)
     {
+        if (StaticBaker.CutLarge(parts) is { } cut)
+            parts = cut;
         if (StaticBaker.PlanCells(parts, GpuMesh.MaxVertices, _chunks))
         {
             var uvs = StaticBaker.KeepUvs(parts);
@@ -429,6 +442,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = GlSpace.View(cam.ViewMatrix);
         var projection = GlSpace.Perspective(cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
         _scene.SetUniforms(cam, look, _registry.Lights);
+        if (UseTable)
+        {
+            _table.Scene.SetUniforms(cam, look, _registry.Lights);
+            _table.Scene.SetObjectExtra(Vector4.Zero);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -452,7 +470,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else
         {
             DrawStatic(cam, frustum, transparent: false);
-            DrawDynamic(cam, frustum);
+            DrawDynamic(cam, frustum, FarDetail.Focal(cam, height));
             SetObjectExtra(Vector4.Zero);
             SetDiffuse(EngineColor.White);
             DrawStatic(cam, frustum, transparent: true);
@@ -496,10 +514,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawDynamic(EngineCamera cam, in Frustum frustum)
+    private bool UseTable => Options.PlaceOnGpu && Options.BatchDynamic && _table.Valid;
+
+    private void DrawDynamic(EngineCamera cam, in Frustum frustum, float focal)
     {
+        var eye = cam.Transform.Position;
         _deferred.Clear();
         _batch.Begin(_material);
+        var table = UseTable;
+        if (table)
+            _table.Begin();
         var batching = Options.BatchDynamic;
         var dynamic = _registry.DynamicRenderers;
         for (var i = 0; i < dynamic.Count; i++)
@@ -519,13 +543,22 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _deferred.Add(mr);
                 continue;
             }
+            mesh = FarDetail.Pick(mesh, world, eye, focal);
             var model = GlSpace.Model(world);
-            _batch.Add(mesh, model, GlSpace.NormalMatrix(model), material.Color, GpuMesh.Extra(material));
+            if (!table || !_table.Add(mr, mesh, model, GlSpace.NormalMatrix(model), material.Color, GpuMesh.Extra(material)))
+                _batch.Add(mesh, model, GlSpace.NormalMatrix(model), material.Color, GpuMesh.Extra(material));
         }
         _batch.Flush();
         _stats.DrawCalls += _batch.DrawCalls;
         _stats.Triangles += _batch.Triangles;
         _stats.BatchedObjects += _batch.Objects;
+        if (table)
+        {
+            _table.Flush();
+            _stats.DrawCalls += _table.DrawCalls;
+            _stats.Triangles += _table.Triangles;
+            _stats.BatchedObjects += _table.Objects;
+        }
 
         // Large or see-through meshes: one call each, opaque first.
         for (var pass = 0; pass < 2; pass++)
@@ -610,6 +643,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             s.Unload();
         _statics.Clear();
         _batch.Dispose();
+        _table.Dispose();
         if (_postTarget.Id != 0)
             Raylib.UnloadRenderTexture(_postTarget);
         if (_scaled.Id != 0)

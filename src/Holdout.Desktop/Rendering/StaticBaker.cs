@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine;
 using Holdout.Engine.Rendering;
 
 namespace Holdout.Desktop.Rendering;
@@ -63,6 +64,80 @@ internal static class StaticBaker
             start = p;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Parts wider than two ground squares (terrain, a long road) cut into one part per square, by where each
+    /// triangle's centre lies, so the squares behind the camera take their share of them along; the rest as they are.
+    /// Null when nothing needs cutting.
+    /// </summary>
+    public static MeshPart[]? CutLarge(ReadOnlySpan<MeshPart> parts, float cellSize = CellSize)
+    {
+        List<MeshPart>? result = null;
+        for (var p = 0; p < parts.Length; p++)
+        {
+            var part = parts[p];
+            var (min, max) = WorldBounds(part);
+            var large = Bakes(part) && (max.X - min.X > 2f * cellSize || max.Z - min.Z > 2f * cellSize);
+            if (large && result is null)
+            {
+                result = new List<MeshPart>(parts.Length + 16);
+                for (var k = 0; k < p; k++)
+                    result.Add(parts[k]);
+            }
+            if (!large)
+            {
+                result?.Add(part);
+                continue;
+            }
+            Cut(part, cellSize, result!);
+        }
+        return result?.ToArray();
+    }
+
+    private static void Cut(in MeshPart part, float cellSize, List<MeshPart> into)
+    {
+        var mesh = part.Mesh;
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        var byCell = new Dictionary<(int, int), List<int>>();
+        for (var t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var centre = Vector3.Transform((v[idx[t]] + v[idx[t + 1]] + v[idx[t + 2]]) / 3f, part.Transform);
+            var key = ((int)MathF.Floor(centre.X / cellSize), (int)MathF.Floor(centre.Z / cellSize));
+            if (!byCell.TryGetValue(key, out var list))
+                byCell[key] = list = [];
+            list.Add(t);
+        }
+        foreach (var (_, triangles) in byCell)
+        {
+            var remap = new Dictionary<int, int>();
+            var vertices = new List<Vector3>();
+            var normals = new List<Vector3>();
+            var colors = mesh.Colors is null ? null : new List<Color>();
+            var uvs = mesh.UVs is null ? null : new List<Vector2>();
+            var indices = new int[triangles.Count * 3];
+            var n = 0;
+            foreach (var t in triangles)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    var old = idx[t + k];
+                    if (!remap.TryGetValue(old, out var now))
+                    {
+                        now = vertices.Count;
+                        remap[old] = now;
+                        vertices.Add(v[old]);
+                        normals.Add(mesh.Normals[old]);
+                        colors?.Add(mesh.Colors![old]);
+                        uvs?.Add(mesh.UVs![old]);
+                    }
+                    indices[n++] = now;
+                }
+            }
+            var piece = new Mesh(mesh.Name, [.. vertices], [.. normals], indices, colors?.ToArray(), uvs?.ToArray());
+            into.Add(new MeshPart(piece, part.Transform, part.Color));
+        }
     }
 
     /// <summary>The world box around a part's mesh bounds as its transform places them.</summary>

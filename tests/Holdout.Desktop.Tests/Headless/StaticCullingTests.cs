@@ -10,10 +10,17 @@ public sealed class StaticCullingTests
 {
     private const float Fov = 60f, Aspect = 16f / 9f, Near = 0.1f, Far = 320f;
 
-    /// <summary>A level's worth of props: crates every 7 m over 200 m, tall posts, a ground slab under all of it.</summary>
+    /// <summary>
+    /// A level's worth of props: crates every 7 m over 200 m, tall posts, a ground slab and a hilly terrain under
+    /// all of it, the terrain cut by square as the renderer cuts it.
+    /// </summary>
     private static MeshPart[] Field()
     {
-        var parts = new List<MeshPart> { new(PrimitiveMeshes.Box(new Vector3(200f, 0.2f, 200f)), Matrix4x4.CreateTranslation(0f, -0.1f, 0f), Color.White) };
+        var parts = new List<MeshPart>
+        {
+            new(PrimitiveMeshes.Box(new Vector3(200f, 0.2f, 200f)), Matrix4x4.CreateTranslation(0f, -0.1f, 0f), Color.White),
+            new(PrimitiveMeshes.Terrain(260f, 260f, 40, (x, z) => MathF.Sin(x * 0.1f) * 3f + MathF.Cos(z * 0.07f) * 2f), Matrix4x4.CreateTranslation(0f, -0.5f, 0f), Color.White),
+        };
         var crate = PrimitiveMeshes.Box(Vector3.One);
         var post = PrimitiveMeshes.Cylinder();
         for (var x = -98f; x <= 98f; x += 7f)
@@ -26,7 +33,8 @@ public sealed class StaticCullingTests
                     : new MeshPart(crate, turn * Matrix4x4.CreateTranslation(x, 0.5f, z), Color.White));
             }
         }
-        return [.. parts];
+        MeshPart[] field = [.. parts];
+        return StaticBaker.CutLarge(field) ?? field;
     }
 
     public static TheoryData<Vector3, float, float> Poses => new()
@@ -78,6 +86,10 @@ public sealed class StaticCullingTests
         var chunks = new List<StaticBaker.Chunk>();
         Assert.True(StaticBaker.PlanCells(parts, 4000, chunks));
         Assert.Equal(parts.Sum(p => p.Mesh.Vertices.Length), chunks.Sum(c => c.Vertices));
+        // The terrain went into pieces, one per square it covers, and every triangle of it is still there.
+        var terrain = parts.Where(p => p.Mesh.Name.StartsWith("Terrain", StringComparison.Ordinal)).ToList();
+        Assert.InRange(terrain.Count, 100, 200);
+        Assert.Equal(40 * 40 * 2, terrain.Sum(p => p.Mesh.TriangleCount));
         foreach (var chunk in chunks)
         {
             for (var p = chunk.First; p < chunk.First + chunk.Count; p++)
