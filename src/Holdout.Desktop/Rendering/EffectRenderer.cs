@@ -61,6 +61,7 @@ internal sealed unsafe class EffectRenderer : IDisposable
     public void BeginFrame()
     {
         _batch.BeginFrame();
+        _sprites.Tick();
         Drawn = 0;
     }
 

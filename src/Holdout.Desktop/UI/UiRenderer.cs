@@ -40,6 +40,7 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Draw(List<UiDrawCommand> commands, int screenHeight)
     {
         _frame++;
+        _sprites.Tick();
         if (_frame == 2)
             _fonts.Sharpen();
         TextRelayouts = 0;
