@@ -37,7 +37,8 @@ public static partial class StartupMeasure
             {
                 var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
                 psi.ArgumentList.Add(program);
-                foreach (var a in new[] { "--data-dir", data, "--frames", "2" })
+                // A fixed seed: every measured start plays the same game.
+                foreach (var a in new[] { "--data-dir", data, "--frames", "2", "--seed", "20261222" })
                     psi.ArgumentList.Add(a);
                 var launched = Stopwatch.StartNew();
                 using var process = Process.Start(psi)!;

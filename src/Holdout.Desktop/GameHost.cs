@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Holdout.Desktop.Audio;
@@ -126,6 +125,7 @@ public static class GameHost
         // The sounds take a few hundred milliseconds to make: on their own thread, once the first frame is up
         // (started earlier, that thread slowed the window's opening more than it saved).
         GameSounds.HoldSynthesis();
+        var seed = StartSeed(settings.Seed, log);
         log.Info($"data folder: {dataDir}");
         var store = new KeyValueStore(Path.Combine(dataDir, StoreFileName), log);
         if (settings.Level is { } level)
@@ -136,7 +136,7 @@ public static class GameHost
         }
         var engine = new GameEngine(new EngineOptions
         {
-            Seed = settings.Seed ?? new EngineOptions().Seed,
+            Seed = seed,
             Log = log,
             Store = store,
             ScreenWidth = settings.Width,
@@ -196,7 +196,7 @@ public static class GameHost
             if (!OpenFirstScene(engine, firstScene))
                 return ExitCodes.BadArguments;
             if (settings.DebugTarget is { } targetPath)
-                InputProbe.PlaceTarget(engine, targetPath);
+                InputProbe.Place(engine, targetPath);
             // The demo: the game's own player takes the mouse, and its director the buttons between fights;
             // keys and the window's close still pass through.
             if (settings.Autoplay && !settings.Showcase)
@@ -234,7 +234,7 @@ public static class GameHost
                 if (settings.DebugWriteCounter)
                     engine.Store.SetInt(DebugFrameKey, frame);
                 playTimer.BeforeStep();
-                var frameStart = Stopwatch.GetTimestamp();
+                var frameStart = ProcessClock.Stamp();
                 // A stall (window drag, breakpoint) must not become one giant step.
                 engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f));
                 if (settings.DebugWriteCounter)
@@ -248,7 +248,7 @@ public static class GameHost
                 ui.Draw(drawList, h);
                 // Auto scale needs the frame's work without the wait for the 60 fps cap: the picture finished, then timed.
                 if (renderer.Scale.Fixed is null && GlFinish.Wait())
-                    renderer.Scale.Report(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+                    renderer.Scale.Report(ProcessClock.MillisecondsSince(frameStart));
                 if (settings.Screenshot is { } each && settings.DebugShots > 0 && frame < settings.Frames && frame >= settings.Frames - settings.DebugShots)
                     ExportFrame(each, settings.Frames - frame);
                 if (settings.Screenshot is not null && frame == settings.Frames)
@@ -436,7 +436,7 @@ public static class GameHost
         {
             if (_done)
                 return;
-            _frameStarts[(engine.Time.FrameCount + 1) % _frameStarts.Length] = Stopwatch.GetTimestamp();
+            _frameStarts[(engine.Time.FrameCount + 1) % _frameStarts.Length] = ProcessClock.Stamp();
         }
 
         public void AfterFrame()
@@ -455,7 +455,7 @@ public static class GameHost
             _done = true;
             if (engine.Time.FrameCount - asked >= _frameStarts.Length)
                 return;
-            var ms = Stopwatch.GetElapsedTime(_frameStarts[asked % _frameStarts.Length]).TotalMilliseconds;
+            var ms = ProcessClock.MillisecondsSince(_frameStarts[asked % _frameStarts.Length]);
             log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: level frame shown {ms:0} ms after PLAY"));
         }
     }
@@ -463,15 +463,20 @@ public static class GameHost
     /// <summary>How long the player looked at nothing: from the process start to the first frame on screen.</summary>
     private static void LogFirstFrame(Log log)
     {
-        try
-        {
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        // Some systems do not tell a process when it started; nothing is lost.
+        if (ProcessClock.SinceStart() is { } since)
             log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: first frame shown {since.TotalMilliseconds:0} ms after the process started"));
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            // Some systems do not tell a process when it started; nothing is lost.
-        }
+    }
+
+    /// <summary>
+    /// The seed of this run: the one given, or a fresh one from the system's entropy, so no two starts
+    /// draw the same chance. Logged either way, so any run can be played again.
+    /// </summary>
+    internal static int StartSeed(int? given, Log log)
+    {
+        var seed = given ?? SeededRandom.EntropySeed();
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"seed: {seed} (pass --seed {seed} to repeat this run)"));
+        return seed;
     }
 
     /// <summary>The build index of a scene given by index or name; null, with the build's list on <paramref name="error"/>, if there is none.</summary>

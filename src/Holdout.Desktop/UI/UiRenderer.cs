@@ -92,6 +92,18 @@ public sealed unsafe class UiRenderer : IDisposable
             return;
         }
 
+        if (image.Rotation != 0f)
+        {
+            // raylib turns clockwise on a y-down screen, about the destination's origin point.
+            var centre = new Rectangle(r.X + r.Width / 2f, r.Y + r.Height / 2f, r.Width, r.Height);
+            var origin = new Vector2(r.Width / 2f, r.Height / 2f);
+            if (texture is { } turned)
+                Raylib.DrawTexturePro(turned, new Rectangle(0, 0, turned.Width, turned.Height), centre, origin, -image.Rotation, tint);
+            else
+                Raylib.DrawRectanglePro(centre, origin, -image.Rotation, tint);
+            return;
+        }
+
         var radius = image.CornerRadius * scale;
         var roundness = radius > 0f ? MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height))) : 0f;
         if (texture is { } tx)

@@ -10,6 +10,13 @@ public sealed class SeededRandom
 
     public SeededRandom(int seed) => SetSeed(seed);
 
+    /// <summary>
+    /// A fresh seed from the system's entropy, for a run that was given none; 0 or more, so it can be
+    /// passed back as it is. The one draw of the game that cannot be repeated: everything after it is
+    /// seeded.
+    /// </summary>
+    public static int EntropySeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(0, int.MaxValue);
+
     public void SetSeed(int seed)
     {
         // splitmix64 spreads a small seed over the whole state.

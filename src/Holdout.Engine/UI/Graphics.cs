@@ -66,6 +66,13 @@ public sealed class Image : Graphic
     public float OutlineWidth { get; set; }
 
     public bool PreserveAspect { get; set; }
+
+    /// <summary>
+    /// Degrees anticlockwise, about the rectangle's centre: for pointers and arcs that face a way.
+    /// Drawn for simple images (a sprite or a plain rectangle, no rounded corners or outline); the
+    /// pointer test keeps the unturned rectangle.
+    /// </summary>
+    public float Rotation { get; set; }
 }
 
 public enum TextAnchor

@@ -48,6 +48,11 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
 
     private PlayerStatus? _status;
     private Action? _endHit, _endHitWhileAttacking;
+    private ThreatIndicators? _threats;
+
+    protected override void OnEnable() => LiveEnemies.Of(Engine).Add(this);
+
+    protected override void OnDisable() => LiveEnemies.Of(Engine).Remove(this);
 
     protected override void Awake()
     {
@@ -61,6 +66,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         healthUI = Transform.FindDeep("Canvas 1");
         player = Engine.Find("Player");
         _status = player?.GetComponent<PlayerStatus>();
+        _threats = player?.GetComponent<ThreatIndicators>();
         audioSources = [.. GameObject.GetComponents<AudioSource>()];
 
         var name = GameObject.Name;
@@ -206,6 +212,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         if (!Lands(attackDamage))
             return;
         PlayBloodScreen();
+        _threats?.Hit(Transform.Position);
         foreach (var source in audioSources)
         {
             if (source.Clip is { } clip && Array.IndexOf(BiteClips, clip.Name) >= 0)
@@ -220,6 +227,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
             return;
         _audioManager?.Play("BatAttack");
         PlayBloodScreen();
+        _threats?.Hit(Transform.Position);
     }
 
     /// <summary>Animation event: the spider's spit, a green splatter on the screen.</summary>
@@ -227,6 +235,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     {
         if (!Lands(2))
             return;
+        _threats?.Hit(Transform.Position);
         if (z.Length > 0)
             PlayFromStart(z[Engine.Random.Range(0, z.Length)]);
     }
@@ -413,8 +422,12 @@ public sealed class BallMove : Behaviour, ICollisionEnterHandler
 
     private bool _spent;
 
+    // Where it was spat from: the way its hit points back to.
+    private Vector3 _from;
+
     protected override void Awake()
     {
+        _from = Transform.Position;
         player = Engine.Find("Player")?.Transform;
         if (player is null)
             return;
@@ -439,7 +452,10 @@ public sealed class BallMove : Behaviour, ICollisionEnterHandler
         _spent = true;
         var status = other.GameObject.GetComponentInParent<PlayerStatus>();
         if (status is not null && status.Hurt(fireballDamage))
+        {
             EnemyProperty.PlayBloodScreen(status);
+            status.GetComponent<ThreatIndicators>()?.Hit(_from);
+        }
         Engine.Destroy(GameObject);
     }
 }

@@ -54,19 +54,28 @@ public sealed class Loading : Behaviour
     {
         // The player hangs under the level's "PlayerPosition"; take it out before the level goes.
         PutPlayerBack();
-        startMenuCam?.GameObject.SetActive(true);
         if (player?.GetComponent<generateZombie>() is { } story)
             story.Enabled = false;
         GameData.ReturnSceneIndex = Engine.Scenes.ActiveScene.BuildIndex;
         StartCoroutine(LoadStartMenu());
-        if (masterCanvas is not null)
+        MenuLook();
+        player?.GetComponent<FpsControllerBrask>()?.UnPause();
+    }
+
+    /// <summary>
+    /// The start menu's own camera, light and canvas. The backdrop scene's setup turns them off as a level's
+    /// does, so the menu turns them on again as it shows: every visit sees the same graveyard.
+    /// </summary>
+    public void MenuLook()
+    {
+        startMenuCam?.GameObject.SetActive(true);
+        if (masterCanvas is not null && (masterCanvas.RenderMode != CanvasRenderMode.ScreenSpaceCamera || masterCanvas.WorldCamera != startMenuCam))
         {
             masterCanvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
             masterCanvas.WorldCamera = startMenuCam;
             UiSystem.Of(Engine).MarkOrderChanged();
         }
         light?.SetActive(true);
-        player?.GetComponent<FpsControllerBrask>()?.UnPause();
     }
 
     public void PutPlayerBack()

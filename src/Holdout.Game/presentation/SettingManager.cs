@@ -20,6 +20,10 @@ public sealed class SettingManager : Behaviour
     /// <summary>The frame-rate display's switch.</summary>
     public Toggle? fps;
 
+    /// <summary>The switches of the HUD's off-screen markers and hit-direction arcs.</summary>
+    public Toggle? threatMarkers;
+    public Toggle? hitDirection;
+
     protected override void Awake()
     {
         audioMixer = Engine.Resources.Load<object>("Vorn AudioMixer");
@@ -29,7 +33,27 @@ public sealed class SettingManager : Behaviour
         if (vibration is not null)
             vibration.IsOn = GameData.IsVibrating == 0;
         fps?.SetIsOnWithoutNotify(Engine.Store.GetInt(FPSDisplay.SettingKey, 0) == 1);
+        ShowThreatSwitches();
     }
+
+    // The settings view and the pause's settings each have the switches; one flipped shows on the other.
+    protected override void Update() => ShowThreatSwitches();
+
+    private void ShowThreatSwitches()
+    {
+        var markers = Engine.Store.GetInt(ThreatIndicators.MarkersKey, 1) == 1;
+        if (threatMarkers is not null && threatMarkers.IsOn != markers)
+            threatMarkers.SetIsOnWithoutNotify(markers);
+        var flash = Engine.Store.GetInt(ThreatIndicators.HitFlashKey, 1) == 1;
+        if (hitDirection is not null && hitDirection.IsOn != flash)
+            hitDirection.SetIsOnWithoutNotify(flash);
+    }
+
+    /// <summary>Bound to the off-screen markers' switch.</summary>
+    public void SetThreatMarkers(bool on) => Engine.Store.SetInt(ThreatIndicators.MarkersKey, on ? 1 : 0);
+
+    /// <summary>Bound to the hit-direction switch.</summary>
+    public void SetHitDirection(bool on) => Engine.Store.SetInt(ThreatIndicators.HitFlashKey, on ? 1 : 0);
 
     /// <summary>Bound to the frame-rate switch.</summary>
     public void SetFps(bool shown) => Engine.Store.SetInt(FPSDisplay.SettingKey, shown ? 1 : 0);

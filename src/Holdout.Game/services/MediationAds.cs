@@ -431,8 +431,8 @@ public sealed record AdSettings
     /// <summary>Real seconds a rewarded video runs before it pays.</summary>
     public float RewardedSeconds { get; init; } = 15f;
 
-    /// <summary>Seeds the network's fill draws, so a run repeats.</summary>
-    public int Seed { get; init; } = 7;
+    /// <summary>Seeds the network's fill draws; unset, they follow the run's seed, so a run repeats with it.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>
     /// Reads the settings by key ("SdkKey", "FillRate", ...), keeping <paramref name="defaults"/> for keys that

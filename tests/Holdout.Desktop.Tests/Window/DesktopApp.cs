@@ -47,7 +47,11 @@ internal sealed class DesktopApp : IDisposable
 
     public static bool HasDisplay => GameHost.HasDisplay();
 
-    public static DesktopApp Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    /// <summary>The seed a test's run draws from unless it passes its own or none (the engine's default).</summary>
+    public const int TestSeed = 20261222;
+
+    /// <summary>Starts the program; with <paramref name="seeded"/> and no --seed among the arguments, on <see cref="TestSeed"/>, so a test plays the same game every time.</summary>
+    public static DesktopApp Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, bool seeded = true)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -56,7 +60,13 @@ internal sealed class DesktopApp : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Holdout.Desktop.dll"));
-        foreach (var a in args)
+        var given = args.ToList();
+        if (seeded && !given.Contains("--seed"))
+        {
+            psi.ArgumentList.Add("--seed");
+            psi.ArgumentList.Add(TestSeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        foreach (var a in given)
             psi.ArgumentList.Add(a);
         if (environment is not null)
         {
@@ -72,9 +82,9 @@ internal sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Runs to the end; the exit code and what it printed.</summary>
-    public static (int Exit, string Out, string Err) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    public static (int Exit, string Out, string Err) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120, bool seeded = true)
     {
-        using var app = Start(args, environment);
+        using var app = Start(args, environment, seeded);
         var exit = app.WaitForExit(timeoutSeconds);
         return (exit, app.Output, app.Errors);
     }

@@ -140,6 +140,27 @@ public sealed class ProgramTests
         Raylib.UnloadImage(image);
     }
 
+    [SkippableFact]
+    public void Each_start_without_a_seed_logs_a_fresh_one_first_and_a_given_seed_is_kept()
+    {
+        Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
+        static string SeedLine(string[] extra)
+        {
+            using var data = new TempDataDir();
+            var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, "--frames", "1", .. extra], seeded: false);
+            Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
+            var first = File.ReadLines(data.File(GameHost.LogFileName)).Take(3).ToList();
+            return Assert.Single(first, l => l.StartsWith("seed: ", StringComparison.Ordinal));
+        }
+
+        var a = SeedLine([]);
+        var b = SeedLine([]);
+
+        Assert.Matches(@"^seed: (\d+) \(pass --seed \1 to repeat this run\)$", a);
+        Assert.NotEqual(a, b);
+        Assert.Equal("seed: 77 (pass --seed 77 to repeat this run)", SeedLine(["--seed", "77"]));
+    }
+
     // Fixed moments after the first flushed frame, so a failure can be run again as it was.
     [SkippableTheory]
     [InlineData(200)]

@@ -36,6 +36,7 @@ public sealed class PopupLayoutTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(640, 1136)]
+    [InlineData(720, 1280)]
     public void The_armourys_parts_keep_apart_on_both_pages(int width, int height)
     {
         using var a = new ArmouryRig();

@@ -99,9 +99,9 @@ public sealed class ProgressDisplayTests
     {
         using var game = new TestGame(seed: s => s.SetInt("Level", 6));
         game.ToStartMenu();
-        game.Require("Popup manager").GetComponent<Loading>()!.StartOpen();
-        Assert.True(game.Host.RunUntil(() => game.ActiveScene.BuildIndex == 3, 30));
-        game.Host.Step();
+        game.Tap("Play");
+        // The level's notice waits for the level's view.
+        Assert.True(game.Host.RunUntil(() => game.Engine.FindFirstObjectByType<LevelStartShow>() is not null, 900));
         var bar = game.Engine.FindFirstObjectByType<LevelProgressor>(includeInactive: true)!;
         Assert.Equal(("7", "8"), (bar.currentLevel!.Value, bar.nextLevel!.Value));
         Assert.Equal(0f, bar.progressorFill!.FillAmount);
@@ -111,8 +111,38 @@ public sealed class ProgressDisplayTests
         spawner.totalEnemyKilled = 2;
         game.Host.Step();
         Assert.Equal(0.25f, bar.progressorFill.FillAmount, 3);
-        Assert.Equal("Day 7", game.Engine.FindIncludingInactive("Day")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Level 7", game.Engine.FindIncludingInactive("Day")!.GetComponent<Text>()!.Value);
         Assert.Equal("Level 7", game.Engine.FindFirstObjectByType<LevelStartShow>()!.a!.Value);
+    }
+
+    [Fact]
+    public void The_player_reads_one_word_for_the_level_on_every_screen()
+    {
+        using var p = new LevelPlay(s =>
+        {
+            s.SetInt("Level", 6);
+            s.SetInt("TutorialIndex", 3);
+        });
+        p.ToStartMenu();
+        var seen = new List<(string Where, string Text)> { ("menu", p.Game.Require("LevelLabel").GetComponent<Text>()!.Value) };
+        p.PlayFromMenu();
+        string Label(string popup, string name) => p.PopupService.Get(popup)!.GameObject.Transform.FindDeep(name)!.GameObject.GetComponent<Text>()!.Value;
+        seen.Add(("notice", Label("Show Level", "Level")));
+        seen.Add(("hud", p.Game.Require("Day").GetComponent<Text>()!.Value));
+        p.Player.GetComponent<PauseControl>()!.Pause();
+        p.Host.Step(3);
+        seen.Add(("pause", Label(PopupManager.PausePopupName, "Day")));
+        p.Player.GetComponent<PauseControl>()!.Resume();
+        p.Host.Step(3);
+        p.WaitForVideoReady();
+        p.Bite(100);
+        p.Host.Step(3);
+        seen.Add(("lose", Label(PopupManager.DiePopup, "Day")));
+        var win = PopupService.Of(p.Engine).Show(PopupManager.NextLevelPopup)!;
+        p.Host.Step();
+        seen.Add(("win", win.Transform.FindDeep("Cleared")!.GameObject.GetComponent<Text>()!.Value));
+        foreach (var (where, text) in seen)
+            Assert.True(text.StartsWith("Level 7", StringComparison.OrdinalIgnoreCase), $"the {where} says '{text}' for level 7");
     }
 
     [Fact]

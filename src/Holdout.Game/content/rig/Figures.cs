@@ -62,15 +62,15 @@ public static class Figures
         g.Box("Mound", new Vector3(0.8f, 0.12f, 1.6f), Color.FromHex("#3B3127"), new Vector3(0, 0.04f, 0.9f));
     }
 
-    public static void Lamp(GameObject parent, Vector3 position, Color glow)
+    public static void Lamp(GameObject parent, Vector3 position, Color glow, float height = 3.4f)
     {
         var iron = Color.FromHex("#1E2226");
         var l = parent.Node("Lamp", position);
-        l.Cylinder("Post", 0.07f, 3.4f, iron, new Vector3(0, 1.7f, 0), default, 6).Static();
-        l.Box("Arm", new Vector3(0.6f, 0.06f, 0.06f), iron, new Vector3(0.25f, 3.35f, 0)).Static();
-        var bulb = l.Box("Bulb", new Vector3(0.22f, 0.26f, 0.22f), glow, new Vector3(0.5f, 3.2f, 0));
+        l.Cylinder("Post", 0.07f, height, iron, new Vector3(0, height / 2f, 0), default, 6).Static();
+        l.Box("Arm", new Vector3(0.6f, 0.06f, 0.06f), iron, new Vector3(0.25f, height - 0.05f, 0)).Static();
+        var bulb = l.Box("Bulb", new Vector3(0.22f, 0.26f, 0.22f), glow, new Vector3(0.5f, height - 0.2f, 0));
         bulb.Material.Unlit = true;
-        var lightGo = l.Node("Glow", new Vector3(0.5f, 3.0f, 0));
+        var lightGo = l.Node("Glow", new Vector3(0.5f, height - 0.4f, 0));
         var light = lightGo.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = glow;
@@ -110,10 +110,21 @@ public sealed class SlowOrbit : Behaviour
     public float sweepDegrees = 10f;
     public float speed = 0.12f;
     public Vector3 lookOffset = new(0, 1.1f, 0);
+    private double _since;
 
-    protected override void Update()
+    // Each time it comes back on, the sweep starts again from its middle: every visit opens on one view.
+    protected override void OnEnable()
     {
-        var a = (float)Math.Sin(Time.UnscaledTime * speed) * sweepDegrees * MathUtil.Deg2Rad;
+        _since = Time.UnscaledTime;
+        Place(0f);
+    }
+
+    protected override void Update() => Place((float)(Time.UnscaledTime - _since));
+
+    /// <summary>Where the sweep is this many seconds after it started.</summary>
+    public void Place(float seconds)
+    {
+        var a = MathF.Sin(seconds * speed) * sweepDegrees * MathUtil.Deg2Rad;
         Transform.Position = center + new Vector3(MathF.Sin(a) * radius, height, -MathF.Cos(a) * radius);
         Transform.LookAt(center + lookOffset);
     }

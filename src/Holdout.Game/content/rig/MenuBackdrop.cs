@@ -30,7 +30,8 @@ public static class MenuBackdrop
         Figures.DeadTree(root, new Vector3(-6f, 0, 9f), 5.5f, 20f);
         Figures.DeadTree(root, new Vector3(7f, 0, 13f), 6.5f, -40f);
         Figures.DeadTree(root, new Vector3(-11f, 0, 18f), 7f, 80f);
-        Figures.Lamp(root, new Vector3(-3.2f, 0, 3.5f), Color.FromHex("#FFB25C"));
+        // A low path lamp: its bulb stays under the title and the tagline over the whole sweep, at any window shape.
+        Figures.Lamp(root, new Vector3(-3.2f, 0, 3.5f), Color.FromHex("#FFB25C"), 2.5f);
 
         // An iron fence across the back.
         var iron = Color.FromHex("#1B1E22");

@@ -117,6 +117,7 @@ public static class MainScene
         flow.loadingView = loadingViewC;
         flow.settingsView = settingsViewC;
         flow.loadingBar = bar;
+        flow.loading = loading;
         flow.tutorial = tutorial;
         flow.gunCamera = player.GunCam.GetComponent<Camera>();
         playViewC.SetInitiallyHidden();

@@ -124,6 +124,8 @@ public static class GameSounds
         WaitUntilAllReady();
         lock (StartLock)
         {
+            // A thread started while synthesis was held would wait for ever.
+            Go.Set();
             Volatile.Read(ref _synthesis)?.Join();
             foreach (var (name, clip) in MakeClips())
                 Clips[name] = clip;

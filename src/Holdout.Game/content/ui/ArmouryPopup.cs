@@ -180,24 +180,30 @@ public static class ArmouryPopup
         backdrop.Stretch(8, 40, 8, 6);
         backdrop.RaycastTarget = false;
         var icon = UiKit.Panel(e, face.Transform, "GunImage", Color.White);
-        icon.Stretch(12, 42, 12, 10);
+        // Below the corner tags (equipped, or the lock and price), so neither hides any of the weapon.
+        icon.Stretch(12, 42, 12, 40);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         if (model is not null)
             icon.Sprite = WeaponIcons.For(model, rifleSlot, index);
         UiKit.Label(e, face.Transform, "Name", WeaponCatalogue.Name(rifleSlot, index), 22, Palette.Bone, bold: true).Stretch(6, 6, 6, 112);
 
-        // The lock: over the picture only, the name stays readable: a padlock and the price.
-        var lockOverlay = UiKit.Panel(e, face.Transform, "Lock", Palette.Ink.WithAlpha(0.74f), 16f).Stretch(0, 40, 0, 0);
-        lockOverlay.RaycastTarget = false;
-        var row = UiKit.Node(e, lockOverlay.Transform, "Price").Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 52)).GameObject;
-        var padlock = UiKit.Panel(e, row.Transform, "Padlock", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(4, 2), new Vector2(38, 44));
+        // The lock: the weapon stays in sight, dimmed (see ArmouryButtonLook), with a tag in the top corner
+        // holding the padlock and the price, where the equipped tag sits on an owned weapon.
+        var priceText = PopupKit.Thousands(price);
+        var lockTag = UiKit.Panel(e, face.Transform, "Lock", Palette.Ink.WithAlpha(0.9f), 8f)
+            .Place(new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(66 + 12 * priceText.Length, 30));
+        lockTag.RaycastTarget = false;
+        lockTag.OutlineColor = Palette.Coin.WithAlpha(0.6f);
+        lockTag.OutlineWidth = 2f;
+        var row = UiKit.Node(e, lockTag.Transform, "Price").Rect().Stretch().GameObject;
+        var padlock = UiKit.Panel(e, row.Transform, "Padlock", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(6, 1), new Vector2(20, 23));
         padlock.Sprite = PopupKit.Padlock;
         padlock.RaycastTarget = false;
-        var coin = UiKit.Panel(e, row.Transform, "Coin", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(28, 28));
+        var coin = UiKit.Panel(e, row.Transform, "Coin", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(31, 0), new Vector2(20, 20));
         coin.Sprite = ChapterArt.Coin;
         coin.RaycastTarget = false;
-        UiKit.Label(e, row.Transform, "Amount", PopupKit.Thousands(price), 26, Palette.Coin, TextAnchor.MiddleLeft, bold: true).Stretch(86, 0, 0, 0);
+        UiKit.Label(e, row.Transform, "Amount", priceText, 20, Palette.Coin, TextAnchor.MiddleLeft, bold: true).Stretch(55, 0, 4, 0);
 
         var equipped = UiKit.Panel(e, face.Transform, "Equipped", Palette.Teal, 8f).Place(new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(112, 26));
         equipped.RaycastTarget = false;
@@ -215,6 +221,8 @@ public static class ArmouryPopup
         look.weapon = b;
         look.face = face;
         look.equipped = equipped.GameObject;
+        look.picture = icon;
+        look.locked = lockTag.GameObject;
         look.index = index;
         return b;
     }
@@ -328,16 +336,30 @@ public static class ArmouryPopup
     }
 }
 
-/// <summary>A weapon button's looks: an amber frame on the weapon on display, the tag on the one equipped.</summary>
+/// <summary>
+/// A weapon button's looks: an amber frame on the weapon on display, the tag on the one equipped, and a
+/// locked weapon's picture dimmed under its price tag.
+/// </summary>
 public sealed class ArmouryButtonLook : Behaviour
 {
+    /// <summary>The tint of a locked weapon's picture: plainly that weapon, plainly not yet yours.</summary>
+    public static readonly Color LockedTint = new(0.58f, 0.58f, 0.62f, 1f);
+
     public ArmouryWeaponButton? weapon;
     public Image? face;
     public GameObject? equipped;
+    public Image? picture;
+    public GameObject? locked;
     public int index;
 
     protected override void Update()
     {
+        if (picture is not null)
+        {
+            var tint = locked is { ActiveSelf: true } ? LockedTint : Color.White;
+            if (picture.Color != tint)
+                picture.Color = tint;
+        }
         if (weapon is null)
             return;
         if (face is not null)

@@ -61,6 +61,11 @@ public static class LevelPopups
         var fade = popup.AddComponent<FadeAway>();
         fade.hold = 2.2f;
         fade.fade = 0.6f;
+        fade.Enabled = false;
+        var over = popup.AddComponent<OverPlayOnly>();
+        over.content = banner.GameObject;
+        over.fade = fade;
+        banner.GameObject.SetActive(false);
     }
 
     // ---- the win popup ----
@@ -165,7 +170,7 @@ public static class LevelPopups
         var card = Window(e, popup, new Vector2(820, 620), Palette.Blood).Transform;
         UiKit.Label(e, card, "Title", "YOU DIED", 96, Palette.Blood, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(700, 110));
         var day = UiKit.Label(e, card, "Day", "", 38, Palette.Muted, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -148), new Vector2(600, 48));
-        card.GameObject.AddComponent<Levelllllllllllllll>().a = day;
+        card.GameObject.AddComponent<LevelStartShow>().a = day;
         UiKit.Label(e, card, "Offer", "Watch a short video to get back up\nwith full health.", 36, Palette.Bone).Place(new Vector2(0.5f, 1f), new Vector2(0, -214), new Vector2(740, 100));
         var revive = VideoButton(e, card, "ReviveButton", "REVIVE", new Vector2(0, 140), new Vector2(520, 104));
         revive.OnClick.AddListener(parts.Popups.Revive);
@@ -209,7 +214,7 @@ public static class LevelPopups
         var card = Window(e, popup, new Vector2(700, 660), Palette.PanelEdge).Transform;
         UiKit.Label(e, card, "Title", "PAUSED", 88, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(600, 104));
         var day = UiKit.Label(e, card, "Day", "", 36, Palette.Muted, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -142), new Vector2(600, 46));
-        card.GameObject.AddComponent<Levelllllllllllllll>().a = day;
+        card.GameObject.AddComponent<LevelStartShow>().a = day;
         UiKit.Button(e, card, "ResumeButton", "RESUME", Palette.Teal, 52, parts.Pause.Resume)
             .Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(460, 104));
         UiKit.Button(e, card, "SettingsButton", "SETTINGS", Palette.PanelEdge, 40, parts.Popups.OpenSettingSecondary)
@@ -343,6 +348,38 @@ public sealed class FadeAway : Behaviour
             _group.Alpha = Math.Clamp(1f - (_age - hold) / fade, 0f, 1f);
         if (_age >= hold + fade)
             Destroy(GameObject);
+    }
+}
+
+/// <summary>
+/// Keeps the level's opening notice for the level itself: unseen while the loading screen is up, then
+/// opened and held from the moment the play view shows. A scene that is no level (leaving a level loads the
+/// menu's backdrop, which opens the notice too) closes it unseen.
+/// </summary>
+public sealed class OverPlayOnly : Behaviour
+{
+    public GameObject? content;
+    public FadeAway? fade;
+    private View? _play;
+
+    protected override void Awake() => _play = Engine.FindIncludingInactive("View - Play Mode")?.GetComponent<View>();
+
+    protected override void Update()
+    {
+        if (Engine.Scenes.ActiveScene.BuildIndex is < 1 or > 9)
+        {
+            GetComponent<PopupInstance>()?.Close();
+            Enabled = false;
+            return;
+        }
+        if (_play is { IsShown: false })
+            return;
+        content?.SetActive(true);
+        // Its opening plays now, where it is seen.
+        GetComponent<Animation>()?.Play();
+        if (fade is not null)
+            fade.Enabled = true;
+        Enabled = false;
     }
 }
 

@@ -44,12 +44,13 @@ public static class StartMenu
         // The top bar: one row of 80 units, 30 from the top edge.
         UiKit.Button(e, view, "Settings", "SETTINGS", Palette.PanelEdge, 32, flow.OpenSettings)
             .Place(new Vector2(0f, 1f), new Vector2(40, -30), new Vector2(240, 80));
-        var coins = Balance(e, view, "Coins", ChapterArt.Coin, new Vector2(-320, -30));
+        // Each pill holds a seven-digit balance clear of its icon (and of the coins' "+").
+        var coins = Balance(e, view, "Coins", ChapterArt.Coin, new Vector2(-330, -30), 330f);
         coins.GameObject.AddComponent<changeCoin>();
         UiKit.Button(e, coins.Transform.Parent!, "Recharge", "+", Palette.Amber, 40, popups.OpenRechargePopup)
             .Place(new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(52, 52));
-        coins.GameObject.Rect().Stretch(74, 0, 72, 0);
-        Balance(e, view, "Diamonds", UiKit.Gem("diamond", Palette.Diamond), new Vector2(-40, -30)).GameObject.AddComponent<changeDiamond>();
+        coins.GameObject.Rect().Stretch(76, 0, 72, 0);
+        Balance(e, view, "Diamonds", UiKit.Gem("diamond", Palette.Diamond), new Vector2(-40, -30), 270f).GameObject.AddComponent<changeDiamond>();
 
         // The title sits below the bar, never under it.
         UiKit.Label(e, view, "Title", "HOLDOUT", 150, Palette.Blood, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1000, 180));
@@ -76,13 +77,18 @@ public static class StartMenu
         ChapterProgress(e, view);
 
         var level = UiKit.Label(e, view, "LevelLabel", "", 40, Palette.Muted).Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(460, 50));
-        level.GameObject.AddComponent<MenuLevelLabel>();
+        level.GameObject.AddComponent<LevelLabel>().prefix = "LEVEL ";
 
         var hud = parts.Hud;
         var play = UiKit.Button(e, view, "Play", "PLAY", Palette.Blood, 64, hud.NormalMode, loading.StartOpen, flow.ToLoading)
             .Place(new Vector2(0.5f, 0f), new Vector2(-210, 70), new Vector2(400, 120));
         var endless = UiKit.Button(e, view, "Endless", "ENDLESS", Palette.Teal, 52, hud.EndlessMode, loading.EndLessOpen, flow.ToLoading)
             .Place(new Vector2(0.5f, 0f), new Vector2(230, 76), new Vector2(360, 108));
+        // The best run under the name, once there is one.
+        var best = UiKit.Label(e, endless.Transform, "Best", "", 26, Palette.Bone, bold: true).Stretch(8, 6, 8, 72);
+        var bestLine = endless.GameObject.AddComponent<EndlessBestLine>();
+        bestLine.best = best;
+        bestLine.title = endless.Transform.Find("Label")!.GameObject.Rect();
         var pair = play.GameObject.AddComponent<CentreWhenAlone>();
         pair.partner = endless.GameObject;
         pair.pairedX = -210f;
@@ -115,9 +121,9 @@ public static class StartMenu
         return dot.GameObject;
     }
 
-    private static Text Balance(GameEngine e, Transform view, string name, Sprite icon, Vector2 offset)
+    private static Text Balance(GameEngine e, Transform view, string name, Sprite icon, Vector2 offset, float width)
     {
-        var pill = UiKit.Panel(e, view, name, Palette.Panel, 36f).Place(new Vector2(1f, 1f), offset, new Vector2(250, 80));
+        var pill = UiKit.Panel(e, view, name, Palette.Panel, 36f).Place(new Vector2(1f, 1f), offset, new Vector2(width, 80));
         pill.OutlineColor = Palette.PanelEdge;
         pill.OutlineWidth = 3f;
         var img = UiKit.Panel(e, pill.Transform, "Icon", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(54, 54));
@@ -171,9 +177,19 @@ public static class StartMenu
     }
 }
 
-/// <summary>Shows the level the play control opens ("LEVEL 4"), updated when it changes.</summary>
-public sealed class MenuLevelLabel : Behaviour
+/// <summary>
+/// The player's level as the player reads it everywhere ("LEVEL 4" in the menu, "Level 4" over play), updated
+/// when it changes. Over an endless run, which has no level, it says so.
+/// </summary>
+public sealed class LevelLabel : Behaviour
 {
+    public const string EndlessText = "Endless run";
+
+    public string prefix = "Level ";
+
+    /// <summary>The HUD, whose run may be an endless one; none in the menu.</summary>
+    public UIInput? hud;
+
     private Text? _text;
     private int _shown = int.MinValue;
 
@@ -181,11 +197,81 @@ public sealed class MenuLevelLabel : Behaviour
 
     protected override void Update()
     {
-        var level = GameData.Level;
+        var level = hud is { isEndless: true } ? -1 : GameData.Level;
         if (level == _shown || _text is null)
             return;
         _shown = level;
-        _text.Value = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
+        _text.Value = level < 0 ? EndlessText : prefix + (level + 1).ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>"BEST 42" under the endless control's name once a run has counted a kill; the name stays centred until then.</summary>
+public sealed class EndlessBestLine : Behaviour
+{
+    public Text? best;
+    public RectTransform? title;
+    private int _shown = int.MinValue;
+
+    protected override void Update()
+    {
+        var kills = GameData.TotalEndlessKill;
+        if (kills == _shown || best is null)
+            return;
+        _shown = kills;
+        best.Value = kills > 0 ? "BEST " + kills.ToString(CultureInfo.InvariantCulture) : "";
+        title?.Stretch(0, kills > 0 ? 36 : 0, 0, 0);
+    }
+}
+
+/// <summary>
+/// An endless run has no level to show: its kill bar takes the level bar's place, which stays in the view
+/// (hidden, not switched off) so it keeps following the scene loads for the next story level.
+/// </summary>
+public sealed class EndlessHud : Behaviour
+{
+    public UIInput? hud;
+    public CanvasGroup? levelBar;
+    public EndlessProgress? endlessBar;
+
+    protected override void Update()
+    {
+        var endless = hud is { isEndless: true };
+        if (levelBar is not null)
+        {
+            var alpha = endless ? 0f : 1f;
+            if (levelBar.Alpha != alpha)
+                levelBar.Alpha = alpha;
+        }
+        if (endlessBar is not null && endlessBar.GameObject.ActiveSelf != endless)
+            endlessBar.GameObject.SetActive(endless);
+    }
+}
+
+/// <summary>The run's kills, the best run, and a bar that fills as the run closes on the best.</summary>
+public sealed class EndlessProgress : Behaviour
+{
+    public GameObject? player;
+    public Text? kills;
+    public Text? best;
+    public Image? fill;
+    private EndlessVorn? _spawner;
+    private int _kills = int.MinValue;
+    private int _best = int.MinValue;
+
+    protected override void Update()
+    {
+        _spawner ??= player?.GetComponent<EndlessVorn>();
+        var k = _spawner?.totalEnemyKilled ?? 0;
+        var b = Math.Max(GameData.TotalEndlessKill, k);
+        if (k == _kills && b == _best)
+            return;
+        (_kills, _best) = (k, b);
+        if (kills is not null)
+            kills.Value = k.ToString(CultureInfo.InvariantCulture);
+        if (best is not null)
+            best.Value = b.ToString(CultureInfo.InvariantCulture);
+        if (fill is not null)
+            fill.FillAmount = b > 0 ? Math.Clamp(k / (float)b, 0f, 1f) : 0f;
     }
 }
 
@@ -209,9 +295,9 @@ public sealed class CentreWhenAlone : Behaviour
 }
 
 /// <summary>
-/// The in-level view: pause, the day and the kill bar with the kill counter at the top, the kill
+/// The in-level view: pause, the level and the kill bar with the kill counter at the top, the kill
 /// announcements, health and ammunition at the bottom (clear of the banner strip), the item
-/// slots on the right.
+/// slots down the top right.
 /// </summary>
 public static class PlayHud
 {
@@ -221,6 +307,7 @@ public static class PlayHud
         view.GameObject.AddComponent<BannerClearance>();
         bloodScreen = CombatOverlays.BloodScreen(e, view);
         CombatOverlays.GreenScreen(e, view);
+        ThreatHud.Build(e, view, parts.Player.Player);
 
         var particles = Embers(e, view);
         hud.particles = particles;
@@ -230,9 +317,14 @@ public static class PlayHud
             .GameObject.AddComponent<Misc.NotchFit>().bias = 70f;
 
         var day = UiKit.Label(e, view, "Day", "", 38, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(500, 50));
-        day.GameObject.AddComponent<LvlText>();
+        day.GameObject.AddComponent<LevelLabel>().hud = hud;
         day.GameObject.AddComponent<Misc.NotchFit>().bias = 70f;
-        KillBar(e, view, parts.Player.Player);
+        var levelBar = KillBar(e, view, parts.Player.Player);
+        var endlessBar = EndlessBar(e, view, parts.Player.Player);
+        var modes = view.GameObject.AddComponent<EndlessHud>();
+        modes.hud = hud;
+        modes.levelBar = levelBar.AddComponent<CanvasGroup>();
+        modes.endlessBar = endlessBar;
         // The counter sits on a dark band: a snowy sky behind it would wash it out.
         var band = UiKit.Panel(e, view, "EnemyInfoBand", Palette.Ink.WithAlpha(0.55f), 20f).Place(new Vector2(0.5f, 1f), new Vector2(0, -144), new Vector2(760, 48));
         band.RaycastTarget = false;
@@ -267,9 +359,11 @@ public static class PlayHud
         hud.ammoCap = UiKit.Label(e, ammo.Transform, "AmmoCap", "", 34, Palette.Muted, TextAnchor.MiddleLeft).Stretch(170, 0, 16, 0);
 
         var controller = parts.Player.Controller;
-        hud.itemOne = ItemSlot(e, view, "ItemOne", "KnifeSkill", "KNIFE", 120, controller.CallKnifeSkill, out var knife);
-        hud.itemTwo = ItemSlot(e, view, "ItemTwo", "GrenadeSkill", "GRENADE", 0, controller.CallThrowGrenade, out var grenade);
-        hud.itemThree = ItemSlot(e, view, "ItemThree", "WindSkill", "WIND", -120, controller.WindSkill, out var wind);
+        // The item slots hang from the top right corner, under the top rows: lower down they would cover an
+        // enemy biting from the right on a square or portrait window.
+        hud.itemOne = ItemSlot(e, view, "ItemOne", "KnifeSkill", "KNIFE", -180, controller.CallKnifeSkill, out var knife);
+        hud.itemTwo = ItemSlot(e, view, "ItemTwo", "GrenadeSkill", "GRENADE", -300, controller.CallThrowGrenade, out var grenade);
+        hud.itemThree = ItemSlot(e, view, "ItemThree", "WindSkill", "WIND", -420, controller.WindSkill, out var wind);
         controller.knifeSkillButton = knife;
         controller.grenadeSkillButton = grenade;
         controller.windSkillButton = wind;
@@ -279,7 +373,38 @@ public static class PlayHud
         return fill.GameObject;
     }
 
-    private static void KillBar(GameEngine e, Transform view, GameObject player)
+    // In an endless run, in the level bar's place: the run's kills against the best run so far.
+    private static EndlessProgress EndlessBar(GameEngine e, Transform view, GameObject player)
+    {
+        var bar = UiKit.Node(e, view, "EndlessProgress").Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(640, 58)).GameObject;
+        var p = bar.AddComponent<EndlessProgress>();
+        p.player = player;
+        var track = UiKit.Panel(e, bar.Transform, "Track", Palette.Panel, 12f).Stretch(124, 14, 124, 14);
+        track.RaycastTarget = false;
+        track.OutlineColor = Palette.PanelEdge;
+        track.OutlineWidth = 2f;
+        var fill = UiKit.Panel(e, track.Transform, "Fill", Palette.Teal, 8f).Stretch(4, 4, 4, 4);
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        p.fill = fill;
+        p.kills = Tally(e, bar.Transform, "Kills", "KILLS", new Vector2(0f, 0.5f), Palette.Blood);
+        p.best = Tally(e, bar.Transform, "Best", "BEST", new Vector2(1f, 0.5f), Palette.PanelEdge);
+        bar.SetActive(false);
+        return p;
+    }
+
+    private static Text Tally(GameEngine e, Transform parent, string name, string caption, Vector2 anchor, Color color)
+    {
+        var pill = UiKit.Panel(e, parent, name, color, 18f).Place(anchor, Vector2.Zero, new Vector2(116, 58));
+        pill.RaycastTarget = false;
+        pill.OutlineColor = Palette.Bone.WithAlpha(0.8f);
+        pill.OutlineWidth = 3f;
+        UiKit.Label(e, pill.Transform, "Caption", caption, 15, Palette.Bone.WithAlpha(0.85f), bold: true).Stretch(0, 38, 0, 2);
+        return UiKit.Label(e, pill.Transform, "Number", "0", 28, Palette.Bone, bold: true).Stretch(4, 2, 4, 16);
+    }
+
+    private static GameObject KillBar(GameEngine e, Transform view, GameObject player)
     {
         var bar = UiKit.Node(e, view, "LevelProgressor").Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(640, 58)).GameObject;
         var p = bar.AddComponent<LevelProgressor>();
@@ -295,6 +420,7 @@ public static class PlayHud
         p.progressorFill = fill;
         p.currentLevel = LevelBadge(e, bar.Transform, "CurrentLevel", new Vector2(0f, 0.5f), Palette.Blood);
         p.nextLevel = LevelBadge(e, bar.Transform, "NextLevel", new Vector2(1f, 0.5f), Palette.PanelEdge);
+        return bar;
     }
 
     private static Text LevelBadge(GameEngine e, Transform parent, string name, Vector2 anchor, Color color)
@@ -337,9 +463,9 @@ public static class PlayHud
         return root;
     }
 
-    private static GameObject ItemSlot(GameEngine e, Transform view, string name, string buttonName, string label, float y, Action use, out Button button)
+    private static GameObject ItemSlot(GameEngine e, Transform view, string name, string buttonName, string label, float top, Action use, out Button button)
     {
-        var slot = UiKit.Node(e, view, name).Rect().Place(new Vector2(1f, 0.5f), new Vector2(-40, y), new Vector2(110, 110)).GameObject;
+        var slot = UiKit.Node(e, view, name).Rect().Place(new Vector2(1f, 1f), new Vector2(-40, top), new Vector2(110, 110)).GameObject;
         button = UiKit.Button(e, slot.Transform, buttonName, label, Palette.Panel, 22, use);
         button.GameObject.Rect().Stretch();
         var img = button.GetComponent<Image>()!;
@@ -403,7 +529,7 @@ public static class LoadingScreen
     }
 }
 
-/// <summary>Settings: master volume, haptics, the frame-rate display, full screen and the window's size; the settings view and the settings popup share them.</summary>
+/// <summary>Settings: master volume, haptics, the frame-rate display, look speed, the HUD's threat indicators, full screen and the window's size; the settings view and the settings popup share them.</summary>
 public static class SettingsPanel
 {
     public static void Build(GameEngine e, Transform view, MenuFlow flow)
@@ -444,6 +570,10 @@ public static class SettingsPanel
         manager.fps = Switch(e, card.Transform, "ShowFps", "Frame rate", -380, m.SetFps);
         manager.slider = slider;
         SensitivityControl.Build(e, card.Transform, -480f);
+        // The HUD's threat indicators, one switch each, below the look speed.
+        manager.threatMarkers = Switch(e, card.Transform, ThreatIndicators.MarkersKey, "Threat marks", -590, m.SetThreatMarkers);
+        manager.hitDirection = Switch(e, card.Transform, ThreatIndicators.HitFlashKey, "Hit direction", -690, m.SetHitDirection);
+        card.GameObject.Rect().SizeDelta += new Vector2(0, 200);
         DisplayOptions.Build(e, card.Transform);
         RenderScaleOption.Build(e, card.Transform);
         return card.Transform;

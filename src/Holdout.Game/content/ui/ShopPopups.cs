@@ -106,17 +106,18 @@ public static class ShopPopups
 
         var manager = card.GameObject.AddComponent<ItemManager>();
         manager.itemOneLock = Item(e, card, "ItemOne", -1, ChapterArt.Knife, "KNIFE",
-            "A fast slash at\nwhatever is closest,\nwith the weapon\nin hand.", "Ready again after 30 s.",
-            "UNLOCKS AT LEVEL " + (ItemManager.ItemOneLevel + 1).ToString(CultureInfo.InvariantCulture));
+            "A fast slash at\nwhatever is closest,\nwith the weapon\nin hand.", "Ready again after 30 s.", ItemManager.ItemOneLevel);
         manager.itemTwoLock = Item(e, card, "ItemTwo", 0, ChapterArt.Grenade, "GRENADE",
-            "Thrown ahead, it\nbursts and takes\nthe crowd with it.", "Ready again after 40 s.",
-            "UNLOCKS AT LEVEL " + (ItemManager.ItemTwoLevel + 1).ToString(CultureInfo.InvariantCulture));
+            "Thrown ahead, it\nbursts and takes\nthe crowd with it.", "Ready again after 40 s.", ItemManager.ItemTwoLevel);
         manager.itemThreeLock = Item(e, card, "ItemThree", 1, ChapterArt.Wind, "WIND",
-            "A gale that blows\nevery enemy on the\nlevel back for 2 s.", "Ready again after 20 s.",
-            "UNLOCKS AT LEVEL " + (ItemManager.ItemThreeLevel + 1).ToString(CultureInfo.InvariantCulture));
+            "A gale that blows\nevery enemy on the\nlevel back for 2 s.", "Ready again after 20 s.", ItemManager.ItemThreeLevel);
     }
 
-    private static GameObject Item(GameEngine e, Transform card, string name, int column, Sprite icon, string title, string does, string cooldown, string unlock)
+    /// <summary>What an item's card says of how it is had: reaching its level, shown as the player reads levels.</summary>
+    public static string HowHad(int levelIndex, bool owned) =>
+        (owned ? "YOURS FROM LEVEL " : "UNLOCKS AT LEVEL ") + (levelIndex + 1).ToString(CultureInfo.InvariantCulture);
+
+    private static GameObject Item(GameEngine e, Transform card, string name, int column, Sprite icon, string title, string does, string cooldown, int levelIndex)
     {
         var tile = UiKit.Panel(e, card, name, Palette.Ink, 22f).Place(new Vector2(0.5f, 1f), new Vector2(column * 310, -190), new Vector2(290, 570));
         tile.OutlineColor = Palette.PanelEdge;
@@ -126,13 +127,13 @@ public static class ShopPopups
         UiKit.Label(e, tile.Transform, "Name", title, 38, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -162), new Vector2(270, 50));
         UiKit.Label(e, tile.Transform, "Does", does, 26, Palette.Bone, TextAnchor.UpperLeft).Place(new Vector2(0.5f, 1f), new Vector2(0, -226), new Vector2(246, 180));
         UiKit.Label(e, tile.Transform, "Cooldown", cooldown, 24, Palette.Muted, TextAnchor.UpperLeft).Place(new Vector2(0.5f, 1f), new Vector2(0, -412), new Vector2(246, 40));
-        UiKit.Label(e, tile.Transform, "Unlocked", "UNLOCKED", 28, Palette.Teal, bold: true).Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(260, 50));
+        UiKit.Label(e, tile.Transform, "Unlocked", HowHad(levelIndex, owned: true), 22, Palette.Teal, bold: true).Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(270, 50));
 
         // Locked: the picture dimmed under a padlock, and when it comes.
         var overlay = UiKit.Panel(e, tile.Transform, "Lock", Palette.Ink.WithAlpha(0.78f), 22f).Stretch();
         overlay.RaycastTarget = false;
         Icon(overlay.Transform, e, PopupKit.Padlock, new Vector2(0, -60), 70);
-        UiKit.Label(e, overlay.Transform, "When", unlock, 26, Palette.Amber, bold: true).Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(270, 50));
+        UiKit.Label(e, overlay.Transform, "When", HowHad(levelIndex, owned: false), 22, Palette.Amber, bold: true).Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(270, 50));
         return overlay.GameObject;
     }
 

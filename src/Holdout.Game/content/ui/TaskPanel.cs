@@ -39,9 +39,9 @@ public static class TaskPanel
         panel.AddComponent<Canvas>();
         panel.AddComponent<FocusScope>();
         UiKit.Panel(e, panel.Transform, "Dim", Color.Black.WithAlpha(0.62f)).Stretch();
-        var window = PopupKit.Window(e, panel, new Vector2(1000, 900), Palette.Coin);
-        // Clear of the banner strip at the bottom edge.
-        window.GameObject.Rect().AnchoredPosition = new Vector2(0, 40);
+        var window = PopupKit.Window(e, panel, new Vector2(1000, 850), Palette.Coin);
+        // Between the menu's top bar, whose balances a claim pays into, and the banner strip at the bottom edge.
+        window.GameObject.Rect().AnchoredPosition = new Vector2(0, -25);
         var card = window.Transform;
         UiKit.Label(e, card, "Title", "MISSIONS", 68, Palette.Coin, TextAnchor.MiddleLeft, bold: true).Place(new Vector2(0f, 1f), new Vector2(40, -20), new Vector2(500, 84));
         PopupKit.Close(e, card, popups.CloseTaskSecondary).GameObject.Name = "TasksClose";
@@ -76,13 +76,13 @@ public static class TaskPanel
         UiKit.Label(e, page.Transform, "Note", isAchievement ? "Progress is kept from run to run." : "New rewards every day.", 26, Palette.Muted, TextAnchor.MiddleLeft)
             .Place(new Vector2(0f, 1f), new Vector2(0, -2), new Vector2(900, 34));
         for (var i = 0; i < cards.Length; i++)
-            Card(e, page.Transform, cards[i], -40 - i * 160, isAchievement, popups);
+            Card(e, page.Transform, cards[i], -40 - i * 150, isAchievement, popups);
         return page;
     }
 
     private static void Card(GameEngine e, Transform page, TaskCard c, float top, bool isAchievement, Popups.PopupManager popups)
     {
-        var panel = UiKit.Panel(e, page, "Task - " + c.Title, Palette.Ink, 20f).Place(new Vector2(0f, 1f), new Vector2(0, top), new Vector2(920, 150));
+        var panel = UiKit.Panel(e, page, "Task - " + c.Title, Palette.Ink, 20f).Place(new Vector2(0f, 1f), new Vector2(0, top), new Vector2(920, 140));
         panel.OutlineColor = Palette.PanelEdge;
         panel.OutlineWidth = 3f;
         panel.RaycastTarget = false;
@@ -100,13 +100,13 @@ public static class TaskPanel
         task.isAchievement = isAchievement;
         task.Mission = panel.GameObject;
 
-        task.title = UiKit.Label(e, t, "Title", "", 34, Palette.Bone, TextAnchor.MiddleLeft, bold: true).Place(new Vector2(0f, 1f), new Vector2(26, -12), new Vector2(480, 46));
-        task.description = UiKit.Label(e, t, "Description", "", 26, Palette.Muted, TextAnchor.MiddleLeft).Place(new Vector2(0f, 1f), new Vector2(26, -56), new Vector2(480, 38));
-        task.progress = UiKit.Label(e, t, "Progress", "", 34, Palette.Amber, TextAnchor.MiddleLeft, bold: true).Place(new Vector2(0f, 0f), new Vector2(26, 10), new Vector2(300, 44));
+        task.title = UiKit.Label(e, t, "Title", "", 34, Palette.Bone, TextAnchor.MiddleLeft, bold: true).Place(new Vector2(0f, 1f), new Vector2(26, -6), new Vector2(480, 42));
+        task.description = UiKit.Label(e, t, "Description", "", 26, Palette.Muted, TextAnchor.MiddleLeft).Place(new Vector2(0f, 1f), new Vector2(26, -50), new Vector2(480, 36));
+        task.progress = UiKit.Label(e, t, "Progress", "", 34, Palette.Amber, TextAnchor.MiddleLeft, bold: true).Place(new Vector2(0f, 0f), new Vector2(26, 8), new Vector2(300, 44));
 
-        task.coins = Reward(e, t, "CoinReward", ChapterArt.Coin, new Vector2(350, 8), out var coinsText);
+        task.coins = Reward(e, t, "CoinReward", ChapterArt.Coin, new Vector2(350, 4), out var coinsText);
         task.coinsAmount = coinsText;
-        task.diamond = Reward(e, t, "DiamondReward", PopupKit.Diamond, new Vector2(500, 8), out var diamondText);
+        task.diamond = Reward(e, t, "DiamondReward", PopupKit.Diamond, new Vector2(500, 4), out var diamondText);
         task.diamondAmount = diamondText;
 
         var go = UiKit.Button(e, t, "GoButton", "GO", Palette.PanelEdge, 34, popups.CloseTaskSecondary).Place(new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(170, 80));

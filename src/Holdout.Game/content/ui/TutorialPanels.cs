@@ -20,7 +20,7 @@ public static class TutorialPanels
         var popups = parts.Popups;
 
         // The first level: a hint over play, never in the way of a shot.
-        var first = Card(e, playView, "Tutorial 1", new Vector2(0, 230), new Vector2(940, 190), Palette.Amber, modal: false);
+        var first = Card(e, playView, "Tutorial 1", new Vector2(0, 230), new Vector2(880, 190), Palette.Amber, modal: false);
         Text(e, first, "Aim with the mouse (or drag), hold the button to fire.\nDown the walker before it reaches you!", 36, 40);
 
         // Back in the menu after the tutorial: a gun is worth buying.
@@ -31,7 +31,7 @@ public static class TutorialPanels
         Button(e, second, "Tut2Armoury", "ARMOURY", Palette.Amber, new Vector2(170, 40), t.TurnoffTutorialTwo, popups.OpenAutoSecondaryPopup);
 
         // From level 4 on: the items.
-        var third = Card(e, playView, "Tutorial 3", new Vector2(0, 230), new Vector2(940, 250), Palette.Teal, modal: false);
+        var third = Card(e, playView, "Tutorial 3", new Vector2(0, 230), new Vector2(880, 250), Palette.Teal, modal: false);
         Text(e, third, "Items: unlock the knife, the grenade and the wind,\nthen tap their slots on the right to use them.", 34, 30);
         Button(e, third, "Tut3Close", "OK", Palette.Teal, new Vector2(0, 24), t.TurnoffTutorialThree);
 
@@ -43,7 +43,7 @@ public static class TutorialPanels
             t.GameLevelPlus, () => t.TurnOntut4(false), popups.LevelOneEscape, parts.Loading.LoadStartMenuScene, parts.Flow.ToMenu);
 
         // Level 1: the offer of the rotary gun for this level.
-        var offer = Card(e, playView, "Try New Gun", new Vector2(0, 230), new Vector2(900, 250), Palette.Diamond, modal: false);
+        var offer = Card(e, playView, "Try New Gun", new Vector2(0, 230), new Vector2(880, 250), Palette.Diamond, modal: false);
         Text(e, offer, "A rotary gun is yours for this level.\nTry it?", 36, 30);
         var controller = parts.Player.Controller;
         Button(e, offer, "TryGunButton", "TRY IT", Palette.Teal, new Vector2(-170, 24), t.TryNewGunFunction, () =>
@@ -54,6 +54,11 @@ public static class TutorialPanels
         });
         Button(e, offer, "NoGunButton", "NO THANKS", Palette.PanelEdge, new Vector2(170, 24), () => offer.SetActive(false));
 
+        // The hints over play stay clear of the HUD's controls and readouts, whatever the window's shape.
+        var rows = HudRows(playView);
+        foreach (var hint in new[] { first, third, offer })
+            hint.Transform.Find("Card")!.GameObject.AddComponent<ClearOfHudRows>().rows = rows;
+
         t.tutorialObjects = [first, second, third, fourth];
         t.tryNewGun = offer;
         t.player = parts.Player.Player;
@@ -62,6 +67,13 @@ public static class TutorialPanels
             panel.SetActive(false);
         offer.SetActive(false);
     }
+
+    /// <summary>The HUD's parts a hint must not lie on.</summary>
+    public static readonly string[] HudParts =
+        ["PauseButton", "Day", "LevelProgressor", "EnemyInfoBand", "Health", "Ammo", "Switch", "Reload", "Scope", "ItemOne", "ItemTwo", "ItemThree"];
+
+    private static RectTransform[] HudRows(Transform playView) =>
+        [.. HudParts.Select(n => playView.Find(n)?.GameObject.GetComponent<RectTransform>()).OfType<RectTransform>()];
 
     private static GameObject Card(GameEngine e, Transform view, string name, Vector2 offset, Vector2 size, Color accent, bool modal)
     {
@@ -89,4 +101,48 @@ public static class TutorialPanels
 
     private static void Button(GameEngine e, GameObject panel, string name, string label, Color color, Vector2 offset, params Action[] onClick) =>
         UiKit.Button(e, panel.Transform.Find("Card")!, name, label, color, 38, onClick).Place(new Vector2(0.5f, 0f), offset, new Vector2(300, 88));
+}
+
+/// <summary>
+/// Lifts a hint card anchored at the bottom above any of the HUD's parts it would lie on (on a narrow or
+/// portrait window the weapon's controls reach under the middle of the screen), and lets it down again
+/// where they leave room.
+/// </summary>
+public sealed class ClearOfHudRows : Behaviour
+{
+    public RectTransform[] rows = [];
+
+    /// <summary>Room kept above a part, in canvas units.</summary>
+    public float margin = 16f;
+
+    private RectTransform? _rect;
+    private float _baseY;
+
+    protected override void Awake()
+    {
+        _rect = GetComponent<RectTransform>();
+        _baseY = _rect?.AnchoredPosition.Y ?? 0f;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_rect is null || GameObject.GetComponentInParent<Canvas>() is not { } canvas)
+            return;
+        var k = Math.Max(1e-4f, canvas.ScaleFactor);
+        var at = _rect.ScreenRect;
+        // Where the card's bottom edge would be at its own height, in pixels from the bottom.
+        var bottom = at.Y + (_baseY - _rect.AnchoredPosition.Y) * k;
+        var lift = bottom;
+        foreach (var row in rows)
+        {
+            if (!row.GameObject.ActiveInHierarchy)
+                continue;
+            var r = row.ScreenRect;
+            if (r.X < at.XMax && at.X < r.XMax && r.Y < bottom + at.Height)
+                lift = MathF.Max(lift, r.YMax + margin * k);
+        }
+        var y = _baseY + (lift - bottom) / k;
+        if (MathF.Abs(_rect.AnchoredPosition.Y - y) > 0.01f)
+            _rect.AnchoredPosition = _rect.AnchoredPosition with { Y = y };
+    }
 }

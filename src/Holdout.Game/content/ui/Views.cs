@@ -47,6 +47,7 @@ public sealed class MenuFlow : Behaviour
     public View? playView;
     public View? settingsView;
     public LoadingBarControl? loadingBar;
+    public Loading? loading;
 
     /// <summary>The weapon camera draws only while the play view is up.</summary>
     public Holdout.Engine.Rendering.Camera? gunCamera;
@@ -127,6 +128,7 @@ public sealed class MenuFlow : Behaviour
         {
             playView?.Hide();
             startMenu?.Show();
+            loading?.MenuLook();
         }
         Screen(play: _levelOpen, menu: !_levelOpen);
         if (gunCamera is not null)

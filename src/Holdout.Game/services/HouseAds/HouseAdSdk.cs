@@ -33,7 +33,8 @@ public sealed class HouseAdSdk : IAdSdk, IEngineSystem
     {
         _engine = engine;
         Settings = settings;
-        _random = new SeededRandom(settings.Seed);
+        // A stream of its own, so the game draws the same numbers with ads or without.
+        _random = new SeededRandom(settings.Seed ?? engine.Seed ^ 0x0AD5EED);
         engine.AddSystem(this);
         HouseAdArt.Warm();
     }
