@@ -17,6 +17,8 @@ internal sealed class UiFonts : IDisposable
     private readonly bool _ownsBold;
 
     private bool _sharp;
+    private readonly Task<MipChain?>? _regularMips;
+    private readonly Task<MipChain?>? _boldMips;
 
     public UiFonts(Log log, bool sharpenNow = true)
     {
@@ -24,32 +26,42 @@ internal sealed class UiFonts : IDisposable
         (Bold, _ownsBold) = Load(log, "sans:bold");
         if (!_ownsBold && _ownsRegular)
             Bold = Regular;
+        // The atlases' mipmaps are made on a worker from a copy read back now, and swapped in when ready.
+        if (_ownsRegular)
+            _regularMips = MipChain.Start(Regular.Texture);
+        if (_ownsBold && Bold.Texture.Id != Regular.Texture.Id)
+            _boldMips = MipChain.Start(Bold.Texture);
         if (sharpenNow)
+        {
+            _regularMips?.Wait();
+            _boldMips?.Wait();
             Sharpen();
+        }
     }
 
-    /// <summary>Makes the atlases' mipmaps (about 0.1 s on a software renderer); until then text is filtered without them.</summary>
+    /// <summary>
+    /// Swaps in the atlases with mipmaps once the worker has made them (call each frame until <see cref="IsSharp"/>);
+    /// until then text is filtered without them.
+    /// </summary>
     public void Sharpen()
     {
-        if (_sharp)
+        if (_sharp || _regularMips is { IsCompleted: false } || _boldMips is { IsCompleted: false })
             return;
         _sharp = true;
-        if (_ownsRegular)
-            Mipmap(Regular);
-        if (_ownsBold && Bold.Texture.Id != Regular.Texture.Id)
-            Mipmap(Bold);
+        var regular = Regular.Texture.Id;
+        if (_regularMips?.Result is { } r)
+            Regular = Regular with { Texture = r.Upload(Regular.Texture) };
+        if (_boldMips?.Result is { } b)
+            Bold = Bold with { Texture = b.Upload(Bold.Texture) };
+        else if (_ownsRegular && Bold.Texture.Id == regular)
+            Bold = Regular;
     }
 
-    private static void Mipmap(Font font)
-    {
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-    }
+    public bool IsSharp => _sharp;
 
-    public Font Regular { get; }
+    public Font Regular { get; private set; }
 
-    public Font Bold { get; }
+    public Font Bold { get; private set; }
 
     /// <summary>Whether a TTF was found.</summary>
     public bool HasTrueType => _ownsRegular;
@@ -148,6 +160,55 @@ internal sealed class UiFonts : IDisposable
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             return null;
+        }
+    }
+
+    /// <summary>An atlas's pixels with every mip level, made off the main thread.</summary>
+    private sealed unsafe class MipChain(byte[] data, int width, int height, PixelFormat format)
+    {
+        public static Task<MipChain?>? Start(Texture2D texture)
+        {
+            var img = Raylib.LoadImageFromTexture(texture);
+            try
+            {
+                var channels = img.Format switch
+                {
+                    PixelFormat.UncompressedGrayAlpha => 2,
+                    PixelFormat.UncompressedR8G8B8A8 => 4,
+                    _ => 0,
+                };
+                if (channels == 0 || img.Data == null)
+                    return null;
+                var (w, h, format) = (img.Width, img.Height, img.Format);
+                var data = new byte[Rendering.Mipmaps.Bytes(w, h, channels)];
+                new ReadOnlySpan<byte>(img.Data, w * h * channels).CopyTo(data);
+                return Task.Run(() =>
+                {
+                    fixed (byte* p = data)
+                        Rendering.Mipmaps.Fill(p, w, h, channels);
+                    return (MipChain?)new MipChain(data, w, h, format);
+                });
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+            }
+        }
+
+        /// <summary>The atlas with its levels in place of <paramref name="old"/>, which is unloaded.</summary>
+        public Texture2D Upload(Texture2D old)
+        {
+            Texture2D tex;
+            fixed (byte* p = data)
+            {
+                var img = new Image { Data = p, Width = width, Height = height, Mipmaps = Rendering.Mipmaps.Levels(width, height), Format = format };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+            if (tex.Id == 0)
+                return old;
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.UnloadTexture(old);
+            return tex;
         }
     }
 

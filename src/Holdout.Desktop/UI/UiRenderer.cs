@@ -27,7 +27,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public UiRenderer(Log log)
     {
-        // The atlases' mipmaps wait for the second frame: the first one is on screen sooner.
+        // The atlases' mipmaps are made on a worker and swapped in from the second frame: the first is on screen sooner.
         _fonts = new UiFonts(log, sharpenNow: false);
         _sprites = new SpriteTextures(log);
     }
@@ -41,7 +41,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         _frame++;
         _sprites.Tick();
-        if (_frame == 2)
+        if (_frame >= 2 && !_fonts.IsSharp)
             _fonts.Sharpen();
         TextRelayouts = 0;
         foreach (var cmd in commands)
