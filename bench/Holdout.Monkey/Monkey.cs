@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Holdout.Desktop.Input;
 using Holdout.Engine;
 using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Input;

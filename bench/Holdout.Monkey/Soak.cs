@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Holdout.Desktop.Input;
 using Holdout.Engine;
 using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Storage;

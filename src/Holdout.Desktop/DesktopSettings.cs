@@ -42,6 +42,9 @@ public sealed record DesktopSettings
     /// <summary>Window tests: an enemy of this template standing straight ahead of the player once the level is open.</summary>
     public string? DebugTarget { get; init; }
 
+    /// <summary>A popup shown by name once it can be (a hidden option, for screenshots of the screens).</summary>
+    public string? DebugShow { get; init; }
+
     /// <summary>Looking at effects: besides the last frame, the frames before it go to PATH-1.png, PATH-2.png and on.</summary>
     public int DebugShots { get; init; }
 
@@ -56,6 +59,9 @@ public sealed record DesktopSettings
 
     /// <summary>With <see cref="Autoplay"/>: it only fights; the menus and popups are the player's.</summary>
     public bool AutoplayFightOnly { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: the skill profile it plays at.</summary>
+    public string AutoplayProfile { get; init; } = Holdout.Game.SkillProfiles.Default;
 
     /// <summary>The "Ads" section: SDK key, ad unit ids, fill and failure rates (HOLDOUT_ADS__FILLRATE and so on).</summary>
     public Monetize.AdSettings Ads { get; init; } = new();

@@ -157,7 +157,6 @@ public static class GameHost
             Holdout.Game.Remote.RemoteSetup.RegisterServices(engine, settings.SettingsServer, settings.AppName, settings.RemoteConfig, dataDir);
             HoldoutGame.Install(engine, dataDir);
             Holdout.Game.FPSDisplay.AlwaysShown = settings.ShowFps;
-            HudKeys.Install(engine);
         }
         // Checked against the build list before the data folder was made; here it becomes an index.
         int? firstScene = null;
@@ -168,8 +167,17 @@ public static class GameHost
                 return ExitCodes.BadArguments;
         }
 
+        // Smoothing is the window's from its opening: --msaa, or the kept choice.
+        var msaa = settings.Msaa || (!settings.Showcase && store.GetInt(Holdout.Game.GraphicsOptions.AntiAliasingKey, 0) == 1);
+        if (!settings.Showcase)
+        {
+            engine.Services.Register<Holdout.Engine.Services.IFrameSettings>(new RaylibFrameSettings(msaa, log)
+            {
+                AntiAliasingGivenAtStart = settings.Msaa,
+            });
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(settings.Width, settings.Height, "Holdout");
         if (settings.Fullscreen)
             Raylib.ToggleFullscreen();
@@ -201,11 +209,12 @@ public static class GameHost
             // keys and the window's close still pass through.
             if (settings.Autoplay && !settings.Showcase)
             {
+                var profile = Holdout.Game.SkillProfiles.Of(settings.AutoplayProfile);
                 if (settings.AutoplayFightOnly)
-                    Holdout.Game.ScriptedPlayer.Attach(engine);
+                    Holdout.Game.ScriptedPlayer.Attach(engine, profile);
                 else
-                    Holdout.Game.AutoplayDirector.Attach(engine);
-                log.Info("autoplay: the scripted player is playing");
+                    Holdout.Game.AutoplayDirector.Attach(engine, profile);
+                log.Info($"autoplay: the scripted player is playing ({profile.Name})");
                 if (!settings.AutoplayFightOnly)
                     log.Info("autoplay: it presses the menus' and popups' buttons too");
             }
@@ -214,12 +223,13 @@ public static class GameHost
                 house.Preview(preview);
 
             var probe = settings.DebugProbe ? new InputProbe(engine, output) : null;
+            var debugShow = settings.DebugShow;
             var drawList = new List<UiDrawCommand>();
             var uiSystem = UiSystem.Of(engine);
             var frame = 0;
             var playTimer = new PlayTimer(engine, log);
             bool focused = Raylib.IsWindowFocused();
-            while (!Raylib.WindowShouldClose() && (settings.Frames <= 0 || frame < settings.Frames))
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (settings.Frames <= 0 || frame < settings.Frames))
             {
                 frame++;
                 var w = Raylib.GetScreenWidth();
@@ -237,6 +247,11 @@ public static class GameHost
                 var frameStart = ProcessClock.Stamp();
                 // A stall (window drag, breakpoint) must not become one giant step.
                 engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f));
+                if (debugShow is { } show && PopupService.Of(engine).Exists(show) && frame > 2)
+                {
+                    PopupService.Of(engine).Show(show);
+                    debugShow = null;
+                }
                 if (settings.DebugWriteCounter)
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {frame} flushed"));
                 probe?.AfterFrame(frame);

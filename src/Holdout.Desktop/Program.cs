@@ -24,14 +24,15 @@ public static class Program
         var bestiary = new Option<bool>("--bestiary") { Description = "Show every enemy kind side by side" };
         var autoplay = new Option<string?>("--autoplay")
         {
-            Description = "Let the game play itself (a demo): it fights and presses the menus' and popups' buttons; 'fight' leaves the buttons to you",
-            HelpName = "fight",
+            Description = "Let the game play itself (a demo) at a skill: novice, casual (the default) or expert; it fights and presses the menus' and popups' buttons; 'fight' only fights (casual) and leaves the buttons to you",
+            HelpName = "novice|casual|expert|fight",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        autoplay.AcceptOnlyFromAmong(AutoplayFightOnly);
+        autoplay.AcceptOnlyFromAmong([.. Holdout.Game.SkillProfiles.Names, AutoplayFightOnly]);
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
         var debugProbe = new Option<bool>("--debug-probe") { Hidden = true };
         var debugTarget = new Option<string?>("--debug-target") { Hidden = true };
+        var debugShow = new Option<string?>("--debug-show") { Hidden = true };
         var debugShots = new Option<int?>("--debug-shots") { Hidden = true, CustomParser = WholeNumber("--debug-shots") };
         var adFill = new Option<string?>("--ad-fill-rate") { Description = "Share of ad loads that get an ad, 0 to 1 (or a percentage)", HelpName = "RATE" };
         var adFailure = new Option<string?>("--ad-failure-rate") { Description = "Share of ad loads that fail outright, 0 to 1 (or a percentage)", HelpName = "RATE" };
@@ -48,7 +49,7 @@ public static class Program
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, bestiary, debugCounter,
             adFill, adFailure, adPreview,
             settingsServer, remoteConfig, checkConfig, devKeys, fps,
-            level, autoplay, debugProbe, debugTarget, debugShots,
+            level, autoplay, debugProbe, debugTarget, debugShots, debugShow,
         };
         root.SetAction(parse =>
         {
@@ -107,6 +108,7 @@ public static class Program
                 DebugWriteCounter = parse.GetValue(debugCounter),
                 DebugProbe = parse.GetValue(debugProbe),
                 DebugTarget = parse.GetValue(debugTarget),
+                DebugShow = parse.GetValue(debugShow),
                 DebugShots = Math.Max(0, parse.GetValue(debugShots) ?? 0),
                 AdPreview = parse.GetValue(adPreview),
                 SettingsServer = parse.GetValue(settingsServer) ?? settings.SettingsServer,
@@ -116,6 +118,7 @@ public static class Program
                 ShowFps = parse.GetValue(fps),
                 Autoplay = parse.GetResult(autoplay) is not null,
                 AutoplayFightOnly = parse.GetValue(autoplay) == AutoplayFightOnly,
+                AutoplayProfile = parse.GetValue(autoplay) is { } skill && skill != AutoplayFightOnly ? skill : Holdout.Game.SkillProfiles.Default,
             };
             // The address may come from the settings file or the environment too; a refused one is a bad value like any other.
             if (settings.SettingsServer is { } server && !Holdout.Engine.Services.HttpClientService.TryCheckAddress(server.Trim(), out _, out var refusal))
@@ -130,7 +133,9 @@ public static class Program
         // One line a user can act on, not the whole help page after it.
         if (result.Errors.Count > 0)
         {
-            Console.Error.WriteLine($"{result.Errors[0].Message} (see --help)");
+            // A choice among values comes as a list, one to a line: on one line all the same.
+            var message = string.Join(" ", result.Errors[0].Message.Split(['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Console.Error.WriteLine($"{message} (see --help)");
             return ExitCodes.BadArguments;
         }
         return result.Invoke();

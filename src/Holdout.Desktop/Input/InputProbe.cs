@@ -6,7 +6,7 @@ namespace Holdout.Desktop.Input;
 
 /// <summary>
 /// For the window tests (a hidden option): a line every few frames with what the player's input did
-/// — the look angles, whether the cursor is held, the magazine and the kills.
+/// — the look angles, whether the cursor is held, the magazine, the kills and the world's field of view.
 /// </summary>
 internal sealed class InputProbe(GameEngine engine, TextWriter output, int everyFrames = 10)
 {
@@ -81,6 +81,6 @@ internal sealed class InputProbe(GameEngine engine, TextWriter output, int every
         _spawner ??= engine.FindFirstObjectByType<generateZombie>(includeInactive: true);
         var rifle = _controller?.rifle;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"probe: frame {frame} yaw {_look?.moveX ?? 0f:0.00} pitch {_look?.moveY ?? 0f:0.00} captured {MouseLook.Of(engine).Captured} ammo {rifle?.currentAmmo ?? -1}/{rifle?.ammo ?? -1} kills {_spawner?.totalEnemyKilled ?? -1}"));
+            $"probe: frame {frame} yaw {_look?.moveX ?? 0f:0.00} pitch {_look?.moveY ?? 0f:0.00} captured {MouseLook.Of(engine).Captured} ammo {rifle?.currentAmmo ?? -1}/{rifle?.ammo ?? -1} kills {_spawner?.totalEnemyKilled ?? -1} fov {Holdout.Engine.Rendering.Camera.Main(engine)?.FieldOfView ?? 0f:0.0}"));
     }
 }

@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Holdout.Desktop.Input;
 
 /// <summary>
-/// The window's mouse, keyboard and touch screen as the engine's input snapshot: positions with the
+/// The window's mouse, keyboard, touch screen and first gamepad as the engine's input snapshot: positions with the
 /// origin at the bottom-left and y up, like the engine's screen. In a level a click into the view
 /// takes the cursor for mouse look (see <see cref="MouseCapture"/>); while it is held the pointer
 /// stays at the centre of the screen, where the crosshair is, and only its motion counts.
@@ -16,10 +16,23 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource,
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
 
+    private static readonly (GamepadButton From, PadButton To)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftBumper), (GamepadButton.RightTrigger1, PadButton.RightBumper),
+        (GamepadButton.MiddleLeft, PadButton.Back), (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftThumb, PadButton.LeftStick), (GamepadButton.RightThumb, PadButton.RightStick),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+    ];
+
     private readonly MouseCapture _capture = new();
     private readonly List<KeyboardKey> _tapped = [];
     private readonly ClickLatch[] _clicks = new ClickLatch[3];
     private readonly RawClicks? _raw = engine is null ? null : RawClicks.TryOpen(engine.Log);
+    private PadTriggers _triggers;
+    private string? _padName;
 
     public bool Captured => _capture.Captured;
 
@@ -62,6 +75,8 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource,
                 into.Keys.Add(to);
         }
 
+        ReadPad(into.Pad);
+
         var count = Raylib.GetTouchPointCount();
         for (var i = 0; i < count; i++)
         {
@@ -70,6 +85,26 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource,
                 continue;
             into.Fingers.Add((Raylib.GetTouchPointId(i), FlipY(p, height)));
         }
+    }
+
+    // The first pad, the one raylib numbers 0; its name is asked once a connection.
+    private void ReadPad(PadState pad)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            _padName = null;
+            _triggers = default;
+            return;
+        }
+        pad.Connected = true;
+        pad.Name = _padName ??= Raylib.GetGamepadName_(0) ?? "";
+        foreach (var (from, to) in PadMap)
+            pad[to] = Raylib.IsGamepadButtonDown(0, from);
+        // raylib's sticks are y down.
+        pad.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        pad.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        (pad.LeftTrigger, pad.RightTrigger) = _triggers.Read(
+            Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
     }
 
     // Clicks elsewhere on the screen are read and forgotten.
@@ -137,8 +172,37 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource,
             (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
             (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
             (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.LeftBracket, Key.LeftBracket),
+            (KeyboardKey.RightBracket, Key.RightBracket), (KeyboardKey.Backslash, Key.Backslash), (KeyboardKey.Semicolon, Key.Semicolon),
+            (KeyboardKey.Apostrophe, Key.Apostrophe), (KeyboardKey.Grave, Key.Grave), (KeyboardKey.Comma, Key.Comma),
+            (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash), (KeyboardKey.CapsLock, Key.CapsLock),
+            (KeyboardKey.Insert, Key.Insert), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+            (KeyboardKey.KpDecimal, Key.KeypadDecimal), (KeyboardKey.KpDivide, Key.KeypadDivide), (KeyboardKey.KpMultiply, Key.KeypadMultiply),
+            (KeyboardKey.KpSubtract, Key.KeypadSubtract), (KeyboardKey.KpAdd, Key.KeypadAdd),
         ]);
+        for (var i = 0; i < 10; i++)
+            map.Add((KeyboardKey.Kp0 + i, Key.Keypad0 + i));
         return [.. map];
+    }
+}
+
+/// <summary>
+/// raylib reads a trigger from -1 (at rest) to 1 (pulled), but a pad reports 0 for an axis it has not moved
+/// since it was plugged in, which would read as half pulled: a trigger counts only once it has been seen
+/// at rest or moving. The engine's triggers go from 0 to 1.
+/// </summary>
+internal struct PadTriggers
+{
+    private bool _leftSeen;
+    private bool _rightSeen;
+
+    public (float Left, float Right) Read(float left, float right) => (One(left, ref _leftSeen), One(right, ref _rightSeen));
+
+    private static float One(float raw, ref bool seen)
+    {
+        seen |= raw != 0f;
+        return seen ? Math.Clamp((raw + 1f) * 0.5f, 0f, 1f) : 0f;
     }
 }
 

@@ -83,6 +83,18 @@ public sealed class GameEngine
     /// <summary>Raised when the host is about to close (window closed, --frames reached).</summary>
     public event Action? Quitting;
 
+    /// <summary>The game asked to end (its quit control); the host closes at the end of the frame, as for its close button.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close; the game's own quit control calls this.</summary>
+    public void RequestQuit()
+    {
+        if (QuitRequested)
+            return;
+        QuitRequested = true;
+        Log.Info("quit asked for");
+    }
+
     /// <summary>Whether the window has the player's focus; the host reports changes.</summary>
     public bool HasFocus { get; private set; } = true;
 

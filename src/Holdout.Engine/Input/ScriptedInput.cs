@@ -53,9 +53,39 @@ public sealed class ScriptedInput : IInputSource
 
     public void FingerUp(int id) => _state.Fingers.RemoveAll(f => f.Id == id);
 
+    /// <summary>A gamepad plugged in (at rest), or pulled out.</summary>
+    public void ConnectPad(bool connected = true, string name = "Scripted pad")
+    {
+        _state.Pad.Clear();
+        _state.Pad.Connected = connected;
+        _state.Pad.Name = connected ? name : "";
+    }
+
+    public void PadButtonDown(PadButton button) => _state.Pad[button] = true;
+
+    public void PadButtonUp(PadButton button) => _state.Pad[button] = false;
+
+    /// <summary>Sticks -1 to 1 each way, y up.</summary>
+    public void SetSticks(Vector2 left, Vector2 right)
+    {
+        _state.Pad.LeftStick = left;
+        _state.Pad.RightStick = right;
+    }
+
+    /// <summary>Triggers 0 (rest) to 1.</summary>
+    public void SetTriggers(float left, float right)
+    {
+        _state.Pad.LeftTrigger = left;
+        _state.Pad.RightTrigger = right;
+    }
+
+    /// <summary>Lets go of everything; a plugged-in pad stays plugged in, at rest.</summary>
     public void ReleaseAll()
     {
+        var (connected, name) = (_state.Pad.Connected, _state.Pad.Name);
         _state.Clear();
+        _state.Pad.Connected = connected;
+        _state.Pad.Name = name;
         _pendingDelta = Vector2.Zero;
     }
 

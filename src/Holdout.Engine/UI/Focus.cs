@@ -63,6 +63,15 @@ public sealed partial class UiSystem
     /// <summary>The highlighted control of the scope that shows, drawn with a ring; null while no scope shows.</summary>
     public Selectable? Focused { get; private set; }
 
+    /// <summary>
+    /// While set, the keys and the pad leave the highlight alone (a control listening for the next key to bind
+    /// takes them itself, Esc and Enter included).
+    /// </summary>
+    public bool KeysSuspended { get; set; }
+
+    /// <summary>The frame in which a way out was last taken by Esc or the pad's B; that press is spent.</summary>
+    public long CancelFrame { get; private set; } = -1;
+
     /// <summary>The colour of the ring around <see cref="Focused"/>.</summary>
     public Color FocusColor { get; set; } = new(1f, 0.86f, 0.35f);
 
@@ -194,8 +203,11 @@ public sealed partial class UiSystem
         return best;
     }
 
+    // The arrows and the D-pad or left stick move, Enter and A press, Esc and B take the way out.
     private void HandleKeys()
     {
+        if (KeysSuspended)
+            return;
         var input = _engine.Input;
         if (input.GetKeyDown(Input.Key.Up))
             Move(new Vector2(0, 1));
@@ -205,10 +217,12 @@ public sealed partial class UiSystem
             Move(new Vector2(-1, 0));
         if (input.GetKeyDown(Input.Key.Right))
             Move(new Vector2(1, 0));
-        if (input.GetKeyDown(Input.Key.Enter))
+        if (input.PadNavigation != Vector2.Zero)
+            Move(input.PadNavigation);
+        if (input.GetKeyDown(Input.Key.Enter) || input.GetPadButtonDown(Input.PadButton.A))
             Submit();
-        if (input.GetKeyDown(Input.Key.Escape))
-            Cancel();
+        if ((input.GetKeyDown(Input.Key.Escape) || input.GetPadButtonDown(Input.PadButton.B)) && Cancel())
+            CancelFrame = _engine.Time.FrameCount;
     }
 
     private bool AnyScopeShowing()

@@ -36,6 +36,8 @@ public static class HoldoutGame
             engine.Services.Register<IClock>(new SystemClock());
         if (engine.Services.Get<IDisplaySettings>() is null)
             engine.Services.Register<IDisplaySettings>(new HeadlessDisplaySettings(engine.Screen.Width, engine.Screen.Height));
+        if (engine.Services.Get<IFrameSettings>() is null)
+            engine.Services.Register<IFrameSettings>(new HeadlessFrameSettings());
         Monetize.HouseAds.HouseAdSdk.Install(engine);
         Monetize.AdManager.Bind(engine.Log);
         GameData.Bind(engine.Store, engine.Log);
@@ -56,6 +58,7 @@ public static class HoldoutGame
                 BestiaryIndex = index;
         }
         Weapons.ShotCopies.Register(engine);
+        HudKeys.Install(engine);
         GameSounds.Warm();
     }
 

@@ -90,7 +90,15 @@ public sealed class PooledCopy : Behaviour
     }
 
     /// <summary>Goes back to the pool after <paramref name="delay"/> seconds (switched off then); destroyed instead when it was changed past what a reset undoes.</summary>
-    public void ReturnIn(float delay) => Invoke(_return ??= ReturnNow, delay);
+    public void ReturnIn(float delay)
+    {
+        if (_returning)
+            return;
+        _returning = true;
+        Invoke(_return ??= ReturnNow, delay);
+    }
+
+    private bool _returning;
 
     private void ReturnNow()
     {
@@ -154,6 +162,7 @@ public sealed class PooledCopy : Behaviour
         }
         for (var i = 0; i < _sliderList.Length; i++)
             _sliderList[i].SetValueWithoutNotify(_sliders[i]);
+        _returning = false;
         GameObject.Transform.SetPositionAndRotation(position, rotation);
         GameObject.StartAgainOnActivation();
         GameObject.SetActive(true);

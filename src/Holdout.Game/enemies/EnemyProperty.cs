@@ -103,8 +103,17 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         Die();
     }
 
+    // The enemy's damage number while it shows: later hits add to it rather than stacking new ones.
+    private Holdout.Game.Content.Enemies.DamageRise? _number;
+
     private void ShowDamageNumber(int damageValue, bool isHead)
     {
+        // A pooled number may since have gone back and be showing another enemy's hits.
+        if (_number is { Merges: true } running && running.follow == Transform)
+        {
+            running.Add(damageValue, isHead);
+            return;
+        }
         var template = isHead ? damageUIRed : damageUI;
         if (template is null)
             return;
@@ -116,6 +125,14 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         var number = CopyPool.Of(Engine).Take(template, Transform.Position, tilt);
         if (number is null)
             return;
+        if (number.GetComponent<Holdout.Game.Content.Enemies.DamageRise>() is { } rise)
+        {
+            rise.follow = Transform;
+            rise.Begin(damageValue, isHead);
+            _number = rise;
+            return;
+        }
+        // A number of another make: shown once, gone after two seconds.
         var label = number.GetComponentInChildren<Text>(includeInactive: true);
         if (label is not null)
             label.Value = Numbers.Text(damageValue);
@@ -257,6 +274,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     {
         if (status?.bloodScreen is not { IsDestroyed: false } blood)
             return;
+        ViewShake.Kick(status.Engine);
         blood.SetActive(true);
         if (blood.GetComponent<Animation>() is { } clip)
             PlayFromStart(clip);

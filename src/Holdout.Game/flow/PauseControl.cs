@@ -7,8 +7,10 @@ namespace Holdout.Game;
 
 /// <summary>
 /// The pause of a running level, as the HUD's pause control gives it: the game's pause stops time and the
-/// spawner, whatever weapon is in hand, and the "Pause" popup opens; its resume control plays on. Esc does the same (and again resumes, or steps back
-/// out of a popup opened from the pause), and so does the window losing the focus.
+/// spawner, whatever weapon is in hand, and the "Pause" popup opens; its resume control plays on. Esc and the
+/// pad's Start do the same (and again resume, or step back out of a popup opened from the pause; so does the
+/// pad's B while paused), and so does the window losing the focus. The controls key (F1) or the pad's Back
+/// pauses and shows the controls overlay.
 /// </summary>
 public sealed class PauseControl : Behaviour
 {
@@ -36,8 +38,33 @@ public sealed class PauseControl : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape))
+        var ui = UiSystem.Of(Engine);
+        // A key being listened for is the controls page's; an Esc or B that took a popup's way out is spent.
+        if (ui.KeysSuspended)
+            return;
+        var input = Engine.Input;
+        var spent = ui.CancelFrame == Time.FrameCount;
+        if ((input.GetKeyDown(Key.Escape) && !spent) || input.GetPadButtonDown(PadButton.Start))
             Escape();
+        else if (input.GetPadButtonDown(PadButton.B) && !spent && PopupService.Of(Engine).IsOpen(PopupManager.PausePopupName))
+            Escape();
+        if (KeyBindings.Of(Engine).Down(GameAction.Controls))
+            ToggleControls();
+    }
+
+    /// <summary>
+    /// The controls overlay, or away with it when it shows. In a level in play the game pauses first, so
+    /// nothing bites while the player reads.
+    /// </summary>
+    public void ToggleControls()
+    {
+        var popups = PopupService.Of(Engine);
+        if (popups.Close(ControlScreens.Help))
+            return;
+        if (CanPause)
+            Pause();
+        if (popups.Show(ControlScreens.Help) is not null)
+            Engine.Log.Info("controls overlay shown");
     }
 
     /// <summary>A level is being played: shown, alive, not won, not already stopped, nothing over it.</summary>
@@ -72,6 +99,8 @@ public sealed class PauseControl : Behaviour
     {
         var popups = PopupService.Of(Engine);
         popups.Close("Quit");
+        foreach (var name in ControlScreens.OverPause)
+            popups.Close(name);
         popups.Close("Setting Secondary");
         if (!popups.Close(PopupManager.PausePopupName))
             return;

@@ -126,6 +126,7 @@ public sealed class PlayerPositionInScene : Behaviour
         {
             status.playerHP = 100;
             status.isPlayerDead = false;
+            status.graceUntil = double.NegativeInfinity;
         }
         if (GetComponent<UIInput>()?.PlayerHPFill is { } fill)
             fill.FillAmount = 1f;

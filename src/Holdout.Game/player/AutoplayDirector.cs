@@ -38,6 +38,20 @@ public sealed class AutoplayDirector : Behaviour
     /// <summary>How long the lose popup waits for a video to revive with, in real seconds.</summary>
     public float videoWait = 20f;
 
+    /// <summary>Takes the video on every other win popup (the second, the fourth…) instead of by chance.</summary>
+    public bool videoEveryOtherWin;
+
+    /// <summary>Buys the next rifle in the armoury from the menu as soon as the coins reach its price.</summary>
+    public bool buyNextRifle;
+
+    /// <summary>It goes to the menu from a win and starts an endless run there instead of the next level.</summary>
+    public bool playEndless;
+
+    /// <summary>The armoury popup on its rifle page.</summary>
+    public const string ArmouryPopup = "Auto Secondary";
+
+    private int _winPopups;
+
     private SeededRandom? _random;
     private HouseAdSdk? _ads;
     private MenuFlow? _flow;
@@ -66,8 +80,8 @@ public sealed class AutoplayDirector : Behaviour
     public List<string> Pressed { get; } = [];
 
     /// <summary>A scripted player to fight and a director to press the rest, on one object kept across scene loads.</summary>
-    public static AutoplayDirector Attach(GameEngine engine) =>
-        ScriptedPlayer.Attach(engine).GameObject.AddComponent<AutoplayDirector>();
+    public static AutoplayDirector Attach(GameEngine engine, SkillProfile? profile = null) =>
+        ScriptedPlayer.Attach(engine, profile).GameObject.AddComponent<AutoplayDirector>();
 
     protected override void Awake()
     {
@@ -158,7 +172,7 @@ public sealed class AutoplayDirector : Behaviour
             if (t?.tryNewGun is { ActiveInHierarchy: true } offer)
                 return (offer, tryOfferedGun ? "TryGunButton" : "NoGunButton", pressDelay);
             if (t is { isStartMenu: true, isPlayMode: false } && flow.startMenu is { IsShown: true } menu)
-                return (menu.GameObject, "Play", pressDelay);
+                return (menu.GameObject, buyNextRifle && AffordableRifle() > 0 ? "Armoury" : playEndless ? "Endless" : "Play", pressDelay);
         }
         if (_boot is { IsDestroyed: false, NextScene: { ActiveInHierarchy: true } prompt })
             return (prompt, prompt.Name, pressDelay);
@@ -177,9 +191,12 @@ public sealed class AutoplayDirector : Behaviour
                 if (_winPopup != go)
                 {
                     _winPopup = go;
-                    _takeVideo = _random!.Value < rewardShare;
+                    _takeVideo = videoEveryOtherWin ? ++_winPopups % 2 == 0 : _random!.Value < rewardShare;
                 }
-                return (go, _takeVideo && AdManager.IsRvReady() ? "RewardButton" : "NextButton", pressDelay);
+                // A rifle it can pay for is bought from the menu, before the next level.
+                var next = _takeVideo && AdManager.IsRvReady() ? "RewardButton"
+                    : playEndless || (buyNextRifle && AffordableRifle() > 0) ? "MenuButton" : "NextButton";
+                return (go, next, pressDelay);
             case PopupManager.DiePopup:
                 if (_losePopup != go)
                 {
@@ -195,9 +212,26 @@ public sealed class AutoplayDirector : Behaviour
                 return (go, "ResumeButton", resumeDelay);
             case "Quit":
                 return (go, "StayButton", pressDelay);
+            case ArmouryPopup when buyNextRifle:
+                // The rifle on display first, then its buy button; out again when nothing more is affordable.
+                if (AffordableRifle() is not (> 0 and var k))
+                    return (go, CloseButton, pressDelay);
+                var weapon = ArmouryButton.Names[k];
+                return (go, Pressed.Count > 0 && Pressed[^1] == weapon ? "BuyGunButton" : weapon, pressDelay);
             default:
                 return (go, CloseButton, pressDelay);
         }
+    }
+
+    /// <summary>The next rifle still locked, in the armoury's order, when the coins pay for it; else -1.</summary>
+    public static int AffordableRifle()
+    {
+        for (var k = 1; k < ArmouryPrices.Rifles.Length; k++)
+        {
+            if (Loadout.RifleLock(k) == 1)
+                return GameData.Coins >= ArmouryPrices.Rifles[k] ? k : -1;
+        }
+        return -1;
     }
 
     private static GameObject? Shown(TutorialManager? t, int panel) =>

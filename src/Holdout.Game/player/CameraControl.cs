@@ -46,6 +46,7 @@ public sealed class CameraControl : Behaviour
     public float moveY;
 
     private MouseLook? _mouseLook;
+    private PadLook? _padLook;
     private bool _mouseTouch;
 
     /// <summary>The look on the player's camera rig, which it turns; the rig is kept across loads.</summary>
@@ -111,6 +112,24 @@ public sealed class CameraControl : Behaviour
         look.Allowed = look.InLevel && !look.PopupWantsPointer(Engine);
         if (look.Captured)
             CapturedLook(Engine.Input.MouseDelta);
+        if (look.Allowed && Engine.Input.PadConnected)
+            PadTurn(Engine.Input.PadRightStick, Time.DeltaTime);
+    }
+
+    /// <summary>
+    /// The gamepad's right stick (-1 to 1, y up) held for <paramref name="seconds"/>: after its dead zone and
+    /// curve it turns at the pad's own look speed, within the same limits as a drag.
+    /// </summary>
+    public void PadTurn(Vector2 stick, float seconds)
+    {
+        _padLook ??= PadLook.Of(Engine);
+        var push = _padLook.Shape(stick);
+        if (push == Vector2.Zero || seconds <= 0f)
+            return;
+        moveX += push.X * _padLook.Speed * seconds;
+        // Up on the stick looks up, as dragging up does: the pitch angle falls.
+        moveY -= push.Y * _padLook.Speed * seconds;
+        ApplyView();
     }
 
     /// <summary>One look step from the first touch; on a desktop without a touch screen the held mouse is that touch.</summary>

@@ -36,6 +36,10 @@ public sealed partial class FpsControllerBrask
 
     private readonly List<GameObject> _enemies = [];
 
+    // Enemies thrown back outside the wind skill (a revive), and until when.
+    private readonly List<GameObject> _thrown = [];
+    private double _throwUntil;
+
     private enum Skill
     {
         Knife,
@@ -75,6 +79,20 @@ public sealed partial class FpsControllerBrask
         SetInteractable(windSkillButton, false);
     }
 
+    /// <summary>
+    /// Throws these enemies back as the wind does (along their own backward axis, at the wind's speed, for
+    /// as long as it blows), with the wind's effect, but neither the wind's button nor its cool-down.
+    /// </summary>
+    public void ThrowBack(IReadOnlyList<GameObject> enemies)
+    {
+        _thrown.Clear();
+        for (var i = 0; i < enemies.Count; i++)
+            _thrown.Add(enemies[i]);
+        _throwUntil = Time.Time + WindSeconds;
+        if (_thrown.Count > 0)
+            WindEffect()?.SetActive(true);
+    }
+
     /// <summary>One frame of the wind: each enemy captured at its start, still there, goes back along its own axis.</summary>
     public void MoveZombieBack()
     {
@@ -102,6 +120,26 @@ public sealed partial class FpsControllerBrask
         }
         if (isWindSkill)
             MoveZombieBack();
+        ThrowStep(dt);
+    }
+
+    private void ThrowStep(float dt)
+    {
+        if (_thrown.Count == 0)
+            return;
+        if (Time.Time >= _throwUntil)
+        {
+            _thrown.Clear();
+            if (!isWindSkill)
+                WindEffect()?.SetActive(false);
+            return;
+        }
+        var step = dt * WindSpeed;
+        foreach (var enemy in _thrown)
+        {
+            if (enemy is { IsDestroyed: false })
+                enemy.Transform.Position -= enemy.Transform.Forward * step;
+        }
     }
 
     /// <summary>The weapon the knife and grenade buttons reach: the rifle in hand, else a pistol; none for the other offhand kinds.</summary>

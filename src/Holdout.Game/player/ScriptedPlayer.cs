@@ -10,8 +10,10 @@ namespace Holdout.Game;
 /// <summary>
 /// A player played by the game itself (the demo, the tests, the bench): it picks the nearest live
 /// enemy it can see and reach within the look limits, turns towards its head or body through the
-/// same look input a player's mouse gives, at a human rate, holds the trigger while on target and
-/// reloads an empty magazine. It only plays while a level is in play and no popup wants the pointer.
+/// same look input a player's mouse gives, at a human rate, holds the trigger while it believes it is
+/// on target and reloads as its habit goes. How well it does all that is its <see cref="SkillProfile"/>
+/// (casual unless told): its aim strays and wanders, it reacts late, it hesitates before a crowd. It
+/// only plays while a level is in play and no popup wants the pointer.
 /// </summary>
 public sealed class ScriptedPlayer : Behaviour
 {
@@ -38,7 +40,25 @@ public sealed class ScriptedPlayer : Behaviour
     /// <summary>How often it goes for the head rather than the body.</summary>
     public float headShotShare = 0.4f;
 
+    /// <summary>How far its aim strays, in degrees, and how quickly the stray wanders (cycles per second).</summary>
+    public float aimError;
+
+    public float aimErrorRate = 0.6f;
+
+    /// <summary>When newcomers show, extra seconds before the hand moves for each enemy in sight beyond the first (up to three).</summary>
+    public float hesitation;
+
+    /// <summary>Seconds before it notices an empty magazine.</summary>
+    public float emptyNoticeTime;
+
+    /// <summary>With no enemy in sight it reloads a magazine below this share of full (0: only when empty).</summary>
+    public float reloadInLullBelow;
+
+    /// <summary>The profile it plays by.</summary>
+    public SkillProfile Profile { get; private set; } = SkillProfiles.Of(SkillProfiles.Default);
+
     private readonly List<Collider> _found = [];
+    private readonly List<GameObject> _counted = [];
     private SeededRandom? _random;
     private ScriptedPlayerInput? _input;
     private FpsControllerBrask? _controller;
@@ -48,6 +68,10 @@ public sealed class ScriptedPlayer : Behaviour
     private double _nextRetarget;
     private double _reactUntil;
     private bool _reloadAsked;
+    private double _emptySince = -1.0;
+    private int _inSight;
+    private int _inSightBefore;
+    private float _phaseYaw1, _phaseYaw2, _phasePitch1, _phasePitch2;
     private TutorialManager? _screens;
 
     /// <summary>The enemy it is after, and the collider it aims at on it.</summary>
@@ -64,18 +88,41 @@ public sealed class ScriptedPlayer : Behaviour
     /// <summary>Playing: a level is in play and its hand is on the mouse.</summary>
     public bool Playing { get; private set; }
 
+    /// <summary>Seconds from the first sight of its current target to its first hit on it; null until it hits.</summary>
+    public float? LastTimeToHit { get; private set; }
+
     /// <summary>Puts a scripted player into the game, on an object of its own kept across scene loads.</summary>
-    public static ScriptedPlayer Attach(GameEngine engine)
+    public static ScriptedPlayer Attach(GameEngine engine, SkillProfile? profile = null)
     {
         var go = new GameObject(engine, "Scripted Player");
         engine.Scenes.DontDestroyOnLoad(go);
-        return go.AddComponent<ScriptedPlayer>();
+        var player = go.AddComponent<ScriptedPlayer>();
+        player.Use(profile ?? SkillProfiles.Of(SkillProfiles.Default));
+        return player;
+    }
+
+    /// <summary>Plays by this profile from now on.</summary>
+    public void Use(SkillProfile profile)
+    {
+        Profile = profile;
+        reactionTime = profile.ReactionTime;
+        maxTurnRate = profile.MaxTurnRate;
+        aimError = profile.AimError;
+        aimErrorRate = profile.AimErrorRate;
+        headShotShare = profile.HeadShotShare;
+        hesitation = profile.Hesitation;
+        emptyNoticeTime = profile.EmptyNoticeTime;
+        reloadInLullBelow = profile.ReloadInLullBelow;
     }
 
     protected override void Awake()
     {
         // A stream of its own, so the game draws the same numbers with or without it.
         _random = new SeededRandom(Engine.Seed ^ 0x51A7ED);
+        _phaseYaw1 = _random.Range(0f, MathF.Tau);
+        _phaseYaw2 = _random.Range(0f, MathF.Tau);
+        _phasePitch1 = _random.Range(0f, MathF.Tau);
+        _phasePitch2 = _random.Range(0f, MathF.Tau);
         _input = new ScriptedPlayerInput(Engine, Engine.Input.Source);
         Engine.Input.Source = _input;
     }
@@ -108,15 +155,19 @@ public sealed class ScriptedPlayer : Behaviour
         Playing = true;
         input.Driving = true;
 
-        ReloadWhenEmpty();
         if (!IsLive(Target) || Time.Time >= _nextRetarget)
             Retarget();
+        ReloadHabit();
         if (Target is null || AimCollider is null)
             return;
+        WatchForHit();
         if (Time.Time < _reactUntil)
             return;
 
         var (yaw, pitch) = AnglesTo(AimPoint(AimCollider));
+        var (strayYaw, strayPitch) = Stray();
+        yaw += strayYaw;
+        pitch += strayPitch;
         var look = _look!;
         var dYaw = MathUtil.WrapAngle(yaw - look.moveX);
         var dPitch = pitch - look.moveY;
@@ -208,15 +259,65 @@ public sealed class ScriptedPlayer : Behaviour
         return gun?.currentAmmo ?? -1;
     }
 
-    private void ReloadWhenEmpty()
+    private int MagazineSize()
+    {
+        var c = _controller!;
+        GunBehaviour? gun = c.isRifle ? c.rifle : c.Offhand();
+        return gun?.ammo ?? 0;
+    }
+
+    // An empty magazine is reloaded once noticed; a low one in a lull, if that is its habit.
+    private void ReloadHabit()
     {
         var ammo = Magazine();
-        if (ammo > 0)
+        if (ammo != 0)
+            _emptySince = -1.0;
+        else if (_emptySince < 0.0)
+            _emptySince = Time.Time;
+        var size = MagazineSize();
+        if (ammo >= size && size > 0)
             _reloadAsked = false;
-        else if (ammo == 0 && !_reloadAsked)
+        if (_reloadAsked || ammo < 0)
+            return;
+        var empty = ammo == 0 && Time.Time - _emptySince >= emptyNoticeTime;
+        var lull = ammo > 0 && Target is null && ammo < reloadInLullBelow * size;
+        if (empty || lull)
         {
             _reloadAsked = true;
             _controller!.CallReload();
+        }
+    }
+
+    // The stray of the aim: two slow waves a side, so it drifts rather than jitters.
+    private (float Yaw, float Pitch) Stray()
+    {
+        if (aimError <= 0f)
+            return (0f, 0f);
+        // The phase wrapped into one cycle first: the clock is a double and grows without end.
+        var t = (float)(Time.Time * aimErrorRate % 1.0) * MathF.Tau;
+        var yaw = aimError * (0.7f * MathF.Sin(t + _phaseYaw1) + 0.3f * MathF.Sin(2.3f * t + _phaseYaw2));
+        var pitch = aimError * 0.7f * (0.7f * MathF.Sin(0.83f * t + _phasePitch1) + 0.3f * MathF.Sin(1.9f * t + _phasePitch2));
+        return (yaw, pitch);
+    }
+
+    private GameObject? _seenTarget;
+    private double _seenAt;
+    private int _seenHitPoints;
+
+    // How long from first sight to first hit, for the measures of a profile.
+    private void WatchForHit()
+    {
+        if (Target != _seenTarget)
+        {
+            _seenTarget = Target;
+            _seenAt = Time.Time;
+            _seenHitPoints = Target?.GetComponent<EnemyProperty>()?.enemyHP ?? 0;
+            return;
+        }
+        if (_seenAt >= 0.0 && Target?.GetComponent<EnemyProperty>() is { } enemy && enemy.enemyHP < _seenHitPoints)
+        {
+            LastTimeToHit = (float)(Time.Time - _seenAt);
+            _seenAt = -1.0;
         }
     }
 
@@ -228,22 +329,29 @@ public sealed class ScriptedPlayer : Behaviour
         Engine.Physics.OverlapSphere(eye, searchRadius, _found, triggers: QueryTriggerInteraction.Ignore);
         GameObject? best = null;
         var bestDistance = float.PositiveInfinity;
+        _counted.Clear();
         foreach (var col in _found)
         {
             var enemy = col.GameObject;
-            if (!enemy.CompareTag(EnemyTag) || enemy == best || !IsLive(enemy))
+            // An enemy's head and body are both found; it counts once.
+            if (!enemy.CompareTag(EnemyTag) || _counted.Contains(enemy) || !IsLive(enemy))
                 continue;
             var body = Body(enemy);
             if (body is null)
                 continue;
             var point = AimPoint(body);
+            if (!Reachable(point) || !InSight(eye, point, enemy))
+                continue;
+            _counted.Add(enemy);
             var distance = Vector3.Distance(eye, point);
-            if (distance >= bestDistance || !Reachable(point) || !InSight(eye, point, enemy))
+            if (distance >= bestDistance)
                 continue;
             best = enemy;
             bestDistance = distance;
         }
         _found.Clear();
+        _inSight = _counted.Count;
+        _counted.Clear();
         if (best is null)
         {
             if (!IsLive(Target))
@@ -261,7 +369,10 @@ public sealed class ScriptedPlayer : Behaviour
         AimingAtHead = false;
         if (enemy is null)
             return;
-        _reactUntil = Time.Time + reactionTime;
+        // Newcomers make it hesitate, the more of them in sight the longer; a crowd it is already facing does not.
+        var newcomers = _inSight > _inSightBefore;
+        _inSightBefore = _inSight;
+        _reactUntil = Time.Time + reactionTime + (newcomers ? hesitation * Math.Clamp(_inSight - 1, 0, 3) : 0f);
         var head = enemy.GetComponent<BoxCollider>();
         AimingAtHead = head is { Enabled: true, IsTrigger: false } && (headShotShare >= 1f || _random!.Value < headShotShare);
         AimCollider = AimingAtHead ? head : Body(enemy);

@@ -19,6 +19,10 @@ public sealed class UIInput : Behaviour
     public GameObject? headshotIcon;
     public GameObject[] doubleKills = [];
     public Image? PlayerHPFill;
+
+    /// <summary>Shown while a revive's grace lasts, with the seconds left.</summary>
+    public GameObject? graceIndicator;
+    public Text? graceText;
     public bool isDoubleKillshowed;
     public bool isTripleKillshowed;
     public bool isQuadroKillshowed;
@@ -77,6 +81,7 @@ public sealed class UIInput : Behaviour
         Ammunition();
         if (PlayerHPFill is not null && _status is not null)
             PlayerHPFill.FillAmount = (float)_status.playerHP / _status.playerMaxHP;
+        Grace();
         Announcements();
         if (GameData.ItemOne == 1)
             itemOne?.SetActive(true);
@@ -90,6 +95,30 @@ public sealed class UIInput : Behaviour
             endlessOpen = true;
         }
     }
+
+    private int _shownGraceTenths = -1;
+
+    // The revive's grace on screen: a band over the health bar counting down, the bar itself in the grace's colour.
+    private void Grace()
+    {
+        var left = _status?.GraceLeft ?? 0f;
+        var on = left > 0f;
+        if (graceIndicator is not null && graceIndicator.ActiveSelf != on)
+            graceIndicator.SetActive(on);
+        if (PlayerHPFill is not null)
+            PlayerHPFill.Color = on ? GraceColour : HealthColour;
+        var tenths = on ? (int)MathF.Ceiling(left * 10f) : -1;
+        if (tenths == _shownGraceTenths || graceText is null)
+            return;
+        _shownGraceTenths = tenths;
+        if (on)
+            graceText.Value = "REVIVED  ·  PROTECTED " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+    }
+
+    /// <summary>The health bar's colours: its own, and while the grace lasts.</summary>
+    public static readonly Color HealthColour = Color.FromHex("#E53935");
+
+    public static readonly Color GraceColour = Color.FromHex("#5AD1F5");
 
     private void KillCounter()
     {
@@ -159,10 +188,20 @@ public sealed class UIInput : Behaviour
         }
     }
 
+    // The newest announcement takes the place of the one still showing: never one drawn over the other.
     private void Announce(int index)
     {
-        if (index < doubleKills.Length)
-            doubleKills[index]?.GetComponent<Animation>()?.Play();
+        if (index >= doubleKills.Length)
+            return;
+        for (var i = 0; i < doubleKills.Length; i++)
+        {
+            if (i == index || doubleKills[i] is not { } other)
+                continue;
+            other.GetComponent<Animation>()?.Stop();
+            if (other.GetComponent<Text>() is { } label)
+                label.Color = label.Color.WithAlpha(0f);
+        }
+        doubleKills[index]?.GetComponent<Animation>()?.Play();
     }
 
     // ---- mode buttons ----

@@ -20,6 +20,9 @@ public sealed class SettingManager : Behaviour
     /// <summary>The frame-rate display's switch.</summary>
     public Toggle? fps;
 
+    /// <summary>The aim assist's switch; until the player sets it, it shows the mouse's default (off).</summary>
+    public Toggle? aimAssist;
+
     /// <summary>The switches of the HUD's off-screen markers and hit-direction arcs.</summary>
     public Toggle? threatMarkers;
     public Toggle? hitDirection;
@@ -47,7 +50,14 @@ public sealed class SettingManager : Behaviour
         var flash = Engine.Store.GetInt(ThreatIndicators.HitFlashKey, 1) == 1;
         if (hitDirection is not null && hitDirection.IsOn != flash)
             hitDirection.SetIsOnWithoutNotify(flash);
+        // Until the player sets it, the mouse's default (off).
+        var assist = AimAssist.Chosen(Engine) ?? false;
+        if (aimAssist is not null && aimAssist.IsOn != assist)
+            aimAssist.SetIsOnWithoutNotify(assist);
     }
+
+    /// <summary>Bound to the aim assist switch.</summary>
+    public void SetAimAssist(bool on) => AimAssist.Set(Engine, on);
 
     /// <summary>Bound to the off-screen markers' switch.</summary>
     public void SetThreatMarkers(bool on) => Engine.Store.SetInt(ThreatIndicators.MarkersKey, on ? 1 : 0);

@@ -175,6 +175,9 @@ public abstract class GunBehaviour : Behaviour
     private readonly List<Image> _imageScratch = [];
     private readonly List<Holdout.Engine.Physics.Collider> _overlap = [];
 
+    /// <summary>Whether this frame's trigger is aim-assisted: then the weapon fires only while a target lies under the crosshair.</summary>
+    protected bool Assisted => AimAssist.IsOn(Engine, trigger.ByTouch);
+
     /// <summary>Which sights this kind of weapon can carry at all: iron sights, then scopes 1 to 4.</summary>
     protected virtual bool CarriesSight(int sight) => true;
 
@@ -497,10 +500,10 @@ public abstract class GunBehaviour : Behaviour
         anim?.SetBool("Holster", holstered);
     }
 
-    /// <summary>Key R reloads, unless a reload or an inspection is under way.</summary>
+    /// <summary>The reload key (R unless the player chose another) or the pad's X reloads, unless a reload or an inspection is under way.</summary>
     protected void ReloadKey()
     {
-        if (Engine.Input.GetKeyDown(Key.R) && !isReloading && !isInspecting)
+        if (KeyBindings.Of(Engine).Down(GameAction.Reload) && !isReloading && !isInspecting)
             Reload();
     }
 
@@ -789,7 +792,7 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
 
     protected override void Update()
     {
-        trigger.Read(Engine.Input);
+        trigger.Read(Engine.Input, MouseLook.Of(Engine).Allowed);
         PinGunCamera();
         OwnTimeScale();
         ShareFakePause();
@@ -817,7 +820,8 @@ public sealed class AutomaticGunScriptVorn : GunBehaviour
             ShowAll(crosshairs, true);
             if (holstered && hasBeenHolstered)
                 TakeOut();
-            if (OnTarget())
+            // Without aim assist the crosshair needs no target: a miss is a shot too.
+            if (!Assisted || OnTarget())
             {
                 isLeaving = false;
                 if (fireRate > 0f && Time.Time - lastFired > 1f / fireRate)

@@ -1,6 +1,5 @@
 using System.Collections;
 using Holdout.Engine;
-using Holdout.Engine.Input;
 
 namespace Holdout.Game;
 
@@ -64,11 +63,11 @@ public sealed class HandgunScriptVorn : OffhandGun
             isHittingEnemy = hit.GameObject.CompareTag("Enemy");
             isHittingBoom = hit.GameObject.CompareTag("Boom");
         }
-        if (trigger.Held && InView && !outOfAmmo && !isReloading && !isInspecting && (isHittingEnemy || isHittingBoom)
+        if (trigger.Held && InView && !outOfAmmo && !isReloading && !isInspecting && (!Assisted || isHittingEnemy || isHittingBoom)
             && fireRate > 0f && Time.Time - lastFired > 1f / fireRate)
             Shoot();
         InspectAndHolsterKeys();
-        if (Engine.Input.GetKeyDown(Key.R) && !isReloading && !isInspecting)
+        if (KeyBindings.Of(Engine).Down(GameAction.Reload) && !isReloading && !isInspecting)
         {
             Reload();
             StartSliderBack();

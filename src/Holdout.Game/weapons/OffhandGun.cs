@@ -81,7 +81,7 @@ public abstract class OffhandGun : GunBehaviour
     }
 
     /// <summary>The trigger as read this frame.</summary>
-    protected void ReadTrigger() => trigger.Read(Engine.Input);
+    protected void ReadTrigger() => trigger.Read(Engine.Input, MouseLook.Of(Engine).Allowed);
 
     /// <summary>A new press of the trigger, with the weapon in sight.</summary>
     protected bool NewPress => trigger.Pressed && InView;

@@ -66,7 +66,7 @@ public sealed class PumpShotgunScriptBrask : OffhandGun
             ShowWhiteCrosshair();
             if (holstered && hasBeenHolstered)
                 TakeOut();
-            if ((isHittingEnemy || isHittingBoom || isHittingBall) && fireRate > 0f && Time.Time - lastFired > 1f / fireRate)
+            if ((!Assisted || isHittingEnemy || isHittingBoom || isHittingBall) && fireRate > 0f && Time.Time - lastFired > 1f / fireRate)
                 Shoot();
         }
         if (trigger.Released)

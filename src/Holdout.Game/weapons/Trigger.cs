@@ -3,9 +3,9 @@ using Holdout.Engine.Input;
 namespace Holdout.Game;
 
 /// <summary>
-/// The trigger as a weapon reads it: the primary pointer button held, or a finger on the screen. A
-/// press that began on a control of the interface belongs to the interface and fires nothing until it
-/// is let go.
+/// The trigger as a weapon reads it: the primary pointer button held, a finger on the screen, or the
+/// gamepad's right trigger pulled while the level is in play. A press that began on a control of the
+/// interface belongs to the interface and fires nothing until it is let go.
 /// </summary>
 public struct Trigger
 {
@@ -21,14 +21,21 @@ public struct Trigger
     /// <summary>Pressed during this frame.</summary>
     public bool Pressed { get; private set; }
 
-    /// <summary>Reads the input once per frame.</summary>
-    public void Read(InputSystem input)
+    /// <summary>The trigger is a finger on the screen rather than a mouse button or a pad's trigger.</summary>
+    public bool ByTouch { get; private set; }
+
+    /// <summary>Reads the input once per frame; <paramref name="padInPlay"/>: no popup or card is up, so the pad's trigger is the weapon's.</summary>
+    public void Read(InputSystem input, bool padInPlay = false)
     {
-        var down = input.GetMouseButton(0) || FingerDown(input);
+        var pad = padInPlay && input.PadConnected && input.GetPadTrigger(right: true);
+        var mouse = input.GetMouseButton(0);
+        var pointer = mouse || FingerDown(input);
+        var down = pointer || pad;
+        ByTouch = down && !mouse && !pad;
         Pressed = down && !_wasDown;
         Released = !down && _wasDown;
         if (Pressed)
-            _claimedByUi = input.IsPointerOverUi() || FirstTouchOverUi(input);
+            _claimedByUi = !pad && (input.IsPointerOverUi() || FirstTouchOverUi(input));
         if (!down)
             _claimedByUi = false;
         _wasDown = down;

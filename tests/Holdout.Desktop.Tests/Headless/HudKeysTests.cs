@@ -1,5 +1,4 @@
 using System.Numerics;
-using Holdout.Desktop.Input;
 using Holdout.Engine;
 using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Input;
@@ -90,7 +89,7 @@ public sealed class HudKeysTests : IDisposable
             var control = _engine.FindIncludingInactive(key.Control);
             Assert.True(control is not null, $"the HUD has no control '{key.Control}'");
             var hint = Assert.Single(control!.Transform.Children, c => c.GameObject.Name == HudKeys.HintName);
-            Assert.Equal(key.Hint, hint.GameObject.GetComponent<Text>()!.Value);
+            Assert.Equal(KeyBindings.Of(_engine).KeyText(key.Action), hint.GameObject.GetComponent<Text>()!.Value);
         }
     }
 

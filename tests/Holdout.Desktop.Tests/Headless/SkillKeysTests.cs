@@ -1,4 +1,3 @@
-using Holdout.Desktop.Input;
 using Holdout.Engine;
 using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Input;
@@ -17,7 +16,6 @@ public sealed class SkillKeysTests : IDisposable
     public SkillKeysTests()
     {
         HoldoutGame.Install(_engine);
-        HudKeys.Install(_engine);
         _host = new HeadlessHost(_engine);
     }
 

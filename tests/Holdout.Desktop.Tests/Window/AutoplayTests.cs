@@ -9,7 +9,7 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed partial class AutoplayTests
 {
-    [GeneratedRegex(@"^probe: frame (\d+) .* ammo (-?\d+)/(-?\d+) kills (-?\d+)$")]
+    [GeneratedRegex(@"^probe: frame (\d+) .* ammo (-?\d+)/(-?\d+) kills (-?\d+)( .*)?$")]
     private static partial Regex ProbeLine();
 
     [SkippableFact]

@@ -14,7 +14,7 @@ public sealed partial class MouseShootingTests
 {
     private readonly record struct Probe(int Frame, float Yaw, float Pitch, bool Captured, int Ammo, int Magazine, int Kills);
 
-    [GeneratedRegex(@"^probe: frame (\d+) yaw (-?[\d.]+) pitch (-?[\d.]+) captured (True|False) ammo (-?\d+)/(-?\d+) kills (-?\d+)$")]
+    [GeneratedRegex(@"^probe: frame (\d+) yaw (-?[\d.]+) pitch (-?[\d.]+) captured (True|False) ammo (-?\d+)/(-?\d+) kills (-?\d+)( .*)?$")]
     private static partial Regex ProbeLine();
 
     private static Probe? Last(DesktopApp app)

@@ -239,6 +239,7 @@ public sealed class StartFailureTests
     [InlineData("--screenshot", "{file}/shot.png")]
     [InlineData("--screenshot", "{file}.d")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--autoplay", "pro")]
     [InlineData("--bogus", "1")]
     [InlineData("--settings-server", "http://10.1.2.3:5080")]
     [InlineData("--settings-server", "ftp://settings.example.com")]

@@ -44,13 +44,15 @@ public sealed class EnemyTests
         Assert.Equal(attacks, enemy.Transform.Position == at);
     }
 
+    /// <summary>A zombie bites for its row of the enemy table; a bat and a spider for 2 whatever the table says.</summary>
     [Theory]
-    [InlineData("Enemy/zombieBusiness", 10)]
-    [InlineData("Enemy/zombieBoss", 25)]
+    [InlineData("Enemy/zombieBusiness", 0)]
+    [InlineData("Enemy/zombieBoss", 0)]
     [InlineData("Enemy/Bat", 2)]
     [InlineData("Enemy/Spider", 2)]
-    public void Each_blow_of_an_attack_takes_its_kinds_damage(string path, int damage)
+    public void Each_blow_of_an_attack_takes_its_kinds_damage(string path, int fixedDamage)
     {
+        var damage = fixedDamage > 0 ? fixedDamage : Holdout.Game.Content.Enemies.EnemyTable.Kinds.Single(k => k.TemplatePath == path).AttackDamage;
         using var field = new EnemyField();
         var target = field.Player.Transform.Position + new Vector3(0, path.EndsWith("Bat", StringComparison.Ordinal) ? 1.6f : 0f, 2f);
         var enemy = field.Place(path, target + new Vector3(0, 0, 0.5f), target);
@@ -98,15 +100,18 @@ public sealed class EnemyTests
         var property = enemy.GetComponent<EnemyProperty>()!;
         var coins = GameData.TempCoins;
 
-        property.Damage(400, false);
-        property.Damage(400, true);
+        var full = property.enemyHP;
+        property.Damage(full, false);
+        property.Damage(full, true);
         field.Game.Host.Step(1);
 
         Assert.Equal(1, field.Spawner.totalEnemyKilled);
         Assert.Equal(coins + property.killCoinAmount, GameData.TempCoins);
         Assert.Equal(1, DontDestroy.totalNormalZombiesKilled);
-        Assert.Equal(-650, property.enemyHP);
-        Assert.Equal(2, field.Engine.FindObjectsByType<Holdout.Game.Content.Enemies.DamageRise>().Count);
+        Assert.Equal(-full, property.enemyHP);
+        // Both hits in the one number, which a head hit turns red.
+        var number = Assert.Single(field.Engine.FindObjectsByType<Holdout.Game.Content.Enemies.DamageRise>());
+        Assert.Equal((2 * full, true), (number.Total, number.Head));
     }
 
     [Fact]
@@ -133,9 +138,10 @@ public sealed class EnemyTests
         var property = enemy.GetComponent<EnemyProperty>()!;
         Assert.False(bar.ActiveSelf);
 
+        var full = property.enemyHP;
         property.Damage(50, false);
         var slider = bar.GetComponentInChildren<Slider>()!;
-        Assert.Equal((1500f, 1450f), (slider.MaxValue, slider.Value));
+        Assert.Equal((full, full - 50f), (slider.MaxValue, slider.Value));
         field.Seconds(1f);
         property.Damage(50, false);
         field.Seconds(1.5f);
@@ -144,7 +150,7 @@ public sealed class EnemyTests
         field.Seconds(0.55f);
 
         Assert.False(bar.ActiveSelf);
-        Assert.Equal(1350f, slider.Value);
+        Assert.Equal(full - 150f, slider.Value);
     }
 
     [Theory]
@@ -191,7 +197,7 @@ public sealed class EnemyTests
         var boss = field.Place("Enemy/zombieBoss", Far, Vector3.Zero);
         field.Game.Host.Step(1);
 
-        boss.GetComponent<EnemyProperty>()!.Damage(1500, false);
+        boss.GetComponent<EnemyProperty>()!.Damage(boss.GetComponent<EnemyProperty>()!.enemyHP, false);
 
         Assert.Equal((1, 0), (DontDestroy.totalBossZombiesKilled, DontDestroy.totalNormalZombiesKilled));
         Assert.True(field.Game.Captured.Contains("total boss zombies killed: 1", LogLevel.Info));
@@ -332,7 +338,7 @@ public sealed class EnemyTests
         Assert.All(bones, b => Assert.False(b.GetComponent<Collider>()!.IsActiveAndEnabled));
         var standing = hips.Position.Y;
 
-        enemy.GetComponent<EnemyProperty>()!.Damage(100, false);
+        enemy.GetComponent<EnemyProperty>()!.Damage(enemy.GetComponent<EnemyProperty>()!.enemyHP, false);
         var diedAt = enemy.Transform.Position;
         field.Seconds(0.1f);
         Assert.Equal(bodies + bones.Count, field.Engine.Physics.BodyCount);

@@ -44,6 +44,8 @@ public sealed class KeyboardTests
         Press(p, Key.Down);
         Assert.Equal("SettingsButton", Focused(p));
         Press(p, Key.Down);
+        Assert.Equal("ControlsButton", Focused(p));
+        Press(p, Key.Down);
         Assert.Equal("QuitButton", Focused(p));
         // Asked whether to leave, Enter keeps the level.
         Press(p, Key.Enter);
@@ -53,6 +55,7 @@ public sealed class KeyboardTests
         Assert.False(p.IsOpen("Quit"));
         Assert.Equal("QuitButton", Focused(p));
 
+        Press(p, Key.Up);
         Press(p, Key.Up);
         Press(p, Key.Up);
         Press(p, Key.Enter);

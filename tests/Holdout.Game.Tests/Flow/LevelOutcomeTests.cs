@@ -246,6 +246,59 @@ public sealed class LevelOutcomeTests
     }
 
     [Fact]
+    public void A_revive_throws_the_biters_back_as_the_wind_does_and_two_seconds_of_grace_keep_every_bite_off()
+    {
+        // Level index 26 sends nobody: the biter at the end of its walk and the walker far off are the only enemies.
+        using var p = InLevel(26);
+        p.WaitForVideoReady();
+        var player = p.Player.Transform.Position;
+        var biter = Place(p, player + new System.Numerics.Vector3(0f, 0f, 6f), player + new System.Numerics.Vector3(0f, 0f, 5.5f));
+        var walker = Place(p, player + new System.Numerics.Vector3(8f, 0f, 30f), player + new System.Numerics.Vector3(8f, 0f, 6f));
+        Assert.True(p.Host.RunUntil(() => biter.GetComponent<Holdout.Engine.Animation.Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("attack"), 120));
+        p.Bite(100);
+        p.Host.Step(2);
+        Assert.True(p.IsOpen(PopupManager.DiePopup));
+
+        p.Press("ReviveButton");
+        p.Video(watch: true);
+        Assert.True(p.Host.RunUntil(() => !p.Status.isPlayerDead, 10));
+        var biterFrom = biter.Transform.Position;
+        var walkerFrom = walker.Transform.Position;
+        Assert.True(p.Status.InGrace);
+        Assert.True(p.Player.GetComponent<UIInput>()!.graceIndicator!.ActiveInHierarchy);
+
+        // Within the grace a bite lands nothing, not even the blood on the screen.
+        var blood = p.Status.bloodScreen!.GetComponent<Holdout.Engine.Animation.Animation>()!;
+        blood.Stop();
+        biter.GetComponent<EnemyProperty>()!.BangPlayer();
+        Assert.Equal(100, p.Status.playerHP);
+        Assert.False(blood.IsPlaying);
+
+        p.Host.RunFor(PlayerStatus.ReviveGraceSeconds + 0.1f);
+        // Thrown 16 units back along its own axis (it walks on meanwhile); the far walker only walked.
+        Assert.InRange(System.Numerics.Vector3.Distance(biterFrom, biter.Transform.Position), 12f, 17f);
+        Assert.InRange(System.Numerics.Vector3.Distance(walkerFrom, walker.Transform.Position), 0.5f, 7f);
+        Assert.True(System.Numerics.Vector3.Distance(walker.Transform.Position, player) < System.Numerics.Vector3.Distance(walkerFrom, player));
+        Assert.False(p.Status.InGrace);
+        Assert.False(p.Player.GetComponent<UIInput>()!.graceIndicator!.ActiveInHierarchy);
+        biter.GetComponent<EnemyProperty>()!.BangPlayer();
+        Assert.Equal(100 - biter.GetComponent<EnemyProperty>()!.attackDamage, p.Status.playerHP);
+    }
+
+    private static Holdout.Engine.GameObject Place(LevelPlay p, System.Numerics.Vector3 at, System.Numerics.Vector3 end)
+    {
+        var marker = new Holdout.Engine.GameObject(p.Engine, "End");
+        marker.Transform.Position = end;
+        var enemy = p.Engine.Resources.Instantiate("Enemy/zombieBusiness", at, System.Numerics.Quaternion.Identity)!;
+        enemy.GetComponent<EnemyProperty>()!.enemyHP = 100000;
+        var move = enemy.GetComponent<EnemyMove>()!;
+        move.endPos = marker.Transform;
+        enemy.Transform.LookAt(end);
+        move.Enabled = true;
+        return enemy;
+    }
+
+    [Fact]
     public void The_lose_popup_always_leaves_a_way_back_to_the_menu()
     {
         using var p = InLevel(2, new Monetize.AdSettings { FillRate = 0f, LoadSeconds = 0.2f });

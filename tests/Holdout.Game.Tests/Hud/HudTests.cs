@@ -34,7 +34,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void Each_announcement_plays_once_and_only_when_the_count_is_exactly_its_number()
+    public void Each_announcement_plays_once_when_the_count_is_exactly_its_number_and_replaces_the_one_on_screen()
     {
         using var p = InLevel();
         var hud = p.Player.GetComponent<UIInput>()!;
@@ -54,10 +54,12 @@ public sealed class HudTests
         p.Count();
         p.Count();
         p.Host.Step();
-        Assert.True(Clip(1).IsPlaying);
         Assert.False(hud.isQuadroKillshowed);
         Assert.False(Clip(2).IsPlaying);
         Assert.True(Clip(3).IsPlaying);
+        // The newest takes the place of the one on screen: "TRIPLE KILL" is gone, not drawn under it.
+        Assert.False(Clip(1).IsPlaying);
+        Assert.Equal(0f, hud.doubleKills[1].GetComponent<Text>()!.Color.A);
 
         // A new level starts the announcements over.
         p.LoadLevel(3);

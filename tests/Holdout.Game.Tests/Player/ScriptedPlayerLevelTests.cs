@@ -13,6 +13,36 @@ public sealed class ScriptedPlayerLevelTests
 {
     private const float GiveUpAfter = 300f;
 
+    /// <summary>
+    /// One level headless per skill profile, as the balance run plays it (the mouse's trigger, aim assist
+    /// off): it ends in a win or a death within the time, with shots fired and kills made; the casual and
+    /// the expert player win it.
+    /// </summary>
+    [Theory]
+    [InlineData("novice")]
+    [InlineData("casual")]
+    [InlineData("expert")]
+    public void Each_profile_plays_a_level_through_to_its_end(string profile)
+    {
+        using var game = new TestGame(seed: s => s.SetInt("Level", 3));
+        Assert.True(HoldoutGame.OpenSceneDirectly(game.Engine, "ParkNoon"));
+        game.Host.Step();
+        var player = game.Require("Player");
+        var spawner = player.GetComponent<generateZombie>()!;
+        var status = player.GetComponent<PlayerStatus>()!;
+        var popups = player.GetComponent<Popups.PopupManager>()!;
+        var hand = ScriptedPlayer.Attach(game.Engine, SkillProfiles.Of(profile));
+        Assert.Null(AimAssist.Chosen(game.Engine));
+
+        var ended = game.Host.RunUntil(() => popups.isNextLevelPopped || status.isPlayerDead, (int)(GiveUpAfter / game.Host.FrameTime));
+
+        Assert.True(ended, $"{profile}: {spawner.totalEnemyKilled} of {spawner.numOfEnemiesNeededToBeKilled} kills and still going");
+        Assert.Equal(profile, hand.Profile.Name);
+        Assert.True(spawner.totalEnemyKilled > 0);
+        if (profile != "novice")
+            Assert.True(popups.isNextLevelPopped, $"{profile} lost at {spawner.totalEnemyKilled} of {spawner.numOfEnemiesNeededToBeKilled} kills");
+    }
+
     [Theory]
     [InlineData(0, "ParkNoon")]
     [InlineData(1, "ParkNoon")]

@@ -161,13 +161,16 @@ public sealed class ScriptedPlayerTests
     }
 
     [Fact]
-    public void An_empty_magazine_is_reloaded_once()
+    public void An_empty_magazine_is_reloaded_once_the_player_notices_it()
     {
         var f = new Field((e, _) => Enemy(e, "zombie", At(0f, 10f)));
-        ScriptedPlayer.Attach(f.Engine);
+        var bot = ScriptedPlayer.Attach(f.Engine, SkillProfiles.Of("novice"));
+        f.Rifle.autoReload = false;
         f.Host.Step(5);
         f.Rifle.currentAmmo = 0;
-        f.Host.Step();
+        f.Host.RunFor(bot.emptyNoticeTime - 0.1f);
+        Assert.Equal(0, f.Rifle.currentAmmo);
+        f.Host.RunFor(0.2f);
         Assert.Equal(f.Rifle.ammo, f.Rifle.currentAmmo);
     }
 

@@ -47,9 +47,10 @@ public sealed class OffhandPistolTests
     [InlineData(5, "Fireball", true)]
     [InlineData(5, "Sheep", false)]
     [InlineData(5, "Hydrant", false)]
-    public void The_pistol_fires_only_at_enemies_and_barrels_and_the_shotgun_at_fireballs_too(int handIndex, string tag, bool fires)
+    public void With_aim_assist_the_pistol_fires_only_at_enemies_and_barrels_and_the_shotgun_at_fireballs_too(int handIndex, string tag, bool fires)
     {
         using var f = new OffhandField(handIndex);
+        AimAssist.Set(f.Engine, true);
         var weapon = f.Weapon;
         var prop = f.Prop(tag);
         f.LookAt(prop.Transform.Position);
@@ -59,6 +60,25 @@ public sealed class OffhandPistolTests
         f.Release();
 
         Assert.Equal(fires ? weapon.ammo - 1 : weapon.ammo, weapon.currentAmmo);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void Without_aim_assist_the_pistol_and_the_shotgun_fire_at_a_wall_and_strike_it(int handIndex)
+    {
+        using var f = new OffhandField(handIndex);
+        AimAssist.Set(f.Engine, false);
+        var weapon = f.Weapon;
+        f.LookAt(f.Prop("Stone").Transform.Position);
+        f.Game.Captured.Clear();
+
+        f.Hold();
+        f.Step();
+        f.Release();
+
+        Assert.Equal(weapon.ammo - 1, weapon.currentAmmo);
+        Assert.Equal(1, f.Game.Captured.Count("Hit Stone"));
     }
 
     [Fact]

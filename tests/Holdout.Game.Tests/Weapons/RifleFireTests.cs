@@ -128,9 +128,10 @@ public sealed class RifleFireTests
     }
 
     [Fact]
-    public void Holding_the_trigger_on_the_ground_spends_nothing_and_closes_the_crosshair_once()
+    public void With_aim_assist_holding_the_trigger_on_the_ground_spends_nothing_and_closes_the_crosshair_once()
     {
         using var field = new GunField();
+        AimAssist.Set(field.Engine, true);
         var gun = field.Rifle;
         field.Player.Transform.Find("CameraRig")!.LocalRotation = Holdout.Engine.MathUtil.FromEuler(35f, 0f, 0f);
         field.Step();
@@ -157,6 +158,96 @@ public sealed class RifleFireTests
         Assert.False(gun.isLeaving);
         Assert.All(gun.crosshairs, piece => Assert.False(piece.ActiveSelf));
         Assert.All(gun.crosshairImagesWithCenter, image => Assert.Equal(Holdout.Engine.Color.White, image.Color));
+    }
+
+    [Fact]
+    public void Without_aim_assist_a_shot_at_the_ground_spends_a_cartridge_flashes_sounds_and_strikes_the_ground()
+    {
+        using var field = new GunField();
+        AimAssist.Set(field.Engine, false);
+        var gun = field.Rifle;
+        field.Player.Transform.Find("CameraRig")!.LocalRotation = Holdout.Engine.MathUtil.FromEuler(35f, 0f, 0f);
+        field.Step();
+        var ground = field.Player.GetComponent<FireShoot>()!.hit.Point;
+        // The paving before the player or the earth beyond it: either shows its own impact.
+        var surface = field.Player.GetComponent<FireShoot>()!.hit.GameObject.Tag;
+        Assert.Contains(surface, new[] { "Dirt", "Stone" });
+        field.Listen();
+        field.Game.Captured.Clear();
+
+        field.Hold();
+        field.Step();
+        field.Release();
+
+        Assert.Equal(gun.ammo - 1, gun.currentAmmo);
+        Assert.Equal(1, field.Heard("Shot_Rifle"));
+        Assert.True(gun.muzzleflashLight!.Enabled);
+        Assert.Equal(1, field.Game.Captured.Count("Hit Stone"));
+        Assert.Equal(0, field.Game.Captured.Count("no hitting"));
+        var dust = Assert.Single(Roots(field, surface + "Hit(Clone)"));
+        Assert.True(System.Numerics.Vector3.Distance(ground, dust.Transform.Position) < 0.05f);
+    }
+
+    /// <summary>Held at the open sky: assisted, the trigger fires nothing; free, it fires until the magazine is empty, striking nothing.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Held_at_the_open_sky_the_rifle_fires_only_without_aim_assist(bool assisted)
+    {
+        using var field = new GunField();
+        AimAssist.Set(field.Engine, assisted);
+        var gun = field.Rifle;
+        gun.autoReload = false;
+        field.Player.Transform.Find("CameraRig")!.LocalRotation = Holdout.Engine.MathUtil.FromEuler(-80f, 0f, 0f);
+        field.Step();
+        var aim = field.Player.GetComponent<FireShoot>()!;
+        Assert.False(aim.Struck);
+        Assert.False(aim.AnyTarget);
+        field.Listen();
+        field.Game.Captured.Clear();
+
+        field.Hold();
+        field.Seconds(gun.ammo / gun.fireRate + 1f);
+        field.Release();
+
+        Assert.Equal(assisted ? gun.ammo : 0, gun.currentAmmo);
+        Assert.Equal(gun.ammo - gun.currentAmmo, field.Heard("Shot_Rifle"));
+        Assert.Equal(0, field.Game.Captured.Count("Hit Stone"));
+        Assert.Empty(Roots(field, "DirtHit(Clone)"));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Until_the_player_chooses_a_finger_plays_assisted_and_a_mouse_fires_freely(bool finger, bool fires)
+    {
+        using var field = new GunField();
+        Assert.Null(AimAssist.Chosen(field.Engine));
+        field.Player.Transform.Find("CameraRig")!.LocalRotation = Holdout.Engine.MathUtil.FromEuler(35f, 0f, 0f);
+        field.Step();
+        var centre = new System.Numerics.Vector2(field.Engine.Screen.Width * 0.5f, field.Engine.Screen.Height * 0.5f);
+
+        if (finger)
+            field.Game.Host.Input.FingerDown(1, centre);
+        else
+            field.Hold();
+        field.Seconds(0.3f);
+
+        Assert.Equal(fires, field.Rifle.currentAmmo < field.Rifle.ammo);
+    }
+
+    private static List<Holdout.Engine.GameObject> Roots(GunField field, string name)
+    {
+        var found = new List<Holdout.Engine.GameObject>();
+        foreach (var scene in field.Engine.ScenesToSearch())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.Name == name && !root.IsDestroyed && root.ActiveSelf && root.GetComponent<IPooledCopy>() is not { InUse: false })
+                    found.Add(root);
+            }
+        }
+        return found;
     }
 
     [Fact]

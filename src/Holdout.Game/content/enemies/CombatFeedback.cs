@@ -10,9 +10,14 @@ public static class CombatFeedback
 {
     public static void Register(GameEngine engine)
     {
-        engine.Resources.RegisterTemplate(EnemyProperty.DamageUIName, root => DamageNumber(root, Color.FromHex("#FFF4D6"), 0.011f, 56f));
-        engine.Resources.RegisterTemplate(EnemyProperty.DamageUIRedName, root => DamageNumber(root, Color.FromHex("#FF3B2A"), 0.017f, 64f));
+        engine.Resources.RegisterTemplate(EnemyProperty.DamageUIName, root => DamageNumber(root, BodyColor, BodyScale, 56f));
+        engine.Resources.RegisterTemplate(EnemyProperty.DamageUIRedName, root => DamageNumber(root, HeadColor, HeadScale, 64f));
     }
+
+    private static readonly Color BodyColor = Color.FromHex("#FFF4D6");
+    private static readonly Color HeadColor = Color.FromHex("#FF3B2A");
+    private const float BodyScale = 0.011f;
+    private const float HeadScale = 0.017f;
 
     // The copy gets the enemy's pose; the number itself rises from above the head, turned to face the way
     // the enemy came from (the player's side), and fades.
@@ -35,6 +40,12 @@ public static class CombatFeedback
         var rise = root.AddComponent<DamageRise>();
         rise.group = group;
         rise.label = go.Transform;
+        rise.text = text;
+        // One number serves body and head hits alike: it turns red, and larger, once a head hit joins it.
+        rise.bodyColor = BodyColor;
+        rise.headColor = HeadColor;
+        rise.bodyScale = BodyScale;
+        rise.headScale = HeadScale;
     }
 
     /// <summary>Flames trailing behind a fireball.</summary>

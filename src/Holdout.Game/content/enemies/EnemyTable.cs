@@ -17,38 +17,42 @@ public sealed record EnemyKindInfo(
     int HitPoints,
     int KillCoins,
     int AttackDamage,
+    float BiteSeconds,
     Locomotion Locomotion,
     bool HasHealthBar,
     bool HasMark,
     bool HasRagdoll);
 
 /// <summary>
-/// Every enemy kind in one table. The starter rifle deals 50 a body hit and 150 a head hit, so an
-/// ordinary zombie falls to two body shots or one head shot, the enraged one takes a short burst and
-/// the boss a long one; bites are what make a crowd at the fence dangerous.
+/// Every enemy kind in one table, its numbers tuned with the balance run (bench/Holdout.Balance) against
+/// the scripted player's skill profiles. The starter rifle deals 50 a body hit and 150 a head hit: an
+/// ordinary zombie takes four to seven body hits or two head hits, the enraged one (a runner) a burst,
+/// the boss a long one while it walks in. Kills pay most of a rifle's price: a boss is the jackpot, so
+/// the levels that send them pay for the next rifle. Bites land every BiteSeconds while an enemy is at
+/// the fence; bats and spiders bite for 2 whatever their row says.
 /// </summary>
 public static class EnemyTable
 {
     public static readonly EnemyKindInfo[] Kinds =
     [
-        //  template path             object name          shown as          HP   coins bite  moves              bar    mark   ragdoll
-        new("Enemy/zombieBiker",      "ZombieBiker",      "Biker",          100,  10,   8,  Locomotion.Run,    true,  true,  true),
-        new("Enemy/zombiePolice",     "ZombiePolice",     "Police officer", 150,  14,  10,  Locomotion.Walk,   true,  true,  true),
-        new("Enemy/zombieClown",      "ZombieClown",      "Clown",          100,  12,   8,  Locomotion.Run,    true,  true,  true),
-        new("Enemy/zombieBusiness",   "ZombieBusiness",   "Businessman",    100,  10,  10,  Locomotion.Walk,   true,  true,  true),
-        new("Enemy/zombiePunk",       "ZombiePunk",       "Punk",           120,  12,  12,  Locomotion.Walk,   true,  true,  true),
-        new("Enemy/zombieSchoolGirl", "ZombieSchoolGirl", "Schoolgirl",      80,  10,   8,  Locomotion.Walk,   true,  true,  true),
-        new("Enemy/zombieUnderwear",  "ZombieUnderwear",  "Underwear",       80,   8,   8,  Locomotion.Walk,   true,  true,  true),
-        new("Enemy/zombieBoss",       "zombieBoss",       "Boss",          1500, 100,  25,  Locomotion.Walk,   true,  true,  false),
-        new("Enemy/Bat",              "Bat",              "Bat",             50,   5,   2,  Locomotion.Fly,    false, false, false),
-        new("Enemy/Dragon_LP",        "Dragon_LP",        "Dragon",        2000, 200,   4,  Locomotion.Fly,    false, false, false),
-        new("Enemy/zombieEnraged",    "zombieEnraged",    "Enraged",        250,  25,  15,  Locomotion.Run,    true,  true,  false),
-        new("Enemy/Spider",           "Spider",           "Spider",          60,   8,   2,  Locomotion.Scuttle, false, false, false),
-        new("Enemy/BigSpider",        "BigSpider",        "Big spider",     300,  30,   2,  Locomotion.Walk,   false, false, false),
+        //  template path             object name          shown as          HP   coins bite  every s  moves              bar    mark   ragdoll
+        new("Enemy/zombieBiker",      "ZombieBiker",      "Biker",          260,   50,    9,  1.3f,  Locomotion.Run,    true,  true,  true),
+        new("Enemy/zombiePolice",     "ZombiePolice",     "Police officer", 360,   60,  11,  1.3f,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombieClown",      "ZombieClown",      "Clown",          260,   50,    9,  1.3f,  Locomotion.Run,    true,  true,  true),
+        new("Enemy/zombieBusiness",   "ZombieBusiness",   "Businessman",    300,   40,  11,  1.3f,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombiePunk",       "ZombiePunk",       "Punk",           330,   55,  11,  1.3f,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombieSchoolGirl", "ZombieSchoolGirl", "Schoolgirl",      240,   40,    9,  1.3f,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombieUnderwear",  "ZombieUnderwear",  "Underwear",       240,   40,    9,  1.3f,  Locomotion.Walk,   true,  true,  true),
+        new("Enemy/zombieBoss",       "zombieBoss",       "Boss",          3500, 3000,  12,  1.6f,  Locomotion.Walk,   true,  true,  false),
+        new("Enemy/Bat",              "Bat",              "Bat",             120,   40,   2,  1.3f,  Locomotion.Fly,    false, false, false),
+        new("Enemy/Dragon_LP",        "Dragon_LP",        "Dragon",        3000, 2500,   4,  1.3f,  Locomotion.Fly,    false, false, false),
+        new("Enemy/zombieEnraged",    "zombieEnraged",    "Enraged",         480,  150,  12,  1.3f,  Locomotion.Run,    true,  true,  false),
+        new("Enemy/Spider",           "Spider",           "Spider",          150,   40,   2,  1.3f,  Locomotion.Scuttle, false, false, false),
+        new("Enemy/BigSpider",        "BigSpider",        "Big spider",      1000,  300,   2,  1.3f,  Locomotion.Walk,   false, false, false),
     ];
 
     /// <summary>The dragon's fireball: shot down with one hit, worth nothing.</summary>
-    public static readonly EnemyKindInfo Fireball = new("Fireball", "Fireball", "Fireball", 1, 0, 4, Locomotion.Fly, false, false, false);
+    public static readonly EnemyKindInfo Fireball = new("Fireball", "Fireball", "Fireball", 1, 0, 4, 1.3f, Locomotion.Fly, false, false, false);
 
     public static EnemyKindInfo ByObjectName(string objectName)
     {

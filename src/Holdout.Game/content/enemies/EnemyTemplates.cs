@@ -129,12 +129,16 @@ public static class EnemyTemplates
     {
         var hips = rig.Bones["Hips"].LocalPosition.Y;
         var info = EnemyTable.ByObjectName(kind.ToString());
-        var ctl = ZombieAnimations.Controller(kind.ToString(), hips, info.Locomotion == Locomotion.Run, hasDeathClip: !info.HasRagdoll);
-        if (kind == EnemyKind.zombieBoss)
+        // The boss plays its clips slower (below): its attack clip is shortened to match, so it bites every BiteSeconds.
+        const float bossAttackSpeed = 0.8f;
+        var boss = kind == EnemyKind.zombieBoss;
+        var ctl = ZombieAnimations.Controller(kind.ToString(), hips, info.Locomotion == Locomotion.Run, hasDeathClip: !info.HasRagdoll,
+            attackLength: info.BiteSeconds * (boss ? bossAttackSpeed : 1f));
+        if (boss)
         {
             // Twice a man's stride at the same ground speed: half the step rate.
             foreach (var state in ctl.Layers[0].States)
-                state.Speed = state.Name == "attack" ? 0.8f : 0.5f;
+                state.Speed = state.Name == "attack" ? bossAttackSpeed : 0.5f;
         }
         return ctl;
     }

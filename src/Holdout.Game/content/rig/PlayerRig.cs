@@ -57,6 +57,7 @@ public static class PlayerRig
         gunCam.ClearFlags = CameraClear.DepthOnly;
         gunCam.CullingMask = 1 << Layers.Weapon;
         camGo.AddComponent<WorldZoom>().weaponCamera = gunCam;
+        camGo.AddComponent<ViewShake>();
         var lampGo = gunGo.Node("Weapon Light", new Vector3(0.4f, 0.5f, -0.3f), new Vector3(35, -30, 0));
         var lamp = lampGo.AddComponent<Light>();
         lamp.Intensity = 0.7f;

@@ -99,15 +99,18 @@ public static class MainScene
         hud.endlessMode = StartMenu.Build(e, startView.Transform, parts);
         PlayHud.Build(e, playView.Transform, parts, out var blood);
         Holdout.Game.Content.Weapons.HeldWeapons.PlayControls(e, playView.Transform, player.Controller);
+        ControlsHint.Build(e, playView.Transform);
         player.Player.GetComponent<PlayerStatus>()!.bloodScreen = blood;
         var bar = LoadingScreen.Build(e, loadingView.Transform);
         SettingsPanel.Build(e, settingsView.Transform, flow);
         TutorialPanels.Build(e, playView.Transform, startView.Transform, parts);
         LevelPopups.Register(e, parts);
+        ControlsScreens.Register(e);
         UiFlow.Register(e, parts);
         DebugPanel.Build(e, debugRoot.Transform, parts);
         (popups.taskPopupContainer, popups.taskPopup) = TaskPanel.Build(e, canvasGo.Transform, popups);
         DisplayOptions.Restore(e);
+        GraphicsOptions.Restore(e);
         var fps = UiKit.Label(e, canvasGo.Transform, "FPS", "", 28, Palette.Amber, TextAnchor.MiddleRight, bold: true)
             .Place(new Vector2(1f, 1f), new Vector2(-40, -122), new Vector2(220, 40));
         fps.GameObject.AddComponent<FPSDisplay>();

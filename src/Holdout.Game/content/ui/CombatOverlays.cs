@@ -23,6 +23,7 @@ public static class CombatOverlays
         var anim = blood.GameObject.AddComponent<Animation>();
         anim.PlayAutomatically = false;
         anim.Clip = clip;
+        blood.GameObject.AddComponent<FlashStrength>();
         return blood.GameObject;
     }
 
@@ -31,6 +32,7 @@ public static class CombatOverlays
     {
         var root = UiKit.Node(e, view, "GreenScreen");
         root.Rect().Stretch();
+        root.AddComponent<FlashStrength>();
         var places = new[] { (new Vector2(0.28f, 0.62f), 620f, 11), (new Vector2(0.7f, 0.4f), 700f, 23), (new Vector2(0.52f, 0.7f), 560f, 37) };
         for (var i = 0; i < places.Length; i++)
         {

@@ -211,14 +211,16 @@ public static class LevelPopups
 
     private static void Pause(GameEngine e, GameObject popup, FlowParts parts)
     {
-        var card = Window(e, popup, new Vector2(700, 660), Palette.PanelEdge).Transform;
+        var card = Window(e, popup, new Vector2(700, 770), Palette.PanelEdge).Transform;
         UiKit.Label(e, card, "Title", "PAUSED", 88, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(600, 104));
         var day = UiKit.Label(e, card, "Day", "", 36, Palette.Muted, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -142), new Vector2(600, 46));
         card.GameObject.AddComponent<LevelStartShow>().a = day;
         UiKit.Button(e, card, "ResumeButton", "RESUME", Palette.Teal, 52, parts.Pause.Resume)
-            .Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(460, 104));
+            .Place(new Vector2(0.5f, 0f), new Vector2(0, 408), new Vector2(460, 104));
         UiKit.Button(e, card, "SettingsButton", "SETTINGS", Palette.PanelEdge, 40, parts.Popups.OpenSettingSecondary)
-            .Place(new Vector2(0.5f, 0f), new Vector2(0, 172), new Vector2(460, 92));
+            .Place(new Vector2(0.5f, 0f), new Vector2(0, 280), new Vector2(460, 92));
+        UiKit.Button(e, card, "ControlsButton", "CONTROLS", Palette.PanelEdge, 40, () => PopupService.Of(e).Show(ControlScreens.Help))
+            .Place(new Vector2(0.5f, 0f), new Vector2(0, 168), new Vector2(460, 92));
         UiKit.Button(e, card, "QuitButton", "LEAVE LEVEL", Palette.Blood, 40, parts.Popups.OpenQuitPopup)
             .Place(new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(460, 92));
     }

@@ -44,6 +44,9 @@ public static class StartMenu
         // The top bar: one row of 80 units, 30 from the top edge.
         UiKit.Button(e, view, "Settings", "SETTINGS", Palette.PanelEdge, 32, flow.OpenSettings)
             .Place(new Vector2(0f, 1f), new Vector2(40, -30), new Vector2(240, 80));
+        var quit = UiKit.Button(e, view, "QuitGame", "QUIT", Palette.Panel, 32, () => PopupService.Of(e).Show(ControlScreens.QuitGame))
+            .Place(new Vector2(0f, 1f), new Vector2(300, -30), new Vector2(160, 80));
+        quit.GetComponent<Image>()!.OutlineColor = Palette.PanelEdge;
         // Each pill holds a seven-digit balance clear of its icon (and of the coins' "+").
         var coins = Balance(e, view, "Coins", ChapterArt.Coin, new Vector2(-330, -30), 330f);
         coins.GameObject.AddComponent<changeCoin>();
@@ -349,6 +352,8 @@ public static class PlayHud
         fill.RaycastTarget = false;
         UiKit.Label(e, frame.Transform, "Label", "HP", 32, Palette.Bone, TextAnchor.MiddleLeft, bold: true).Stretch(22, 0, 0, 0);
         hud.PlayerHPFill = fill;
+        fill.Color = UIInput.HealthColour;
+        GraceBand(e, view, hud);
 
         var ammo = UiKit.Panel(e, view, "Ammo", Palette.Panel, 14f).Place(new Vector2(1f, 0f), new Vector2(-40, 90), new Vector2(300, 76));
         ammo.RaycastTarget = false;
@@ -371,6 +376,22 @@ public static class PlayHud
         controller.grenadeSkillCoolDownProgress = CoolDownOverlay(e, grenade);
 
         return fill.GameObject;
+    }
+
+    // Over the health bar while a revive's grace lasts: nothing bites through it.
+    private static void GraceBand(GameEngine e, Transform view, UIInput hud)
+    {
+        var band = UiKit.Panel(e, view, "Grace", Palette.Diamond.WithAlpha(0.25f), 14f).Place(new Vector2(0f, 0f), new Vector2(40, 158), new Vector2(480, 54));
+        band.RaycastTarget = false;
+        band.OutlineColor = Palette.Diamond;
+        band.OutlineWidth = 3f;
+        hud.graceText = UiKit.Label(e, band.Transform, "GraceText", "", 30, Palette.Bone, bold: true).Stretch();
+        var clip = new AnimationClip("GracePulse", WrapMode.Loop)
+            .Scale("", (0f, Vector3.One), (0.25f, new Vector3(1.04f, 1.08f, 1f)), (0.5f, Vector3.One));
+        var anim = band.GameObject.AddComponent<Animation>();
+        anim.Clip = clip;
+        band.GameObject.SetActive(false);
+        hud.graceIndicator = band.GameObject;
     }
 
     // In an endless run, in the level bar's place: the run's kills against the best run so far.
@@ -447,7 +468,8 @@ public static class PlayHud
 
     private static GameObject HeadshotIcon(GameEngine e, Transform view)
     {
-        var root = UiKit.Node(e, view, "HeadshotIcon").Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -96), new Vector2(420, 64)).GameObject;
+        // Beside the target, right of the crosshair: the head that was hit stays in sight (damage numbers keep left of it).
+        var root = UiKit.Node(e, view, "HeadshotIcon").Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(300, 56), new Vector2(420, 64)).GameObject;
         var group = root.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var icon = UiKit.Panel(e, root.Transform, "Icon", Color.White).Place(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(56, 56));
@@ -529,7 +551,7 @@ public static class LoadingScreen
     }
 }
 
-/// <summary>Settings: master volume, haptics, the frame-rate display, look speed, the HUD's threat indicators, full screen and the window's size; the settings view and the settings popup share them.</summary>
+/// <summary>Settings: master volume, haptics, aim assist, the frame-rate display, look speed, the HUD's threat indicators, full screen and the window's size, and the way to the controls and graphics pages; the settings view and the settings popup share them.</summary>
 public static class SettingsPanel
 {
     public static void Build(GameEngine e, Transform view, MenuFlow flow)
@@ -568,6 +590,7 @@ public static class SettingsPanel
         var m = manager;
         manager.vibration = Switch(e, card.Transform, "Vibration", "Vibration", -280, _ => m.SetVibration());
         manager.fps = Switch(e, card.Transform, "ShowFps", "Frame rate", -380, m.SetFps);
+        manager.aimAssist = Switch(e, card.Transform, "AimAssist", "Aim assist", -280, m.SetAimAssist, x: 470f);
         manager.slider = slider;
         SensitivityControl.Build(e, card.Transform, -480f);
         // The HUD's threat indicators, one switch each, below the look speed.
@@ -575,14 +598,15 @@ public static class SettingsPanel
         manager.hitDirection = Switch(e, card.Transform, ThreatIndicators.HitFlashKey, "Hit direction", -690, m.SetHitDirection);
         card.GameObject.Rect().SizeDelta += new Vector2(0, 200);
         DisplayOptions.Build(e, card.Transform);
-        RenderScaleOption.Build(e, card.Transform);
+        // Controls and graphics have pages of their own.
+        ControlsScreens.Links(e, card.Transform);
         return card.Transform;
     }
 
-    private static Toggle Switch(GameEngine e, Transform card, string name, string label, float y, Action<bool> changed)
+    private static Toggle Switch(GameEngine e, Transform card, string name, string label, float y, Action<bool> changed, float x = 60f)
     {
-        UiKit.Label(e, card, name + "Label", label, 40, Palette.Bone, TextAnchor.MiddleLeft).Place(new Vector2(0f, 1f), new Vector2(60, y), new Vector2(260, 60));
-        var box = UiKit.Panel(e, card, name, Palette.Ink, 12f).Place(new Vector2(0f, 1f), new Vector2(330, y), new Vector2(64, 64));
+        UiKit.Label(e, card, name + "Label", label, 40, Palette.Bone, TextAnchor.MiddleLeft).Place(new Vector2(0f, 1f), new Vector2(x, y), new Vector2(260, 60));
+        var box = UiKit.Panel(e, card, name, Palette.Ink, 12f).Place(new Vector2(0f, 1f), new Vector2(x + 270, y), new Vector2(64, 64));
         var check = UiKit.Panel(e, box.Transform, "Check", Palette.Teal, 8f).Stretch(10, 10, 10, 10);
         check.RaycastTarget = false;
         var toggle = box.GameObject.AddComponent<Toggle>();

@@ -167,19 +167,25 @@ public sealed class RotaryBarrels : Behaviour
 /// <summary>
 /// Makes the world camera zoom with the weapon camera: both share one eye, so matching fields of
 /// view keep the flash, the tracers and the casings where the gun shows them, and an aimed scope
-/// magnifies the world behind its reticle.
+/// magnifies the world behind its reticle. A wider field of view from the settings widens the world
+/// only; the weapon in hand keeps its own, and an aimed sight still zooms by the same factor.
 /// </summary>
 public sealed class WorldZoom : Behaviour
 {
     public Camera? weaponCamera;
     private Camera? _world;
+    private GraphicsOptions? _options;
 
-    protected override void Awake() => _world = GetComponent<Camera>();
+    protected override void Awake()
+    {
+        _world = GetComponent<Camera>();
+        _options = GraphicsOptions.Of(Engine);
+    }
 
     protected override void LateUpdate()
     {
         if (_world is not null && weaponCamera is not null)
-            _world.FieldOfView = weaponCamera.FieldOfView;
+            _world.FieldOfView = _options!.WorldFieldOfView(weaponCamera.FieldOfView, HeldWeapons.DefaultFov);
     }
 }
 

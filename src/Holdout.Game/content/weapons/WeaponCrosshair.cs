@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Animation;
+using Holdout.Engine.UI;
 using Holdout.Game.Content.UI;
 using Animation = Holdout.Engine.Animation.Animation;
 
@@ -51,12 +52,31 @@ public static class WeaponCrosshair
             pieces[i] = tick.GameObject;
         }
 
+        dot.GameObject.AddComponent<CrosshairStyle>();
         var player = dot.GameObject.AddComponent<Animation>();
         player.PlayAutomatically = false;
         player.AddClip(OnTarget(), "CrossHair1");
         player.AddClip(Close(), "CrossHair Close");
         player.AddClip(Idle(), "CrossHair Idle");
         return new CrosshairParts(dot.GameObject, pieces);
+    }
+
+    /// <summary>A still crosshair, ticks out, in the player's colour and size: the graphics page's sample.</summary>
+    public static Transform Sample(GameEngine e, Transform parent)
+    {
+        var dot = UiKit.Panel(e, parent, "SampleDot", Palette.Bone, 4f).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(7, 7));
+        dot.RaycastTarget = false;
+        dot.OutlineColor = Color.Black.WithAlpha(0.55f);
+        dot.OutlineWidth = 1.5f;
+        foreach (var (name, dir, size) in Ticks)
+        {
+            var tick = UiKit.Panel(e, dot.Transform, name, Color.White, 2f).Place(new Vector2(0.5f, 0.5f), dir * Rest, size);
+            tick.RaycastTarget = false;
+            tick.OutlineColor = Color.Black.WithAlpha(0.6f);
+            tick.OutlineWidth = 1.5f;
+        }
+        dot.GameObject.AddComponent<CrosshairStyle>().sampleScale = 2f;
+        return dot.Transform;
     }
 
     // Out at the shot, half back, reddened while on a target.
@@ -122,4 +142,47 @@ public static class WeaponCrosshair
         clip.SetCurve(path, AnimatedProperty.ColorG, new AnimationCurve(g));
         clip.SetCurve(path, AnimatedProperty.ColorB, new AnimationCurve(b));
     }
+}
+
+/// <summary>
+/// The crosshair in the player's colour and size (the graphics settings): its plain white parts take the
+/// colour, while the red of a shot on a target stays red; the whole crosshair scales about its centre.
+/// </summary>
+public sealed class CrosshairStyle : Behaviour
+{
+    /// <summary>Drawn this much larger than in play (the settings' sample).</summary>
+    public float sampleScale = 1f;
+
+    private readonly List<Image> _images = [];
+    private GraphicsOptions? _options;
+    private Color _tint = Color.White;
+
+    protected override void Awake()
+    {
+        _options = GraphicsOptions.Of(Engine);
+        GameObject.CollectInChildren(_images, includeInactive: true);
+    }
+
+    protected override void LateUpdate()
+    {
+        var s = _options!.CrosshairSize * sampleScale;
+        if (Transform.LocalScale.X != s)
+            Transform.LocalScale = new Vector3(s, s, 1f);
+        var tint = _options.CrosshairTint;
+        // The game's own white leaves the crosshair as the weapons paint it.
+        if (tint == Color.White && _tint == Color.White)
+            return;
+        for (var i = 0; i < _images.Count; i++)
+        {
+            var c = _images[i].Color;
+            if (Plain(c) || Same(c, _tint))
+                _images[i].Color = tint with { A = c.A };
+        }
+        _tint = tint;
+    }
+
+    // White or bone: the crosshair at rest, as the weapons and their clips leave it.
+    private static bool Plain(Color c) => MathF.Min(c.R, MathF.Min(c.G, c.B)) > 0.8f && MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B)) < 0.12f;
+
+    private static bool Same(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.01f && MathF.Abs(a.G - b.G) < 0.01f && MathF.Abs(a.B - b.B) < 0.01f;
 }
