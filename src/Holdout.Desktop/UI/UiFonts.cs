@@ -17,8 +17,8 @@ internal sealed class UiFonts : IDisposable
     private readonly bool _ownsBold;
 
     private bool _sharp;
-    private readonly Task<MipChain?>? _regularMips;
-    private readonly Task<MipChain?>? _boldMips;
+    private Task<MipChain?>? _regularMips;
+    private Task<MipChain?>? _boldMips;
 
     public UiFonts(Log log, bool sharpenNow = true)
     {
@@ -55,6 +55,9 @@ internal sealed class UiFonts : IDisposable
             Bold = Bold with { Texture = b.Upload(Bold.Texture) };
         else if (_ownsRegular && Bold.Texture.Id == regular)
             Bold = Regular;
+        // The pixels are on the GPU now; megabytes not to keep for the rest of the run.
+        _regularMips = null;
+        _boldMips = null;
     }
 
     public bool IsSharp => _sharp;
