@@ -9,114 +9,137 @@ using Raylib_cs;
 namespace Holdout.Bench;
 
 /// <summary>
-/// Desktop frame time of a scenario in the open window: the real renderer (with and without its dynamic
-/// batch) against <see cref="BareRenderer"/>. Every way draws the same UI on top, so the ratio is the
-/// 3D path alone. Like the headless table, each way first runs fresh copies for a fixed time.
+/// Desktop frame time of a scenario in the open window: the real renderer against its floor
+/// (<see cref="FloorPass"/>), both over one engine, in alternating blocks of frames, so the load of a shared
+/// machine falls on both alike. A frame is the whole frame: the engine's step, the 3D, the UI and the swap;
+/// only the floor's merging is left out of its time.
 /// </summary>
 public static class DesktopMeasure
 {
-    public readonly record struct Result(double FrameMs, double AllocPerFrame, int DrawCalls, int Parts);
+    public readonly record struct Result(double FrameMs, double FloorMs, double AllocPerFrame, int DrawCalls, int Triangles, int FloorDrawCalls, int FloorTriangles, float Scale);
 
-    /// <summary>Prints where the frame's time and allocations go (engine step, 3D, UI, buffer swap).</summary>
+    /// <summary>The render scale the rows use: 0 for Auto (the game's default), else a percentage.</summary>
+    public static int ScalePercent { get; set; }
+
+    /// <summary>The renderer's options for the rows (how moving meshes are drawn).</summary>
+    public static RendererOptions? Options { get; set; }
+
+    /// <summary>Prints where the game's frame goes (engine step, 3D, UI, buffer swap).</summary>
     public static bool Split { get; set; }
 
-    public static Result Renderer(Scenario scenario, TimeSpan warm, int frames, bool batch) =>
-        Run(scenario, warm, frames, batch ? "batched" : "per-object", engine =>
-        {
-            var renderer = new SceneRenderer(engine, new RendererOptions { BatchDynamic = batch });
-            return (renderer, (w, h) => renderer.Draw(w, h), () => (renderer.Stats.DrawCalls, 0));
-        });
+    /// <summary>Frames of one way before the other takes its turn.</summary>
+    public const int BlockFrames = 20;
 
-    public static Result Bare(Scenario scenario, TimeSpan warm, int frames) =>
-        Run(scenario, warm, frames, "bare", engine =>
-        {
-            var bare = new BareRenderer(engine);
-            return (bare, (w, h) => bare.Draw(w, h), () => (bare.Parts, bare.Parts));
-        });
-
-    /// <summary>Frames drawn before a measured run starts.</summary>
+    /// <summary>Frames drawn by each way before anything is timed: the first ones merge the statics and upload sprites.</summary>
     public const int SettleFrames = 10;
 
-    private static Result Run(Scenario scenario, TimeSpan warm, int frames, string way,
-        Func<GameEngine, (IDisposable Owner, Action<int, int> Draw, Func<(int Calls, int Parts)> Stats)> make)
+    public static Result Run(Scenario scenario, TimeSpan warm, int frames, RendererOptions? options = null)
     {
+        var engine = scenario.Setup();
+        using var game = new SceneRenderer(engine, options);
+        using var floorRenderer = new SceneRenderer(engine, options);
+        using var floor = new FloorPass(engine);
+        floorRenderer.MeshPass = floor;
+        game.Scale.Choose(ScalePercent);
+        using var ui = new UiRenderer(engine.Log);
+        var list = new List<UiDrawCommand>();
+        var split = new SplitTimes();
+
+        for (var f = 0; f < SettleFrames; f++)
+        {
+            Frame(engine, game, null, ui, list, null);
+            Frame(engine, floorRenderer, floor, ui, list, null);
+        }
+        // The JIT's tiers settle for this row's code whatever ran before it.
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < warm)
         {
-            var copy = scenario.Setup();
-            var (owner, draw, _) = make(copy);
-            using (owner)
-            using (var ui = new UiRenderer(copy.Log))
+            for (var f = 0; f < BlockFrames; f++)
+                Frame(engine, game, null, ui, list, null);
+            for (var f = 0; f < BlockFrames; f++)
+                Frame(engine, floorRenderer, floor, ui, list, null);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        double gameMs = 0, floorMs = 0, scales = 0;
+        long allocated = 0;
+        int calls = 0, triangles = 0, floorCalls = 0, floorTriangles = 0;
+        for (var done = 0; done < frames; done += BlockFrames)
+        {
+            var n = Math.Min(BlockFrames, frames - done);
+            for (var f = 0; f < n; f++)
             {
-                var list = new List<UiDrawCommand>();
-                for (var f = 0; f < frames && clock.Elapsed < warm; f++)
-                    Frame(copy, draw, ui, list, null);
+                var (ms, bytes) = Frame(engine, game, null, ui, list, split);
+                gameMs += ms;
+                allocated += bytes;
+                calls += game.Stats.DrawCalls;
+                scales += game.Scale.Current;
+                triangles += game.Stats.Triangles;
+            }
+            for (var f = 0; f < n; f++)
+            {
+                floorMs += Frame(engine, floorRenderer, floor, ui, list, null).Ms;
+                floorCalls += floorRenderer.Stats.DrawCalls;
+                floorTriangles += floorRenderer.Stats.Triangles;
             }
         }
-
-        var engine = scenario.Setup();
-        var (drawer, drawScene, stats) = make(engine);
-        using (drawer)
-        using (var ui = new UiRenderer(engine.Log))
-        {
-            var list = new List<UiDrawCommand>();
-            var split = new SplitTimes();
-            // The renderer's first frames merge the level's statics and upload sprites once: not the steady state.
-            for (var f = 0; f < SettleFrames; f++)
-                Frame(engine, drawScene, ui, list, null);
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            var allocated = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            for (var f = 0; f < frames; f++)
-                Frame(engine, drawScene, ui, list, split);
-            watch.Stop();
-            var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
-            if (Split)
-                Console.WriteLine(split.Describe(way, frames));
-            var (calls, parts) = stats();
-            return new Result(watch.Elapsed.TotalMilliseconds / frames, alloc, calls, parts);
-        }
+        if (Split)
+            Console.WriteLine(split.Describe(scenario.Name, frames));
+        if (floor.Skipped > 0)
+            Console.Error.WriteLine($"floor: {floor.Skipped} meshes too big to merge were left out");
+        return new Result(gameMs / frames, floorMs / frames, allocated / (double)frames, calls / frames, triangles / frames, floorCalls / frames, floorTriangles / frames, (float)(scales / frames));
     }
 
-    private static void Frame(GameEngine engine, Action<int, int> draw, UiRenderer ui, List<UiDrawCommand> list, SplitTimes? split)
+    /// <summary>One frame; its time and the bytes it allocated, the floor's merging left out of both.</summary>
+    private static (double Ms, long Bytes) Frame(GameEngine engine, SceneRenderer renderer, FloorPass? floor, UiRenderer ui, List<UiDrawCommand> list, SplitTimes? split)
     {
+        // The floor draws at the scale the game draws at.
+        if (floor is not null)
+            renderer.Scale.Choose((int)MathF.Round(_gameScale * 100f));
         var t0 = Stopwatch.GetTimestamp();
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
         engine.Step(1f / 60f);
         var t1 = Stopwatch.GetTimestamp();
-        var a0 = GC.GetAllocatedBytesForCurrentThread();
-        Raylib.BeginDrawing();
-        draw(Scenarios.Width, Scenarios.Height);
-        var t2 = Stopwatch.GetTimestamp();
         var a1 = GC.GetAllocatedBytesForCurrentThread();
+        floor?.Prepare(Scenarios.Width, Scenarios.Height);
+        var skipped = Stopwatch.GetTimestamp() - t1;
+        var skippedBytes = GC.GetAllocatedBytesForCurrentThread() - a1;
+        var t1b = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        renderer.Draw(Scenarios.Width, Scenarios.Height);
+        var t2 = Stopwatch.GetTimestamp();
         UiSystem.Of(engine).BuildDrawList(list);
-        var a2 = GC.GetAllocatedBytesForCurrentThread();
         ui.Draw(list, Scenarios.Height);
         var t3 = Stopwatch.GetTimestamp();
-        var a3 = GC.GetAllocatedBytesForCurrentThread();
         Raylib.EndDrawing();
         var t4 = Stopwatch.GetTimestamp();
-        split?.Add(t0, t1, t2, t3, t4, a1 - a0, a2 - a1, a3 - a2);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - a0 - skippedBytes;
+        split?.Add(t0, t1, t1b, t2, t3, t4);
+        var ms = Stopwatch.GetElapsedTime(t0, t4).TotalMilliseconds - Stopwatch.GetElapsedTime(0, skipped).TotalMilliseconds;
+        if (floor is null)
+        {
+            renderer.Scale.Report(ms);
+            _gameScale = renderer.Scale.Current;
+        }
+        return (ms, bytes);
     }
+
+    private static float _gameScale = 1f;
 
     private sealed class SplitTimes
     {
         private double _step, _draw, _ui, _swap;
-        private long _allocDraw, _allocList, _allocUi;
 
-        public void Add(long t0, long t1, long t2, long t3, long t4, long allocDraw, long allocList, long allocUi)
+        public void Add(long t0, long t1, long t1b, long t2, long t3, long t4)
         {
             _step += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-            _draw += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            _draw += Stopwatch.GetElapsedTime(t1b, t2).TotalMilliseconds;
             _ui += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
             _swap += Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds;
-            _allocDraw += allocDraw;
-            _allocList += allocList;
-            _allocUi += allocUi;
         }
 
-        public string Describe(string way, int frames) => string.Create(CultureInfo.InvariantCulture,
-            $"{way}: allocated per frame: 3D {_allocDraw / frames} B, UI list {_allocList / frames} B, UI drawing {_allocUi / frames} B; " +
-            $"step {_step / frames:0.00} ms, 3D {_draw / frames:0.00} ms, UI {_ui / frames:0.00} ms, swap {_swap / frames:0.00} ms");
+        public string Describe(string name, int frames) => string.Create(CultureInfo.InvariantCulture,
+            $"{name}: step {_step / frames:0.00} ms, 3D {_draw / frames:0.00} ms, UI {_ui / frames:0.00} ms, swap (waiting for the raster) {_swap / frames:0.00} ms");
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Holdout.Engine;
 using Holdout.Engine.UI;
 
@@ -15,7 +16,8 @@ namespace Holdout.Bench;
 /// </remarks>
 public static class HeadlessMeasure
 {
-    public sealed record Row(string Name, double Fps, long BytesPerFrame, int WarmRuns);
+    /// <summary>A row: frames per second, bytes per frame, and milliseconds per frame in physics, animation and the rest.</summary>
+    public sealed record Row(string Name, double Fps, long BytesPerFrame, int WarmRuns, double PhysicsMs, double AnimationMs, double OtherMs);
 
     public static Row Run(Scenario scenario, TimeSpan warm, int frames)
     {
@@ -33,6 +35,7 @@ public static class HeadlessMeasure
 
         var host = new HeadlessHost(scenario.Setup());
         var ui = UiSystem.Of(host.Engine);
+        var phases = PhaseTimes.Attach(host.Engine);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -41,7 +44,9 @@ public static class HeadlessMeasure
             Frame(host, ui, draw);
         watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Row(scenario.Name, frames / watch.Elapsed.TotalSeconds, allocated / frames, warmRuns);
+        var total = watch.Elapsed.TotalMilliseconds;
+        return new Row(scenario.Name, frames / watch.Elapsed.TotalSeconds, allocated / frames, warmRuns,
+            phases.PhysicsMs / frames, phases.AnimationMs / frames, (total - phases.PhysicsMs - phases.AnimationMs) / frames);
     }
 
     private static void Frame(HeadlessHost host, UiSystem ui, List<UiDrawCommand> draw)
@@ -55,8 +60,9 @@ public static class HeadlessMeasure
         Console.WriteLine();
         Console.WriteLine($"Headless, steady state: {frames} frames measured after {warm.TotalSeconds:0.#} s of warm-up per row");
         var width = Math.Max(12, rows.Count == 0 ? 0 : rows.Max(r => r.Name.Length));
-        Console.WriteLine($"{"scenario".PadRight(width)} {"frames/s",10} {"bytes/frame",12} {"warm runs",10}");
+        Console.WriteLine($"{"scenario".PadRight(width)} {"frames/s",10} {"bytes/frame",12} {"physics ms",11} {"animation ms",13} {"rest ms",8} {"warm runs",10}");
         foreach (var r in rows)
-            Console.WriteLine($"{r.Name.PadRight(width)} {r.Fps,10:F0} {r.BytesPerFrame,12} {r.WarmRuns,10}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{r.Name.PadRight(width)} {r.Fps,10:F0} {r.BytesPerFrame,12} {r.PhysicsMs,11:F3} {r.AnimationMs,13:F3} {r.OtherMs,8:F3} {r.WarmRuns,10}"));
     }
 }

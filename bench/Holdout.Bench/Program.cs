@@ -1,5 +1,6 @@
 using System.Globalization;
 using Holdout.Desktop;
+using Holdout.Desktop.Rendering;
 using Holdout.Game.Content.Sounds;
 using Raylib_cs;
 
@@ -8,11 +9,15 @@ namespace Holdout.Bench;
 /// <summary>
 /// Measured speed, in one run and as ratios. Usage:
 /// Holdout.Bench [--headless | --desktop | --startup] [--frames N] [--warm SECONDS] [--scene INDEX|NAME]
-///               [--showcase] [--movers N] [--msaa] [--split] [--runs N] [--program Holdout.Desktop.dll]
+///               [--showcase] [--movers N] [--msaa] [--split] [--runs N] [--program Holdout.Desktop.dll] [--json FILE]
+///               [--render-scale auto|50..100] [--dynamic gpu|cpu|each]
+/// (--dynamic: moving meshes placed by the GPU from a table (the default), transformed on the CPU into one
+/// batch, or drawn each with its own call and transform.)
 /// With none of --headless, --desktop, --startup it prints all three tables (the desktop ones need a display).
 /// Headless: frames per second and bytes per frame of each scenario. Desktop: frame time at 1280×720 of the
-/// real renderer against a bare raylib loop drawing what the cameras see. Start-up: launch to first frame
-/// (of another build of the program with --program, to compare).
+/// real renderer against its floor (what the cameras see, merged, drawn the same way), interleaved. Start-up:
+/// launch to first frame and PLAY to the level's first frame (of another build of the program with --program).
+/// --json FILE also writes every row to FILE.
 /// (--movers sets how many moving six-part figures the showcase has; --split prints where the frame goes.)
 /// </summary>
 public static class Program
@@ -27,6 +32,7 @@ public static class Program
         var showcase = false;
         var movers = 60;
         var msaa = false;
+        string? json = null;
         bool headless = false, desktop = false, startup = false;
         try
         {
@@ -56,6 +62,21 @@ public static class Program
                         movers = Positive(args[++i], "--movers");
                         showcase = true;
                         break;
+                    case "--json" when i + 1 < args.Length:
+                        json = args[++i];
+                        break;
+                    case "--render-scale" when i + 1 < args.Length:
+                        DesktopMeasure.ScalePercent = args[++i] == "auto" ? 0 : Math.Clamp(Positive(args[i], "--render-scale"), 50, 100);
+                        break;
+                    case "--dynamic" when i + 1 < args.Length:
+                        DesktopMeasure.Options = args[++i] switch
+                        {
+                            "gpu" => new RendererOptions(),
+                            "cpu" => new RendererOptions { PlaceOnGpu = false },
+                            "each" => new RendererOptions { BatchDynamic = false },
+                            var other => throw new FormatException($"--dynamic takes gpu, cpu or each, not '{other}'"),
+                        };
+                        break;
                     case "--msaa":
                         msaa = true;
                         break;
@@ -84,6 +105,12 @@ public static class Program
         }
         if (!headless && !desktop && !startup)
             headless = desktop = startup = true;
+        if (json is not null && BenchJson.Problem(json) is { } bad)
+        {
+            Console.Error.WriteLine(bad);
+            return 1;
+        }
+        var report = new List<BenchJson.Row>();
 
         // The sounds are made on a background thread; it must be done before anything is timed.
         GameSounds.WaitUntilAllReady();
@@ -102,22 +129,38 @@ public static class Program
             foreach (var s in scenarios)
                 rows.Add(HeadlessMeasure.Run(s, warmUp, frames * 10));
             HeadlessMeasure.Print(rows, warmUp, frames * 10);
+            foreach (var r in rows)
+                report.Add(new BenchJson.Row(r.Name, "headless", r.Fps, r.BytesPerFrame) { PhysicsMs = r.PhysicsMs, AnimationMs = r.AnimationMs, RestMs = r.OtherMs });
         }
-        if (!desktop && !startup)
-            return 0;
-        if (!GameHost.HasDisplay())
+        var code = 0;
+        if (desktop || startup)
         {
-            Console.Error.WriteLine("the desktop and start-up tables need a display: run under xvfb-run -a");
-            return 3;
+            if (!GameHost.HasDisplay())
+            {
+                Console.Error.WriteLine("the desktop and start-up tables need a display: run under xvfb-run -a");
+                code = 3;
+            }
+            else
+            {
+                if (desktop)
+                    DesktopTable(scenarios, warmUp / 2, frames, msaa, report);
+                if (startup && StartupMeasure.Run(runs, program) is { } started)
+                {
+                    StartupMeasure.Print(started);
+                    report.Add(new BenchJson.Row("start-up", "startup", null, null)
+                    {
+                        ExecToFirstFrameMs = started.MedianReportedMs,
+                        PlayToLevelFrameMs = started.MedianPlayToLevelMs,
+                    });
+                }
+            }
         }
-        if (desktop)
-            DesktopTable(scenarios, warmUp / 2, frames, msaa);
-        if (startup && StartupMeasure.Run(runs, program) is { } started)
-            StartupMeasure.Print(started);
-        return 0;
+        if (json is not null && !BenchJson.Write(json, report))
+            return 1;
+        return code;
     }
 
-    private static void DesktopTable(List<Scenario> scenarios, TimeSpan warm, int frames, bool msaa)
+    private static void DesktopTable(List<Scenario> scenarios, TimeSpan warm, int frames, bool msaa, List<BenchJson.Row> report)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (msaa)
@@ -129,16 +172,22 @@ public static class Program
         {
             foreach (var s in scenarios)
             {
-                var batched = DesktopMeasure.Renderer(s, warm, frames, batch: true);
-                var separate = DesktopMeasure.Renderer(s, warm, frames, batch: false);
-                var bare = DesktopMeasure.Bare(s, warm, frames);
+                var r = DesktopMeasure.Run(s, warm, frames, DesktopMeasure.Options);
                 rows.Add(
                 [
-                    s.Name, $"{bare.Parts}", $"{batched.DrawCalls}",
-                    Ms(batched.FrameMs), Fps(batched.FrameMs), Ms(separate.FrameMs), Fps(separate.FrameMs),
-                    Ms(bare.FrameMs), Fps(bare.FrameMs), (bare.FrameMs / batched.FrameMs).ToString("0.00", CultureInfo.InvariantCulture),
-                    batched.AllocPerFrame.ToString("0", CultureInfo.InvariantCulture),
+                    s.Name, $"{r.Scale * 100:0}%", Ms(r.FrameMs), Fps(r.FrameMs), Ms(r.FloorMs), Fps(r.FloorMs),
+                    (r.FrameMs / r.FloorMs).ToString("0.00", CultureInfo.InvariantCulture),
+                    $"{r.DrawCalls}", $"{r.Triangles}", $"{r.FloorDrawCalls}", $"{r.FloorTriangles}",
+                    r.AllocPerFrame.ToString("0", CultureInfo.InvariantCulture),
                 ]);
+                report.Add(new BenchJson.Row(s.Name, "desktop", 1000.0 / r.FrameMs, r.AllocPerFrame)
+                {
+                    MsPerFrame = r.FrameMs,
+                    FloorMsPerFrame = r.FloorMs,
+                    DrawCalls = r.DrawCalls,
+                    Triangles = r.Triangles,
+                    RenderScale = r.Scale,
+                });
             }
         }
         finally
@@ -146,11 +195,14 @@ public static class Program
             Raylib.CloseWindow();
         }
         Console.WriteLine();
-        Console.WriteLine($"Desktop at {Scenarios.Width}x{Scenarios.Height}: {frames} frames measured after {warm.TotalSeconds:0.#} s of warm-up per way and row");
-        string[] header = ["scenario", "parts", "calls", "batched ms", "fps", "per-object ms", "fps", "bare ms", "fps", "bare/batched", "alloc B/frame"];
+        Console.WriteLine($"Desktop at {Scenarios.Width}x{Scenarios.Height}: {frames} frames of each way measured, in blocks of {DesktopMeasure.BlockFrames}, after {warm.TotalSeconds:0.#} s of warm-up per row");
+        string[] header = ["scenario", "scale", "ms", "fps", "floor ms", "fps", "game/floor", "calls", "triangles", "floor calls", "triangles", "alloc B/frame"];
         PrintTable(header, rows);
-        Console.WriteLine("parts: meshes the bare loop draws (every camera, its culling mask); calls: the renderer's draw calls.");
-        Console.WriteLine("All three draw the same UI. bare/batched > 1: the renderer beats one DrawMesh per part with the same shader and sky.");
+        Console.WriteLine("floor: what the cameras see this frame merged into as few meshes as possible, with the same shader, sky, effects, canvases and UI.");
+        Console.WriteLine("game/floor is what the renderer costs over the least it could do; 1.00 is the floor. Both include the engine's step.");
+        Console.WriteLine(DesktopMeasure.ScalePercent == 0
+            ? "scale: the mean render scale Auto (the default) chose to hold 60 fps; the floor draws at the same scale."
+            : "scale: fixed with --render-scale; the floor draws at the same scale.");
     }
 
     private static int Positive(string text, string option)

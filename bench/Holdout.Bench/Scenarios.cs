@@ -54,6 +54,9 @@ public static class Scenarios
 
     public const int CrowdSize = 30;
 
+    /// <summary>Frames of the fight stepped before it is measured (20 s of game time).</summary>
+    public const int CombatWarmFrames = 1200;
+
     /// <summary>
     /// A level with a crowd: half of it biting at the fence, the rest still on the long walk in, zombies
     /// of every kind with a few bats and spiders; the waves themselves are off.
@@ -94,7 +97,7 @@ public static class Scenarios
         var angle = (i * 37 % 80 - 40) * MathF.PI / 180f;
         var away = attacking ? 0.6f : 38f + i % 5;
         var start = target + new System.Numerics.Vector3(MathF.Sin(angle) * away, path == paths[8] && !attacking ? 8f : 0f, MathF.Cos(angle) * away);
-        var enemy = engine.Resources.Instantiate(path, start, System.Numerics.Quaternion.Identity)!;
+        var enemy = Holdout.Game.CopyPool.Of(engine).Take(path, start, System.Numerics.Quaternion.Identity)!;
         var move = enemy.GetComponent<Holdout.Game.EnemyMove>()!;
         move.endPos = targets[i % targets.Count].Transform;
         enemy.Transform.LookAt(target);
@@ -113,8 +116,9 @@ public static class Scenarios
         var (ends, bats, spiders) = (engine.FindGameObjectsWithTag("EndPos"), engine.FindGameObjectsWithTag("BatEndPos"), engine.FindGameObjectsWithTag("SpiderEndPos"));
         keeper.spawn = i => CrowdMember(engine, i, attacking: false, ends, bats, spiders);
         Holdout.Game.ScriptedPlayer.Attach(engine);
-        // Past the first turn and the first kills, into a running fight.
-        for (var f = 0; f < 180; f++)
+        // Past the first turn and the first kills, into a running fight in which every kind has died and come
+        // back from the enemy pool: the steady state, not the pools filling.
+        for (var f = 0; f < CombatWarmFrames; f++)
             engine.Step(1f / 60f);
         return engine;
     }

@@ -232,6 +232,7 @@ public static class GameHost
             var drawList = new List<UiDrawCommand>();
             var uiSystem = UiSystem.Of(engine);
             var frame = 0;
+            var playTimer = new PlayTimer(engine, log);
             bool focused = Raylib.IsWindowFocused();
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (settings.Frames <= 0 || frame < settings.Frames))
             {
@@ -247,6 +248,8 @@ public static class GameHost
                 }
                 if (settings.DebugWriteCounter)
                     engine.Store.SetInt(DebugFrameKey, frame);
+                playTimer.BeforeStep();
+                var frameStart = ProcessClock.Stamp();
                 if (settings.FastForward > 1)
                     FastForward(engine, input, settings.FastForward);
                 else
@@ -264,9 +267,13 @@ public static class GameHost
                 probe?.AfterFrame(frame);
 
                 Raylib.BeginDrawing();
+                renderer.Scale.Choose(Holdout.Game.Content.UI.RenderScaleOption.Chosen(engine));
                 renderer.Draw(w, h);
                 uiSystem.BuildDrawList(drawList);
                 ui.Draw(drawList, h);
+                // Auto scale needs the frame's work without the wait for the 60 fps cap: the picture finished, then timed.
+                if (renderer.Scale.Fixed is null && GlFinish.Wait())
+                    renderer.Scale.Report(ProcessClock.MillisecondsSince(frameStart));
                 if (settings.Screenshot is { } each && settings.DebugShots > 0 && frame < settings.Frames && frame >= settings.Frames - settings.DebugShots)
                     ExportFrame(each, settings.Frames - frame);
                 if (settings.Screenshot is not null && frame == settings.Frames)
@@ -276,6 +283,7 @@ public static class GameHost
                     captured = true;
                 }
                 Raylib.EndDrawing();
+                playTimer.AfterFrame();
                 if (frame == 1)
                 {
                     LogFirstFrame(log);
@@ -422,6 +430,69 @@ public static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
+        }
+    }
+
+    /// <summary>glFinish from the system's GL, for timing a frame's work; false when it cannot be found.</summary>
+    private static unsafe class GlFinish
+    {
+        private static readonly delegate* unmanaged[Cdecl]<void> Finish = Find();
+
+        private static delegate* unmanaged[Cdecl]<void> Find()
+        {
+            foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+            {
+                if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glFinish", out var f))
+                    return (delegate* unmanaged[Cdecl]<void>)f;
+            }
+            return null;
+        }
+
+        public static bool Wait()
+        {
+            if (Finish == null)
+                return false;
+            Rlgl.DrawRenderBatchActive();
+            Finish();
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// From the frame in which PLAY was pressed to the level's first frame on screen, logged once a run (the
+    /// first, cold load is the one a player waits for).
+    /// </summary>
+    private sealed class PlayTimer(GameEngine engine, Log log)
+    {
+        private readonly long[] _frameStarts = new long[16];
+        private Holdout.Game.Loading? _loading;
+        private bool _done;
+
+        public void BeforeStep()
+        {
+            if (_done)
+                return;
+            _frameStarts[(engine.Time.FrameCount + 1) % _frameStarts.Length] = ProcessClock.Stamp();
+        }
+
+        public void AfterFrame()
+        {
+            if (_done)
+                return;
+            if (_loading is null)
+            {
+                if ((engine.Time.FrameCount & 15) == 0)
+                    _loading = engine.FindFirstObjectByType<Holdout.Game.Loading>();
+                return;
+            }
+            var asked = _loading.LoadAskedAtFrame;
+            if (asked < 0 || engine.Scenes.ActiveScene.BuildIndex != _loading.LoadAskedFor)
+                return;
+            _done = true;
+            if (engine.Time.FrameCount - asked >= _frameStarts.Length)
+                return;
+            var ms = ProcessClock.MillisecondsSince(_frameStarts[asked % _frameStarts.Length]);
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: level frame shown {ms:0} ms after PLAY"));
         }
     }
 

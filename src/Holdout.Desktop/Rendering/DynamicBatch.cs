@@ -32,6 +32,12 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     public int Objects { get; private set; }
 
+    /// <summary>Triangles drawn since <see cref="Begin"/>.</summary>
+    public int Triangles { get; private set; }
+
+    // What Upload left in each buffer for DrawUploaded: vertices and indices.
+    private readonly List<(int Vertices, int Indices)> _uploaded = [];
+
     public void Begin(Material material)
     {
         _material = material;
@@ -42,6 +48,8 @@ internal sealed unsafe class DynamicBatch : IDisposable
         _indexCount = 0;
         DrawCalls = 0;
         Objects = 0;
+        Triangles = 0;
+        _uploaded.Clear();
     }
 
     /// <summary>Adds a mesh placed by <paramref name="modelGl"/> (engine local to GL world) with a tint and material extra.</summary>
@@ -86,6 +94,55 @@ internal sealed unsafe class DynamicBatch : IDisposable
     {
         if (_count == 0)
             return;
+        var chunk = UploadCurrent();
+        var draw = chunk;
+        draw.VertexCount = _count;
+        draw.TriangleCount = _indexCount / 3;
+        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
+        DrawCalls++;
+        Triangles += _indexCount / 3;
+        _chunk++;
+        _count = 0;
+        _indexCount = 0;
+    }
+
+    /// <summary>Sends everything queued to the GPU without drawing it; <see cref="DrawUploaded"/> draws it later.</summary>
+    public void Upload()
+    {
+        if (_count > 0)
+        {
+            UploadCurrent();
+            _uploaded.Add((_count, _indexCount));
+            _chunk++;
+            _count = 0;
+            _indexCount = 0;
+        }
+    }
+
+    /// <summary>Draws what <see cref="Upload"/> sent, with <paramref name="material"/>.</summary>
+    public void DrawUploaded(Material material)
+    {
+        for (var i = 0; i < _uploaded.Count; i++)
+        {
+            var draw = _chunks[i];
+            draw.VertexCount = _uploaded[i].Vertices;
+            draw.TriangleCount = _uploaded[i].Indices / 3;
+            Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += draw.TriangleCount;
+        }
+    }
+
+    /// <summary>Adds a mesh and sends the buffer it filled on when the next one would not fit, for <see cref="Upload"/>.</summary>
+    public void AddForUpload(EngineMesh mesh, in Matrix4x4 modelGl, in Matrix4x4 normalGl, EngineColor tint, Vector4 extra)
+    {
+        if (_count + mesh.Vertices.Length > ChunkVertices || _indexCount + mesh.Indices.Length > ChunkIndices)
+            Upload();
+        Add(mesh, modelGl, normalGl, tint, extra);
+    }
+
+    private Mesh UploadCurrent()
+    {
         var chunk = _chunks[_chunk];
         Raylib.UpdateMeshBuffer(chunk, Mesh.VboIdIndexVertices, chunk.Vertices, _count * sizeof(Vector3), 0);
         Raylib.UpdateMeshBuffer(chunk, Mesh.VboIdIndexNormals, chunk.Normals, _count * sizeof(Vector3), 0);
@@ -93,14 +150,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
         Raylib.UpdateMeshBuffer(chunk, Mesh.VboIdIndexTangents, chunk.Tangents, _count * sizeof(Vector4), 0);
         // raylib binds the buffer as an array buffer to update it, which leaves every vertex array's element binding alone.
         Raylib.UpdateMeshBuffer(chunk, Mesh.VboIdIndexIndices, chunk.Indices, _indexCount * sizeof(ushort), 0);
-        var draw = chunk;
-        draw.VertexCount = _count;
-        draw.TriangleCount = _indexCount / 3;
-        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
-        DrawCalls++;
-        _chunk++;
-        _count = 0;
-        _indexCount = 0;
+        return chunk;
     }
 
     private Mesh CurrentChunk()

@@ -37,6 +37,8 @@ internal sealed unsafe class EffectBatch : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    public int Triangles { get; private set; }
+
     /// <summary>Once a frame, before the first camera: moves to the next set of buffers.</summary>
     public void BeginFrame()
     {
@@ -46,6 +48,7 @@ internal sealed unsafe class EffectBatch : IDisposable
         _count = 0;
         _indexCount = 0;
         DrawCalls = 0;
+        Triangles = 0;
     }
 
     /// <summary>The picture for what follows; changing it draws what is queued first.</summary>
@@ -117,6 +120,7 @@ internal sealed unsafe class EffectBatch : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _texture;
         Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
         DrawCalls++;
+        Triangles += draw.TriangleCount;
         _chunk++;
         _count = 0;
         _indexCount = 0;

@@ -61,6 +61,7 @@ internal sealed unsafe class EffectRenderer : IDisposable
     public void BeginFrame()
     {
         _batch.BeginFrame();
+        _sprites.Tick();
         Drawn = 0;
     }
 
@@ -322,11 +323,7 @@ internal sealed unsafe class EffectRenderer : IDisposable
         }
         Texture2D tex;
         fixed (uint* p = pixels)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = SpotSize, Height = SpotSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.GenTextureMipmaps(ref tex);
+            tex = Mipmaps.Upload(p, SpotSize, SpotSize, PixelFormat.UncompressedR8G8B8A8);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

@@ -25,6 +25,28 @@ internal readonly struct Frustum
         _far = far;
     }
 
+    /// <summary>Whether any of an engine world-space box may be on screen: the box, turned into view space, against each plane.</summary>
+    public bool SeesBox(Vector3 min, Vector3 max)
+    {
+        if (!float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z))
+            return true;
+        // GL world is the engine's mirrored in z; the view then turns and moves it.
+        var centre = Vector3.Transform(GlSpace.Point((min + max) * 0.5f), _view);
+        var e = (max - min) * 0.5f;
+        var v = _view;
+        var half = new Vector3(
+            MathF.Abs(v.M11) * e.X + MathF.Abs(v.M21) * e.Y + MathF.Abs(v.M31) * e.Z,
+            MathF.Abs(v.M12) * e.X + MathF.Abs(v.M22) * e.Y + MathF.Abs(v.M32) * e.Z,
+            MathF.Abs(v.M13) * e.X + MathF.Abs(v.M23) * e.Y + MathF.Abs(v.M33) * e.Z);
+        var depth = -centre.Z;
+        if (depth + half.Z < _near || depth - half.Z > _far)
+            return false;
+        return Inside(_right, centre, half) && Inside(_left, centre, half) && Inside(_top, centre, half) && Inside(_bottom, centre, half);
+    }
+
+    private static bool Inside(Vector3 normal, Vector3 centre, Vector3 half) =>
+        Vector3.Dot(normal, centre) <= Vector3.Dot(Vector3.Abs(normal), half);
+
     /// <summary>Whether mesh bounds placed by an engine world matrix may be on screen.</summary>
     public bool Sees(BoundingBox bounds, in Matrix4x4 engineWorld)
     {

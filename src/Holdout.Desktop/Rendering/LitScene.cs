@@ -17,6 +17,8 @@ internal sealed class LitScene
     private const int SkyRows = 12;
     private const int SkyColumns = 4;
 
+    public const int SkyTriangles = SkyRows * SkyColumns * 2;
+
     private readonly Shader _lit;
     private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
     private readonly Vector3[] _pointCol = new Vector3[Shaders.MaxPointLights];

@@ -18,6 +18,12 @@ public sealed class RendererOptions
 
     /// <summary>Meshes with more vertices than this are drawn on their own even when batching.</summary>
     public int BatchMaxVertices { get; set; } = 2048;
+
+    /// <summary>
+    /// Batched meshes stay in GPU memory and the vertex shader places them from a table of matrices; off, the
+    /// batch transforms every vertex on the CPU each frame.
+    /// </summary>
+    public bool PlaceOnGpu { get; set; } = true;
 }
 
 /// <summary>What the last frame cost, for the bench and the debug overlay.</summary>
@@ -31,11 +37,26 @@ public struct RenderStats
     public int Culled;
     public int StaticRebuilds;
 
+    /// <summary>Merged static meshes left out because the camera does not see their square.</summary>
+    public int CulledStatic;
+
     /// <summary>Particles and billboards drawn, over all cameras.</summary>
     public int Effects;
 
     /// <summary>World-space canvases drawn, over all cameras.</summary>
     public int WorldCanvases;
+
+    /// <summary>Triangles sent to the GPU, over all cameras (sky, meshes, effects, canvases, the post blit).</summary>
+    public int Triangles;
+}
+
+/// <summary>
+/// Draws a camera's meshes in place of the renderer's own static and dynamic passes (the bench's floor
+/// does this), with the renderer's lit material; the sky, effects, canvases and post effect stay the renderer's.
+/// </summary>
+internal interface IMeshPass
+{
+    void Draw(EngineCamera cam, RlMaterial material, bool transparent, ref RenderStats stats);
 }
 
 /// <summary>
@@ -54,6 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _post;
     private readonly RlMaterial _material;
     private readonly DynamicBatch _batch = new();
+    private readonly TableBatch _table;
     private readonly List<EngineCamera> _cameras = [];
     private readonly List<MeshRenderer> _deferred = [];
     private readonly Dictionary<EngineMesh, GpuEntry> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -73,6 +95,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         return d != 0 ? d : a.CreationIndex.CompareTo(b.CreationIndex);
     };
     private RenderTexture2D _postTarget;
+    private RenderTexture2D _scaled;
+    private bool _drawingScaled;
     private int _frame;
 
     private readonly LitScene _scene;
@@ -94,20 +118,62 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locGrade = Raylib.GetShaderLocation(_post, "grade");
         _effects = new EffectRenderer(engine);
         _worldUi = new WorldUiRenderer(engine);
+        _table = new TableBatch();
+        if (!_table.Valid)
+            engine.Log.Warning("renderer: the shader that places meshes from a table did not compile; moving meshes are placed on the CPU");
     }
 
     public RendererOptions Options { get; }
+
+    /// <summary>The share of the window the 3D is drawn at; fixed or Auto.</summary>
+    public RenderScale Scale { get; } = new();
+
+    /// <summary>When set, draws each camera's meshes instead of the static merge and the dynamic batch.</summary>
+    internal IMeshPass? MeshPass { get; set; }
 
     public RenderStats Stats { get; private set; }
 
     private RenderStats _stats;
 
-    /// <summary>Draws all cameras into the current target (call inside BeginDrawing).</summary>
+    /// <summary>
+    /// Draws all cameras into the current target (call inside BeginDrawing). Below a scale of 1 they are drawn
+    /// into a smaller picture first, which is then stretched over the window.
+    /// </summary>
     public void Draw(int width, int height)
     {
         _frame++;
         _stats = default;
+        var scale = Scale.Current;
+        if (scale >= 0.999f || width <= 0 || height <= 0)
+        {
+            DrawCameras(width, height);
+            Stats = _stats;
+            return;
+        }
+        var w = Math.Max(1, (int)MathF.Round(width * scale));
+        var h = Math.Max(1, (int)MathF.Round(height * scale));
+        if (_scaled.Texture.Width != w || _scaled.Texture.Height != h)
+        {
+            if (_scaled.Id != 0)
+                Raylib.UnloadRenderTexture(_scaled);
+            _scaled = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_scaled);
+        _drawingScaled = true;
+        DrawCameras(w, h);
+        _drawingScaled = false;
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        _stats.DrawCalls++;
+        _stats.Triangles += 2;
+        Stats = _stats;
+    }
+
+    private void DrawCameras(int width, int height)
+    {
         Collect();
+        _table.BeginFrame();
         _effects.BeginFrame();
         _worldUi.BeginFrame();
         _cameras.Sort(_byDepth);
@@ -133,11 +199,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _stats.Cameras = _cameras.Count - first;
         _stats.DrawCalls += _effects.DrawCalls;
+        _stats.Triangles += _effects.Batch.Triangles;
         _stats.Effects = _effects.Drawn;
         _stats.WorldCanvases = _worldUi.Drawn;
         if ((_frame & 255) == 0)
             PruneMeshes();
-        Stats = _stats;
     }
 
     // ---- gathering ----
@@ -268,13 +334,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_mergeParts, 0, total);
     }
 
-    private void Merge(StaticScene entry, ReadOnlySpan<MeshPart> parts, Vector4 extra, int layer, bool transparent, string sceneName)
+    private void Merge(StaticScene entry, Span<MeshPart> parts, Vector4 extra, int layer, bool transparent, string sceneName)
     {
-        if (StaticBaker.Plan(parts, GpuMesh.MaxVertices, _chunks))
+        if (StaticBaker.CutLarge(parts) is { } cut)
+            parts = cut;
+        if (StaticBaker.PlanCells(parts, GpuMesh.MaxVertices, _chunks))
         {
             var uvs = StaticBaker.KeepUvs(parts);
             foreach (var chunk in _chunks)
-                entry.Groups.Add(new StaticGroup(GpuMesh.UploadStatic(parts, chunk, uvs, extra), layer, transparent));
+                entry.Groups.Add(new StaticGroup(GpuMesh.UploadStatic(parts, chunk, uvs, extra), layer, transparent, chunk.Min, chunk.Max));
             return;
         }
         // A prop too big for one mesh is cut by triangles; rare enough to take the slower way.
@@ -285,7 +353,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 whole.Add(part);
         }
         foreach (var merged in MeshCombiner.Combine(whole, sceneName + "/static", GpuMesh.MaxVertices))
-            entry.Groups.Add(new StaticGroup(GpuMesh.Upload(merged, EngineColor.White, extra), layer, transparent));
+            entry.Groups.Add(new StaticGroup(GpuMesh.Upload(merged, EngineColor.White, extra), layer, transparent, new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity)));
     }
 
     private static int IndexOf<T>(List<T> keys, T key)
@@ -330,6 +398,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         DrawCamera(cam, width, height);
         Raylib.EndTextureMode();
+        // Back into the smaller picture the cameras share, when there is one.
+        if (_drawingScaled)
+            Raylib.BeginTextureMode(_scaled);
 
         var grade = new Vector3(effect.Brightness, effect.Contrast, effect.Saturation);
         Raylib.SetShaderValue(_post, _locGrade, grade, ShaderUniformDataType.Vec3);
@@ -337,6 +408,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawTextureRec(_postTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         _stats.DrawCalls++;
+        _stats.Triangles += 2;
     }
 
     private void DrawCamera(EngineCamera cam, int width, int height)
@@ -353,6 +425,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(GpuMesh.ToRaylib(look.SkyHorizon));
                 LitScene.DrawSky(cam, look, width, height, aspect);
                 _stats.DrawCalls++;
+                _stats.Triangles += LitScene.SkyTriangles;
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(GpuMesh.ToRaylib(cam.BackgroundColor));
@@ -369,6 +442,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = GlSpace.View(cam.ViewMatrix);
         var projection = GlSpace.Perspective(cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
         _scene.SetUniforms(cam, look, _registry.Lights);
+        if (UseTable)
+        {
+            _table.Scene.SetUniforms(cam, look, _registry.Lights);
+            _table.Scene.SetObjectExtra(Vector4.Zero);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -384,11 +462,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         var frustum = new Frustum(view, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
         SetObjectExtra(Vector4.Zero);
         SetDiffuse(EngineColor.White);
-        DrawStatic(cam, transparent: false);
-        DrawDynamic(cam, frustum);
-        SetObjectExtra(Vector4.Zero);
-        SetDiffuse(EngineColor.White);
-        DrawStatic(cam, transparent: true);
+        if (MeshPass is { } pass)
+        {
+            pass.Draw(cam, _material, transparent: false, ref _stats);
+            pass.Draw(cam, _material, transparent: true, ref _stats);
+        }
+        else
+        {
+            DrawStatic(cam, frustum, transparent: false);
+            DrawDynamic(cam, frustum, FarDetail.Focal(cam, height));
+            SetObjectExtra(Vector4.Zero);
+            SetDiffuse(EngineColor.White);
+            DrawStatic(cam, frustum, transparent: true);
+        }
 
         if (_registry.ParticleSystems.Count > 0 || _registry.Billboards.Count > 0 || _registry.WorldCanvases.Count > 0)
         {
@@ -405,7 +491,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawStatic(EngineCamera cam, bool transparent)
+    private void DrawStatic(EngineCamera cam, in Frustum frustum, bool transparent)
     {
         foreach (var scene in _sceneScratch)
         {
@@ -415,17 +501,29 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (group.Transparent != transparent || !cam.Draws(group.Layer))
                     continue;
+                if (!frustum.SeesBox(group.Min, group.Max))
+                {
+                    _stats.CulledStatic++;
+                    continue;
+                }
                 Raylib.DrawMesh(group.Mesh, _material, GlSpace.ToRaylib(GlSpace.Mirror));
                 _stats.DrawCalls++;
                 _stats.StaticMeshes++;
+                _stats.Triangles += group.Mesh.TriangleCount;
             }
         }
     }
 
-    private void DrawDynamic(EngineCamera cam, in Frustum frustum)
+    private bool UseTable => Options.PlaceOnGpu && Options.BatchDynamic && _table.Valid;
+
+    private void DrawDynamic(EngineCamera cam, in Frustum frustum, float focal)
     {
+        var eye = cam.Transform.Position;
         _deferred.Clear();
         _batch.Begin(_material);
+        var table = UseTable;
+        if (table)
+            _table.Begin();
         var batching = Options.BatchDynamic;
         var dynamic = _registry.DynamicRenderers;
         for (var i = 0; i < dynamic.Count; i++)
@@ -445,12 +543,22 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _deferred.Add(mr);
                 continue;
             }
+            mesh = FarDetail.Pick(mesh, world, eye, focal);
             var model = GlSpace.Model(world);
-            _batch.Add(mesh, model, GlSpace.NormalMatrix(model), material.Color, GpuMesh.Extra(material));
+            if (!table || !_table.Add(mr, mesh, model, GlSpace.NormalMatrix(model), material.Color, GpuMesh.Extra(material)))
+                _batch.Add(mesh, model, GlSpace.NormalMatrix(model), material.Color, GpuMesh.Extra(material));
         }
         _batch.Flush();
         _stats.DrawCalls += _batch.DrawCalls;
+        _stats.Triangles += _batch.Triangles;
         _stats.BatchedObjects += _batch.Objects;
+        if (table)
+        {
+            _table.Flush();
+            _stats.DrawCalls += _table.DrawCalls;
+            _stats.Triangles += _table.Triangles;
+            _stats.BatchedObjects += _table.Objects;
+        }
 
         // Large or see-through meshes: one call each, opaque first.
         for (var pass = 0; pass < 2; pass++)
@@ -468,6 +576,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(part, _material, model);
                     _stats.DrawCalls++;
+                    _stats.Triangles += part.TriangleCount;
                 }
                 _stats.SeparateObjects++;
             }
@@ -534,8 +643,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             s.Unload();
         _statics.Clear();
         _batch.Dispose();
+        _table.Dispose();
         if (_postTarget.Id != 0)
             Raylib.UnloadRenderTexture(_postTarget);
+        if (_scaled.Id != 0)
+            Raylib.UnloadRenderTexture(_scaled);
         // Unloads the lit shader with the material's maps.
         Raylib.UnloadMaterial(_material);
         Raylib.UnloadShader(_post);
@@ -555,7 +667,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private readonly record struct StaticGroup(RlMesh Mesh, int Layer, bool Transparent);
+    private readonly record struct StaticGroup(RlMesh Mesh, int Layer, bool Transparent, Vector3 Min, Vector3 Max);
 
     private sealed class StaticScene
     {

@@ -56,6 +56,66 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>Texels a row of the object table holds: one object is two 3×4 matrices (its placement and its normals).</summary>
+    public const int ObjectTableWidth = 1024;
+
+    /// <summary>
+    /// <see cref="LitVertex"/> for meshes that stay in GPU memory in their own space: each vertex names its
+    /// object (texture coordinate x), whose placement and normal matrix the vertex shader reads from a float
+    /// table, so moving objects cost one table row a frame instead of every vertex.
+    /// </summary>
+    public const string LitTableVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec4 objExtra;
+        uniform vec3 ambient;
+        uniform int dirCount;
+        uniform vec3 dirDirection[2];
+        uniform vec3 dirColor[2];
+        uniform sampler2D texture1;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragEmission;
+        flat out int fragFlags;
+
+        float wrapDiffuse(vec3 n, vec3 l)
+        {
+            return max((dot(n, l) + 0.25) / 1.25, 0.0);
+        }
+
+        vec4 row(int i)
+        {
+            return texelFetch(texture1, ivec2(i % 1024, i / 1024), 0);
+        }
+
+        void main()
+        {
+            int base = int(vertexTexCoord.x + 0.5) * 6;
+            vec4 r0 = row(base), r1 = row(base + 1), r2 = row(base + 2);
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec4 world = vec4(dot(r0, p), dot(r1, p), dot(r2, p), 1.0);
+            vec3 n = normalize(vec3(dot(row(base + 3).xyz, vertexNormal), dot(row(base + 4).xyz, vertexNormal), dot(row(base + 5).xyz, vertexNormal)));
+            fragPosition = world.xyz;
+            fragNormal = n;
+            fragColor = vertexColor * colDiffuse;
+            fragFlags = int(max(vertexTangent.w, objExtra.w) + 0.5);
+            fragEmission = vertexTangent.rgb + objExtra.rgb;
+            vec3 light = ambient;
+            for (int i = 0; i < dirCount; i++)
+                light += dirColor[i] * wrapDiffuse(n, -dirDirection[i]);
+            fragLight = (fragFlags & 1) != 0 ? vec3(1.0) : light;
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Holdout.Desktop.UI;
 
 /// <summary>
-/// The UI's regular and bold fonts: TTFs found through fontconfig, loaded once large with mipmaps so they scale down
-/// cleanly; raylib's small bitmap font stands in when none is found.
+/// The UI's regular and bold fonts: TTFs found once a run (in the usual places, else through fontconfig), loaded
+/// large with mipmaps so they scale down cleanly; raylib's small bitmap font stands in when none is found.
+/// The mipmaps can wait for <see cref="Sharpen"/>, so the first frame does not pay for them.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
@@ -15,17 +16,55 @@ internal sealed class UiFonts : IDisposable
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
 
-    public UiFonts(Log log)
+    private bool _sharp;
+    private Task<MipChain?>? _regularMips;
+    private Task<MipChain?>? _boldMips;
+
+    public UiFonts(Log log, bool sharpenNow = true)
     {
         (Regular, _ownsRegular) = Load(log, "sans");
         (Bold, _ownsBold) = Load(log, "sans:bold");
         if (!_ownsBold && _ownsRegular)
             Bold = Regular;
+        // The atlases' mipmaps are made on a worker from a copy read back now, and swapped in when ready.
+        if (_ownsRegular)
+            _regularMips = MipChain.Start(Regular.Texture);
+        if (_ownsBold && Bold.Texture.Id != Regular.Texture.Id)
+            _boldMips = MipChain.Start(Bold.Texture);
+        if (sharpenNow)
+        {
+            _regularMips?.Wait();
+            _boldMips?.Wait();
+            Sharpen();
+        }
     }
 
-    public Font Regular { get; }
+    /// <summary>
+    /// Swaps in the atlases with mipmaps once the worker has made them (call each frame until <see cref="IsSharp"/>);
+    /// until then text is filtered without them.
+    /// </summary>
+    public void Sharpen()
+    {
+        if (_sharp || _regularMips is { IsCompleted: false } || _boldMips is { IsCompleted: false })
+            return;
+        _sharp = true;
+        var regular = Regular.Texture.Id;
+        if (_regularMips?.Result is { } r)
+            Regular = Regular with { Texture = r.Upload(Regular.Texture) };
+        if (_boldMips?.Result is { } b)
+            Bold = Bold with { Texture = b.Upload(Bold.Texture) };
+        else if (_ownsRegular && Bold.Texture.Id == regular)
+            Bold = Regular;
+        // The pixels are on the GPU now; megabytes not to keep for the rest of the run.
+        _regularMips = null;
+        _boldMips = null;
+    }
 
-    public Font Bold { get; }
+    public bool IsSharp => _sharp;
+
+    public Font Regular { get; private set; }
+
+    public Font Bold { get; private set; }
 
     /// <summary>Whether a TTF was found.</summary>
     public bool HasTrueType => _ownsRegular;
@@ -44,8 +83,7 @@ internal sealed class UiFonts : IDisposable
             var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font))
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return (font, true);
             }
         }
@@ -65,7 +103,47 @@ internal sealed class UiFonts : IDisposable
         return [.. list];
     }
 
+    private static readonly Dictionary<string, string?> Found = new(StringComparer.Ordinal);
+
+    // Where the usual sans faces live, so that most systems need no fontconfig child process at all.
+    private static readonly (string Pattern, string Path)[] Usual =
+    [
+        ("sans", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"),
+        ("sans:bold", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"),
+        ("sans", "/usr/share/fonts/dejavu/DejaVuSans.ttf"),
+        ("sans:bold", "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf"),
+        ("sans", "/usr/share/fonts/TTF/DejaVuSans.ttf"),
+        ("sans:bold", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf"),
+        ("sans", "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf"),
+        ("sans:bold", "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf"),
+        ("sans", @"C:\Windows\Fonts\segoeui.ttf"),
+        ("sans:bold", @"C:\Windows\Fonts\segoeuib.ttf"),
+        ("sans", "/System/Library/Fonts/Supplemental/Arial.ttf"),
+        ("sans:bold", "/System/Library/Fonts/Supplemental/Arial Bold.ttf"),
+    ];
+
+    /// <summary>The font file for a fontconfig pattern, looked up once a run.</summary>
     internal static string? Find(string pattern)
+    {
+        lock (Found)
+        {
+            if (!Found.TryGetValue(pattern, out var path))
+                Found[pattern] = path = Look(pattern);
+            return path;
+        }
+    }
+
+    private static string? Look(string pattern)
+    {
+        foreach (var (p, file) in Usual)
+        {
+            if (p == pattern && File.Exists(file))
+                return file;
+        }
+        return FontConfig(pattern);
+    }
+
+    private static string? FontConfig(string pattern)
     {
         try
         {
@@ -85,6 +163,55 @@ internal sealed class UiFonts : IDisposable
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             return null;
+        }
+    }
+
+    /// <summary>An atlas's pixels with every mip level, made off the main thread.</summary>
+    private sealed unsafe class MipChain(byte[] data, int width, int height, PixelFormat format)
+    {
+        public static Task<MipChain?>? Start(Texture2D texture)
+        {
+            var img = Raylib.LoadImageFromTexture(texture);
+            try
+            {
+                var channels = img.Format switch
+                {
+                    PixelFormat.UncompressedGrayAlpha => 2,
+                    PixelFormat.UncompressedR8G8B8A8 => 4,
+                    _ => 0,
+                };
+                if (channels == 0 || img.Data == null)
+                    return null;
+                var (w, h, format) = (img.Width, img.Height, img.Format);
+                var data = new byte[Rendering.Mipmaps.Bytes(w, h, channels)];
+                new ReadOnlySpan<byte>(img.Data, w * h * channels).CopyTo(data);
+                return Task.Run(() =>
+                {
+                    fixed (byte* p = data)
+                        Rendering.Mipmaps.Fill(p, w, h, channels);
+                    return (MipChain?)new MipChain(data, w, h, format);
+                });
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+            }
+        }
+
+        /// <summary>The atlas with its levels in place of <paramref name="old"/>, which is unloaded.</summary>
+        public Texture2D Upload(Texture2D old)
+        {
+            Texture2D tex;
+            fixed (byte* p = data)
+            {
+                var img = new Image { Data = p, Width = width, Height = height, Mipmaps = Rendering.Mipmaps.Levels(width, height), Format = format };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+            if (tex.Id == 0)
+                return old;
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.UnloadTexture(old);
+            return tex;
         }
     }
 

@@ -27,7 +27,8 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public UiRenderer(Log log)
     {
-        _fonts = new UiFonts(log);
+        // The atlases' mipmaps are made on a worker and swapped in from the second frame: the first is on screen sooner.
+        _fonts = new UiFonts(log, sharpenNow: false);
         _sprites = new SpriteTextures(log);
     }
 
@@ -39,6 +40,9 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Draw(List<UiDrawCommand> commands, int screenHeight)
     {
         _frame++;
+        _sprites.Tick();
+        if (_frame >= 2 && !_fonts.IsSharp)
+            _fonts.Sharpen();
         TextRelayouts = 0;
         foreach (var cmd in commands)
         {

@@ -49,6 +49,7 @@ internal sealed unsafe class WorldUiRenderer : IDisposable
     public void BeginFrame()
     {
         _frame++;
+        _sprites.Tick();
         Drawn = 0;
         var canvases = _registry.WorldCanvases;
         _canvasCount = canvases.Count;

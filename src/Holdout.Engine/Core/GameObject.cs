@@ -99,6 +99,24 @@ public sealed class GameObject
         return component is not null;
     }
 
+    /// <summary>How many components the object has, its transform among them.</summary>
+    public int ComponentCount => Components.Count;
+
+    /// <summary>
+    /// For a pool reusing an inactive copy: every behaviour on this object and below it runs its Start again
+    /// when next active and enabled, as a new copy's would.
+    /// </summary>
+    public void StartAgainOnActivation()
+    {
+        foreach (var c in Components)
+        {
+            if (c is Behaviour b)
+                b.Started = false;
+        }
+        foreach (var child in Transform.Children)
+            child.GameObject.StartAgainOnActivation();
+    }
+
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();

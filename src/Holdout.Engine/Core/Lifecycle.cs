@@ -31,12 +31,20 @@ internal sealed class Lifecycle(GameEngine engine)
             return;
         // Take the queue before waking anyone: an Awake that builds a template runs a batch of its
         // own, which must wake only that copy and leave the rest of this batch to us, in order.
-        var queue = _batchQueue.ToArray();
+        var (queue, count) = Rent(_batchQueue);
         _batchQueue.Clear();
-        foreach (var b in queue)
+        try
         {
-            if (!b.IsDestroyed && !b.Awoken && b.GameObject.ActiveInHierarchy)
-                Awaken(b);
+            for (var i = 0; i < count; i++)
+            {
+                var b = queue[i];
+                if (!b.IsDestroyed && !b.Awoken && b.GameObject.ActiveInHierarchy)
+                    Awaken(b);
+            }
+        }
+        finally
+        {
+            Return(queue, count);
         }
     }
 
@@ -120,36 +128,61 @@ internal sealed class Lifecycle(GameEngine engine)
     {
         _walk.Clear();
         Collect(root);
-        var list = _walk.ToArray();
-        if (active)
+        // Copies, since callbacks may change both lists; rented, since pools switch objects on and off all fight long.
+        var (list, count) = Rent(_walk);
+        try
         {
-            BeginBatch();
-            foreach (var go in list)
+            if (active)
             {
-                foreach (var c in go.Components.ToArray())
+                BeginBatch();
+                for (var i = 0; i < count; i++)
                 {
-                    if (c is not Behaviour b || b.IsDestroyed)
-                        continue;
-                    if (!b.Awoken)
-                        _batchQueue.Add(b);
-                    else if (b.Enabled && !b.EnabledCalled)
-                        Enable(b);
+                    var (components, n) = Rent(list[i].Components);
+                    for (var k = 0; k < n; k++)
+                    {
+                        if (components[k] is not Behaviour b || b.IsDestroyed)
+                            continue;
+                        if (!b.Awoken)
+                            _batchQueue.Add(b);
+                        else if (b.Enabled && !b.EnabledCalled)
+                            Enable(b);
+                    }
+                    Return(components, n);
+                }
+                EndBatch();
+            }
+            else
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    var (components, n) = Rent(list[i].Components);
+                    for (var k = 0; k < n; k++)
+                    {
+                        if (components[k] is Behaviour { EnabledCalled: true } b)
+                            Disable(b);
+                    }
+                    Return(components, n);
+                    engine.Scheduler.StopAllOn(list[i]);
                 }
             }
-            EndBatch();
         }
-        else
+        finally
         {
-            foreach (var go in list)
-            {
-                foreach (var c in go.Components.ToArray())
-                {
-                    if (c is Behaviour { EnabledCalled: true } b)
-                        Disable(b);
-                }
-                engine.Scheduler.StopAllOn(go);
-            }
+            Return(list, count);
         }
+    }
+
+    private static (T[] Items, int Count) Rent<T>(List<T> list)
+    {
+        var items = System.Buffers.ArrayPool<T>.Shared.Rent(Math.Max(1, list.Count));
+        list.CopyTo(items);
+        return (items, list.Count);
+    }
+
+    private static void Return<T>(T[] items, int count)
+    {
+        Array.Clear(items, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(items);
     }
 
     // Objects whose own flag keeps them inactive are not affected by a change above them.

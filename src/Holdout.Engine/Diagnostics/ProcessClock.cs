@@ -20,4 +20,10 @@ public static class ProcessClock
             return null;
         }
     }
+
+    /// <summary>A reading of the wall clock for timing the host's own work (frame work, a load), not game time.</summary>
+    public static long Stamp() => Stopwatch.GetTimestamp();
+
+    /// <summary>Milliseconds of wall clock since <see cref="Stamp"/> gave <paramref name="stamp"/>.</summary>
+    public static double MillisecondsSince(long stamp) => Stopwatch.GetElapsedTime(stamp).TotalMilliseconds;
 }

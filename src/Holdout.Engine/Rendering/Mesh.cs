@@ -36,6 +36,15 @@ public sealed class Mesh
 
     public BoundingBox Bounds { get; private set; }
 
+    /// <summary>
+    /// The same shape with its small details left out, drawn in its place once those details would be too
+    /// small on screen to see (<see cref="FarDetail"/> metres under about a pixel and a half); null when there is none.
+    /// </summary>
+    public Mesh? Far { get; set; }
+
+    /// <summary>The largest detail <see cref="Far"/> leaves out, in the mesh's own units.</summary>
+    public float FarDetail { get; set; }
+
     /// <summary>Bumps whenever the contents change, so a renderer knows to re-upload.</summary>
     public int Version { get; private set; } = 1;
 

@@ -23,8 +23,10 @@ public sealed class JsonLinesAttributionSdk(string path, Log log) : IAttribution
 
     public void TrackEvent(string eventName, IReadOnlyDictionary<string, string> parameters)
     {
+        // Written by generated code: the serializer's first look at a type by reflection took some 50 ms,
+        // in the frame in which PLAY was pressed.
         var line = JsonSerializer.Serialize(new EventLine(
-            DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture), eventName, parameters));
+            DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture), eventName, parameters), AttributionJson.Default.EventLine);
         log.Info("attribution event: " + line);
         try
         {
@@ -41,11 +43,15 @@ public sealed class JsonLinesAttributionSdk(string path, Log log) : IAttribution
         }
     }
 
-    private sealed record EventLine(
-        [property: System.Text.Json.Serialization.JsonPropertyName("time")] string Time,
-        [property: System.Text.Json.Serialization.JsonPropertyName("name")] string Name,
-        [property: System.Text.Json.Serialization.JsonPropertyName("params")] IReadOnlyDictionary<string, string> Params);
 }
+
+internal sealed record EventLine(
+    [property: System.Text.Json.Serialization.JsonPropertyName("time")] string Time,
+    [property: System.Text.Json.Serialization.JsonPropertyName("name")] string Name,
+    [property: System.Text.Json.Serialization.JsonPropertyName("params")] IReadOnlyDictionary<string, string> Params);
+
+[System.Text.Json.Serialization.JsonSerializable(typeof(EventLine))]
+internal sealed partial class AttributionJson : System.Text.Json.Serialization.JsonSerializerContext;
 
 /// <summary>The analytics service: only started, never sent events.</summary>
 public interface IAnalyticsSdk

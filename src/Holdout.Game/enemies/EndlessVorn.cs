@@ -83,7 +83,7 @@ public sealed class EndlessVorn : Behaviour
         }
         var slot = Engine.Random.Range(0, NormalKinds);
         var at = _zombieGenerationPoints[Engine.Random.Range(0, _zombieGenerationPoints.Count)].Transform.Position;
-        var enemy = Engine.Resources.Instantiate(_enemies[slot], at, Quaternion.Identity);
+        var enemy = CopyPool.Of(Engine).Take(_enemies[slot], at, Quaternion.Identity);
         if (enemy is null)
             return;
         generateZombie.Spawn(enemy, _zombieEndPoints, Engine.Random, ReportMissingPoints);

@@ -47,6 +47,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     public Animation[] z = [];
 
     private PlayerStatus? _status;
+    private Action? _endHit, _endHitWhileAttacking;
     private ThreatIndicators? _threats;
 
     protected override void OnEnable() => LiveEnemies.Of(Engine).Add(this);
@@ -84,7 +85,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
 
     public void Damage(int damageValue, bool isHead)
     {
-        if (healthUI is { GameObject.IsDestroyed: false })
+        if (healthUI is { GameObject.IsDestroyed: false } && !isDied)
         {
             healthUI.GameObject.SetActive(true);
             healthUI.GameObject.GetComponent<HealthUI>()?.DelayClose(damageValue);
@@ -93,10 +94,9 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         ShowDamageNumber(damageValue, isHead);
         if (anim is { IsDestroyed: false })
         {
-            var reaction = anim.GetCurrentAnimatorStateInfo(0).IsName("attack") ? "hitWhileAttacking" : "hit";
-            anim.SetBool(reaction, true);
-            var animator = anim;
-            Invoke(() => animator.SetBool(reaction, false), 0.5f);
+            var attacking = anim.GetCurrentAnimatorStateInfo(0).IsName("attack");
+            anim.SetBool(attacking ? "hitWhileAttacking" : "hit", true);
+            Invoke(attacking ? _endHitWhileAttacking ??= () => anim?.SetBool("hitWhileAttacking", false) : _endHit ??= () => anim?.SetBool("hit", false), 0.5f);
         }
         if (enemyHP > 0 || isDied)
             return;
@@ -108,7 +108,8 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
 
     private void ShowDamageNumber(int damageValue, bool isHead)
     {
-        if (_number is { Merges: true } running)
+        // A pooled number may since have gone back and be showing another enemy's hits.
+        if (_number is { Merges: true } running && running.follow == Transform)
         {
             running.Add(damageValue, isHead);
             return;
@@ -121,7 +122,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         var r = Transform.Rotation;
         var tilt = new Quaternion(r.X, 0f, r.Z, r.W);
         tilt = tilt.LengthSquared() > 1e-6f ? Quaternion.Normalize(tilt) : Quaternion.Identity;
-        var number = Engine.Resources.Instantiate(template, Transform.Position, tilt);
+        var number = CopyPool.Of(Engine).Take(template, Transform.Position, tilt);
         if (number is null)
             return;
         if (number.GetComponent<Holdout.Game.Content.Enemies.DamageRise>() is { } rise)
@@ -134,18 +135,17 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         // A number of another make: shown once, gone after two seconds.
         var label = number.GetComponentInChildren<Text>(includeInactive: true);
         if (label is not null)
-            label.Value = damageValue.ToString(CultureInfo.InvariantCulture);
-        Engine.Destroy(number, 2f);
+            label.Value = Numbers.Text(damageValue);
+        number.GetComponent<PooledCopy>()?.ReturnIn(2f);
     }
 
     private void Die()
     {
         isDied = true;
         GameData.TempCoins += killCoinAmount;
-        if (healthUI is not null)
-            Engine.Destroy(healthUI.GameObject);
-        if (mark is not null)
-            Engine.Destroy(mark);
+        // Switched off, not destroyed: a pooled copy shows them again in its next life.
+        healthUI?.GameObject.SetActive(false);
+        mark?.SetActive(false);
 
         var hud = player?.GetComponent<UIInput>();
         if (hud is { isEndless: true })
@@ -180,25 +180,36 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         {
             case "zombieBoss(Clone)" or "Spider(Clone)" or "BigSpider(Clone)":
                 anim?.SetTrigger("death");
-                Engine.Destroy(GameObject, 5f);
+                Remove(5f);
                 break;
             case "Dragon_LP(Clone)":
                 anim?.SetBool("death", true);
-                Engine.Destroy(GameObject, 5f);
+                Remove(5f);
                 break;
             case "Bat(Clone)" or "Fireball(Clone)":
                 Engine.Log.Info("batkillx");
-                Engine.Destroy(GameObject);
+                Remove(0f);
                 break;
             case "zombieEnraged(Clone)":
                 // Its death animation plays out, then it goes like the others: a body left for ever is a leak.
                 anim?.SetTrigger("death");
-                Engine.Destroy(GameObject, 3f);
+                Remove(3f);
                 break;
             default:
-                Engine.Destroy(GameObject, 3f);
+                Remove(3f);
                 break;
         }
+    }
+
+    // A copy from the enemy pool goes back to it; any other is destroyed.
+    private void Remove(float delay)
+    {
+        if (GetComponent<PooledCopy>() is { } pooled)
+            pooled.ReturnIn(delay);
+        else if (delay > 0f)
+            Engine.Destroy(GameObject, delay);
+        else
+            Engine.Destroy(GameObject);
     }
 
     /// <summary>The named death sound of an enemy object, if its kind has one.</summary>
@@ -277,7 +288,11 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     }
 }
 
-/// <summary>Turns a dead enemy's skeleton into a physical body that falls.</summary>
+/// <summary>
+/// Turns a dead enemy's skeleton into a physical body that falls. Until then the bones' bodies, colliders
+/// and joints are switched off, so a live enemy is one body in the world (its own, with the head box and
+/// the capsule) instead of one per bone.
+/// </summary>
 public sealed class Ragdolls : Behaviour
 {
     public Animator? animator;
@@ -285,6 +300,8 @@ public sealed class Ragdolls : Behaviour
     public Rigidbody? rigidbodya;
 
     private readonly List<Rigidbody> _bones = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<CharacterJoint> _joints = [];
 
     protected override void Awake()
     {
@@ -293,13 +310,42 @@ public sealed class Ragdolls : Behaviour
         capsuleCollider = parent?.GetComponent<CapsuleCollider>();
         rigidbodya = parent?.GetComponent<Rigidbody>();
         GameObject.CollectInChildren(_bones, includeInactive: true);
+        GameObject.CollectInChildren(_colliders, includeInactive: true);
+        GameObject.CollectInChildren(_joints, includeInactive: true);
+        Limp(false);
+    }
+
+    /// <summary>Whether the bones are in the world: off (and ready to fall as triggers on a kinematic rest) while it lives.</summary>
+    private void Limp(bool open)
+    {
         foreach (var body in _bones)
         {
-            body.IsKinematic = true;
-            if (body.GetComponent<Collider>() is { } c)
-                c.IsTrigger = true;
+            if (body.IsDestroyed)
+                continue;
+            body.IsKinematic = !open;
+            body.Enabled = open;
+        }
+        foreach (var c in _colliders)
+        {
+            if (c.IsDestroyed)
+                continue;
+            c.IsTrigger = !open;
+            c.Enabled = open;
+        }
+        foreach (var j in _joints)
+        {
+            if (!j.IsDestroyed)
+                j.Enabled = open;
         }
     }
+
+    /// <summary>Whether the bones have bodies in the world (only once the ragdoll is open).</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Seconds after the fall starts when a body that has come to rest is left lying as it is.</summary>
+    public const float SettleSeconds = 1.5f;
+
+    private Action? _settle;
 
     public void OnOpenRagdoll()
     {
@@ -309,13 +355,35 @@ public sealed class Ragdolls : Behaviour
             rigidbodya.IsKinematic = true;
         if (capsuleCollider is not null)
             capsuleCollider.IsTrigger = true;
+        IsOpen = true;
+        Limp(true);
+        Invoke(_settle ??= Settle, SettleSeconds);
+    }
+
+    // A body lying still costs the solver as much as a falling one: once the hips have stopped, the bones
+    // leave the world and keep their pose until the enemy is removed.
+    private void Settle()
+    {
+        var hips = GetComponent<Rigidbody>();
+        if (hips is { IsDestroyed: false } && hips.Velocity.LengthSquared() > 0.25f * 0.25f)
+        {
+            Invoke(_settle!, 0.25f);
+            return;
+        }
         foreach (var body in _bones)
         {
-            if (body.IsDestroyed)
-                continue;
-            body.IsKinematic = false;
-            if (body.GetComponent<Collider>() is { } c)
-                c.IsTrigger = false;
+            if (!body.IsDestroyed)
+                body.Enabled = false;
+        }
+        foreach (var c in _colliders)
+        {
+            if (!c.IsDestroyed)
+                c.Enabled = false;
+        }
+        foreach (var j in _joints)
+        {
+            if (!j.IsDestroyed)
+                j.Enabled = false;
         }
     }
 }

@@ -231,7 +231,7 @@ public sealed class generateZombie : Behaviour
 
     private void Create(int slot, Vector3 position, List<GameObject> endPoints)
     {
-        var enemy = Engine.Resources.Instantiate(_enemies[slot], position, Quaternion.Identity);
+        var enemy = CopyPool.Of(Engine).Take(_enemies[slot], position, Quaternion.Identity);
         var point = _lastPoint;
         _lastPoint = null;
         if (enemy is null)

@@ -20,6 +20,11 @@ public sealed class Loading : Behaviour
     public GameObject? loadingScreen;
     public GameObject? viewPanel;
 
+    /// <summary>The frame in which the last level load was asked for, and its build index; -1 before any (the host times PLAY to the level's first frame).</summary>
+    public long LoadAskedAtFrame { get; private set; } = -1;
+
+    public int LoadAskedFor { get; private set; } = -1;
+
     protected override void Awake() => player = Find("Player");
 
     protected override void Update() => isFirstTimeStart = GameData.IsFirstTimeStart == -1;
@@ -83,21 +88,17 @@ public sealed class Loading : Behaviour
 
     public IEnumerator LoadSceneAsyn(int buildIndex) => LoadByIndex(buildIndex);
 
+    // The load starts in the frame of the press and goes on as soon as it can: every frame waited on the menu is
+    // a frame of the menu drawn for nothing.
     private IEnumerator LoadByIndex(int buildIndex)
     {
-        yield return null;
+        LoadAskedAtFrame = Time.FrameCount;
+        LoadAskedFor = buildIndex;
         var op = Engine.Scenes.LoadSceneAsync(buildIndex);
         if (op is null)
             yield break;
-        op.AllowSceneActivation = false;
-        while (true)
-        {
-            if (op.IsDone)
-                yield break;
-            if (op.Progress >= 0.9f)
-                op.AllowSceneActivation = true;
+        while (!op.IsDone)
             yield return null;
-        }
     }
 
     /// <summary>

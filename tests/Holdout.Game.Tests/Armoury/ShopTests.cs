@@ -137,6 +137,34 @@ public sealed class ShopTests
         Assert.True(toggle.IsOn);
     }
 
+    [Fact]
+    public void The_render_scale_steps_from_auto_through_50_to_100_percent_and_is_kept()
+    {
+        var dir = Directory.CreateTempSubdirectory("holdout-test-").FullName;
+        var first = new ArmouryRig(dataDir: dir);
+        first.Game.Tap("Settings");
+        first.Game.Tap("GraphicsButton");
+        string Shown(ArmouryRig rig) => rig.Engine.Find("RenderScale")!.GetComponent<Text>()!.Value;
+        Assert.Equal("Auto", Shown(first));
+        first.Game.Tap("RenderScaleBack");
+        Assert.Equal(0, Holdout.Game.Content.UI.RenderScaleOption.Chosen(first.Engine));
+        first.Game.Tap("RenderScaleOn");
+        Assert.Equal("50%", Shown(first));
+        for (var i = 0; i < 8; i++)
+            first.Game.Tap("RenderScaleOn");
+        Assert.Equal("100%", Shown(first));
+        first.Game.Tap("RenderScaleBack");
+        Assert.Equal(90, Holdout.Game.Content.UI.RenderScaleOption.Chosen(first.Engine));
+        first.Engine.FlushStore();
+        Holdout.Game.Content.HoldoutGame.ResetStatics();
+
+        using var again = new ArmouryRig(dataDir: dir);
+        Assert.Equal(90, Holdout.Game.Content.UI.RenderScaleOption.Chosen(again.Engine));
+        again.Game.Tap("Settings");
+        again.Game.Tap("GraphicsButton");
+        Assert.Equal("90%", Shown(again));
+    }
+
     // What the command line gave this run stays; the kept choice is still there for a run without it.
     [Theory]
     [InlineData(false, false, 1600, true)]

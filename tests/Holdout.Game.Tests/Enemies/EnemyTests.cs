@@ -223,7 +223,11 @@ public sealed class EnemyTests
         field.Seconds(0.1f);
         Assert.False(animator.GetBool("hitWhileAttacking"));
         field.Seconds(1.5f);
-        Assert.True(number.IsDestroyed);
+        // Gone after its two seconds, back in the pool for the next hit.
+        Assert.False(number.ActiveSelf);
+        enemy.GetComponent<EnemyProperty>()!.Damage(5, true);
+        Assert.Same(number, field.Engine.Find("DamageUIRed(Clone)"));
+        Assert.Equal("5", number.GetComponentInChildren<Text>()!.Value);
     }
 
     /// <summary>Aimed from the player's eye at the head as drawn, frame by frame through attacks: the head box, never the body.</summary>
@@ -326,20 +330,31 @@ public sealed class EnemyTests
         var enemy = field.Place("Enemy/zombieBusiness", Far, Vector3.Zero);
         field.Seconds(0.2f);
         var hips = enemy.Transform.FindDeep("Hips")!;
-        var bones = hips.GameObject.GetComponentsInChildren<Rigidbody>();
-        Assert.All(bones, b => Assert.True(b.IsKinematic));
-        Assert.All(bones, b => Assert.True(b.GetComponent<Collider>()!.IsTrigger));
+        var bones = hips.GameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        Assert.NotEmpty(bones);
+        // Alive, it is one body in the world: the bones get theirs when it dies.
+        var bodies = field.Engine.Physics.BodyCount;
+        Assert.All(bones, b => Assert.False(b.IsActiveAndEnabled));
+        Assert.All(bones, b => Assert.False(b.GetComponent<Collider>()!.IsActiveAndEnabled));
         var standing = hips.Position.Y;
 
         enemy.GetComponent<EnemyProperty>()!.Damage(enemy.GetComponent<EnemyProperty>()!.enemyHP, false);
         var diedAt = enemy.Transform.Position;
-        field.Seconds(1.5f);
+        field.Seconds(0.1f);
+        Assert.Equal(bodies + bones.Count, field.Engine.Physics.BodyCount);
+        field.Seconds(1.4f);
 
         Assert.False(enemy.GetComponent<Animator>()!.Enabled);
         Assert.True(enemy.GetComponent<CapsuleCollider>()!.IsTrigger);
         Assert.All(bones, b => Assert.False(b.IsKinematic));
         Assert.True(hips.Position.Y < standing * 0.5f, $"the hips are still at {hips.Position.Y:F2} m");
         Assert.Equal(diedAt, enemy.Transform.Position);
+
+        // Come to rest, it lies as it fell with its bones out of the world again.
+        var lying = hips.Position;
+        field.Seconds(1f);
+        Assert.Equal(bodies, field.Engine.Physics.BodyCount);
+        Assert.Equal(lying, hips.Position);
     }
 
     [Fact]

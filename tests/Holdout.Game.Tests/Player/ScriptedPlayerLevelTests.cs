@@ -66,20 +66,24 @@ public sealed class ScriptedPlayerLevelTests
         Assert.True(target > 0);
 
         ScriptedPlayer.Attach(game.Engine);
-        var dead = new Dictionary<long, string>();
-        var seen = new Dictionary<long, GameObject>();
+        // Copies come back from the enemy pool, so a death is a copy's dead flag going up, not a copy.
+        var dead = new List<string>();
+        var seen = new Dictionary<long, (GameObject Enemy, bool Dead)>();
         var shotsFired = false;
         var limit = (int)(GiveUpAfter / game.Host.FrameTime);
         for (var f = 0; f < limit && spawner.totalEnemyKilled < target; f++)
         {
             game.Host.Step();
             foreach (var e in game.Engine.FindGameObjectsWithTag("Enemy"))
-                seen.TryAdd(e.Id, e);
+                seen.TryAdd(e.Id, (e, false));
             // Some kinds are gone in the frame they die; the dead flag is read off the behaviour all the same.
-            foreach (var (id, e) in seen)
+            foreach (var (id, (e, wasDead)) in seen)
             {
-                if (e.GetComponent<EnemyProperty>() is { isDied: true })
-                    dead.TryAdd(id, e.Name);
+                var isDead = e.GetComponent<EnemyProperty>() is { isDied: true };
+                if (isDead && !wasDead)
+                    dead.Add(e.Name);
+                if (isDead != wasDead)
+                    seen[id] = (e, isDead);
             }
             shotsFired |= controller.rifle!.currentAmmo < controller.rifle.ammo;
             Assert.False(status.isPlayerDead, $"the player died at {spawner.totalEnemyKilled} of {target} kills");
@@ -88,7 +92,7 @@ public sealed class ScriptedPlayerLevelTests
         Assert.True(shotsFired);
         Assert.Equal(target, spawner.totalEnemyKilled);
         Assert.Equal(target, dead.Count);
-        var coins = dead.Values.Sum(name => EnemyTable.Kinds.Single(k => k.ObjectName + "(Clone)" == name).KillCoins);
+        var coins = dead.Sum(name => EnemyTable.Kinds.Single(k => k.ObjectName + "(Clone)" == name).KillCoins);
         Assert.Equal(coins, GameData.TempCoins);
     }
 }

@@ -46,7 +46,7 @@ public sealed class DamageRise : Behaviour
     public bool Head { get; private set; }
 
     /// <summary>Another hit may still join this number.</summary>
-    public bool Merges => !IsDestroyed && _sinceHit < MergeWindow;
+    public bool Merges => IsActiveAndEnabled && _sinceHit < MergeWindow;
 
     protected override void Awake() => _baseScale = label?.LocalScale.X ?? 1f;
 
@@ -81,7 +81,7 @@ public sealed class DamageRise : Behaviour
         }
         if (text is not null)
         {
-            text.Value = Total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            text.Value = Numbers.Text(Total);
             text.Color = Head ? headColor : bodyColor;
         }
         _sinceHit = 0f;
@@ -106,7 +106,12 @@ public sealed class DamageRise : Behaviour
         }
         if (group is not null)
             group.Alpha = 1f - fade;
-        if (_sinceHit >= lifetime)
+        if (_sinceHit < lifetime)
+            return;
+        // A number from the copy pool goes back to it for the next hit.
+        if (GetComponent<PooledCopy>() is { } pooled)
+            pooled.ReturnIn(0f);
+        else
             Engine.Destroy(GameObject);
     }
 

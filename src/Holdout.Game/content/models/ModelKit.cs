@@ -129,13 +129,28 @@ public sealed class PartList
 {
     internal List<MeshPart> Parts { get; } = [];
 
+    // For each part, a plainer primitive to stand in for it in the far version (null: the part itself).
+    private readonly List<Mesh?> _plainer = [];
+
     public bool IsEmpty => Parts.Count == 0;
 
-    public PartList Add(Mesh mesh, Color color, Vector3 position, Vector3 euler = default, Vector3? scale = null)
+    public PartList Add(Mesh mesh, Color color, Vector3 position, Vector3 euler = default, Vector3? scale = null) =>
+        Add(mesh, null, color, position, euler, scale);
+
+    private PartList Add(Mesh mesh, Mesh? plainer, Color color, Vector3 position, Vector3 euler, Vector3? scale)
     {
         var m = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(euler)) * Matrix4x4.CreateTranslation(position);
         Parts.Add(new MeshPart(mesh, m, color));
+        Pad();
+        _plainer[^1] = plainer;
         return this;
+    }
+
+    // Parts added straight to the list have no plainer stand-in.
+    private void Pad()
+    {
+        while (_plainer.Count < Parts.Count)
+            _plainer.Add(null);
     }
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="position"/>.</summary>
@@ -144,15 +159,15 @@ public sealed class PartList
 
     /// <summary>An upright cylinder (turn it with <paramref name="euler"/>), centred at <paramref name="position"/>.</summary>
     public PartList Cylinder(float radius, float height, Color color, Vector3 position, Vector3 euler = default, int segments = 8) =>
-        Add(PrimitiveMeshes.Cylinder(0.5f, 1f, segments), color, position, euler, new Vector3(radius * 2f, height, radius * 2f));
+        Add(PrimitiveMeshes.Cylinder(0.5f, 1f, segments), segments > 5 ? PrimitiveMeshes.Cylinder(0.5f, 1f, 5) : null, color, position, euler, new Vector3(radius * 2f, height, radius * 2f));
 
     /// <summary>A cone with its tip up (+y) unless turned, centred at <paramref name="position"/>.</summary>
     public PartList Cone(float radius, float height, Color color, Vector3 position, Vector3 euler = default, int segments = 6) =>
-        Add(PrimitiveMeshes.Cone(0.5f, 1f, segments), color, position, euler, new Vector3(radius * 2f, height, radius * 2f));
+        Add(PrimitiveMeshes.Cone(0.5f, 1f, segments), segments > 4 ? PrimitiveMeshes.Cone(0.5f, 1f, 4) : null, color, position, euler, new Vector3(radius * 2f, height, radius * 2f));
 
     /// <summary>A low-poly ball, stretched by <paramref name="scale"/> if given.</summary>
     public PartList Ball(float radius, Color color, Vector3 position, Vector3? scale = null, Vector3 euler = default) =>
-        Add(PrimitiveMeshes.Sphere(0.5f, 4, 6), color, position, euler, (scale ?? Vector3.One) * (radius * 2f));
+        Add(PrimitiveMeshes.Sphere(0.5f, 4, 6), PrimitiveMeshes.Sphere(0.5f, 3, 4), color, position, euler, (scale ?? Vector3.One) * (radius * 2f));
 
     /// <summary>A square-sectioned bar from one point to another (limbs, bones, fingers of a wing).</summary>
     public PartList Rod(Vector3 from, Vector3 to, float thickness, Color color, float depth = 0f)
@@ -197,11 +212,47 @@ public sealed class PartList
         return Quaternion.Normalize(new Quaternion(c, 1f + d));
     }
 
-    /// <summary>One read-only mesh of everything added so far (not cached; <see cref="ModelKit.Bake"/> caches).</summary>
+    /// <summary>Parts smaller than this (their largest side, in metres) are left out of the far version of a mesh.</summary>
+    public const float FarDetail = 0.07f;
+
+    /// <summary>
+    /// One read-only mesh of everything added so far (not cached; <see cref="ModelKit.Bake"/> caches), with a far
+    /// version without its small parts (fingers, eyes, buttons) and with plainer balls, cylinders and cones, when
+    /// that saves a fair share of its triangles. Far away the difference is under a pixel and a half.
+    /// </summary>
     public Mesh Bake(string name)
     {
         var mesh = MeshCombiner.Combine(Parts, name)[0];
+        Pad();
+        var large = new List<MeshPart>(Parts.Count);
+        for (var i = 0; i < Parts.Count; i++)
+        {
+            var part = Parts[i];
+            if (Size(part) >= FarDetail)
+                large.Add(_plainer[i] is { } plain ? part with { Mesh = plain } : part);
+        }
+        var kept = 0;
+        foreach (var part in large)
+            kept += part.Mesh.TriangleCount;
+        if (large.Count > 0 && kept <= mesh.TriangleCount * 0.8f)
+        {
+            var far = MeshCombiner.Combine(large, name + " (far)")[0];
+            far.MakeReadOnly();
+            mesh.Far = far;
+            mesh.FarDetail = FarDetail;
+        }
         mesh.MakeReadOnly();
         return mesh;
+    }
+
+    // The largest side of a part's box as its transform places it.
+    private static float Size(in MeshPart part)
+    {
+        var e = part.Mesh.Bounds.Extents * 2f;
+        var m = part.Transform;
+        var x = new Vector3(m.M11, m.M12, m.M13).Length() * e.X;
+        var y = new Vector3(m.M21, m.M22, m.M23).Length() * e.Y;
+        var z = new Vector3(m.M31, m.M32, m.M33).Length() * e.Z;
+        return MathF.Max(x, MathF.Max(y, z));
     }
 }

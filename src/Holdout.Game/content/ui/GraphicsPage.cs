@@ -6,8 +6,8 @@ using Holdout.Engine.UI;
 namespace Holdout.Game.Content.UI;
 
 /// <summary>
-/// The settings' graphics page: field of view, frame cap, anti-aliasing, the crosshair's colour and size
-/// (with a sample of it), and the strength of the screen's flashes and shake. Every change takes effect at once.
+/// The settings' graphics page: field of view, frame cap, anti-aliasing, render scale, the crosshair's colour
+/// and size (with a sample of it), and the strength of the screen's flashes and shake. Every change takes effect at once.
 /// </summary>
 public static class GraphicsPage
 {
@@ -15,7 +15,7 @@ public static class GraphicsPage
 
     public static void Build(GameEngine e, GameObject popup)
     {
-        var card = ControlsScreens.Card(e, popup, "GRAPHICS", new Vector2(1220, 900));
+        var card = ControlsScreens.Card(e, popup, "GRAPHICS", new Vector2(1220, 900 + RowStep));
         var page = card.GameObject.AddComponent<GraphicsRows>();
         var g = GraphicsOptions.Of(e);
         const float x = 70f;
@@ -30,6 +30,9 @@ public static class GraphicsPage
         y -= RowStep;
         page.antiAliasing = ControlsScreens.Switch(e, card, "AntiAliasing", "Anti-aliasing", new Vector2(x, y), g.AntiAliasing, g.SetAntiAliasing, labelWidth: 320f);
         page.aaNote = UiKit.Label(e, card, "AntiAliasingNote", "", 28, Palette.Muted, TextAnchor.MiddleLeft).Place(new Vector2(0f, 1f), new Vector2(x + 420, y), new Vector2(320, 64));
+        y -= RowStep;
+        var scale = card.GameObject.AddComponent<RenderScaleOption>();
+        scale.valueText = Stepper(e, card, "RenderScale", "Render scale", new Vector2(x, y), scale.StepChoice);
         y -= RowStep;
         page.colour = Stepper(e, card, "CrosshairColour", "Crosshair", new Vector2(x, y), g.StepCrosshairColour);
         page.swatch = UiKit.Panel(e, card, "CrosshairSwatch", Color.White, 8f).Place(new Vector2(0f, 1f), new Vector2(x + 420, y - 20), new Vector2(24, 24));

@@ -35,6 +35,29 @@ public static class HouseAdArt
     /// <summary>A zombie walking to the right (or to the left).</summary>
     public static Sprite ZombieFacing(bool right) => right ? s_zombieRight.Value : s_zombieLeft.Value;
 
+    private static int _warming;
+
+    /// <summary>
+    /// Paints every picture on a worker thread, once a run: painted the first time an ad shows it, each one
+    /// was most of a megabyte of garbage and a hitch in the middle of a fight.
+    /// </summary>
+    public static void Warm()
+    {
+        if (Interlocked.Exchange(ref _warming, 1) == 1)
+            return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            foreach (var art in Enum.GetValues<AdArt>())
+                _ = Weapon(art);
+            _ = ZombieFacing(true);
+            _ = ZombieFacing(false);
+            _ = Sky;
+            _ = Disc;
+            _ = Moon;
+            _ = Coin;
+        });
+    }
+
     public static Sprite Weapon(AdArt art) => art switch
     {
         AdArt.RotaryGun => s_rotary.Value,

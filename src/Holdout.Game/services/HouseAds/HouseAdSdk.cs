@@ -36,6 +36,7 @@ public sealed class HouseAdSdk : IAdSdk, IEngineSystem
         // A stream of its own, so the game draws the same numbers with ads or without.
         _random = new SeededRandom(settings.Seed ?? engine.Seed ^ 0x0AD5EED);
         engine.AddSystem(this);
+        HouseAdArt.Warm();
     }
 
     public AdSettings Settings { get; }
