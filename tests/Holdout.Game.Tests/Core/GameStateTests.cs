@@ -31,6 +31,8 @@ public sealed class GameStateTests
         ["Holdout.Game.Content.Audio.SoundSynth.Recipes"] = "a table, written only by its initializer",
         ["Holdout.Game.Content.Enemies.Inhabitants.ByScene"] = "a table, written only by its initializer",
         ["Settings_Sync.LevelTableCsv.Options"] = "the CSV reader's options, built once and only read",
+        ["Holdout.Game.PooledCopy.FieldsOf"] = "each behaviour type's fields, the same for every game; read and written under its lock",
+        ["Monetize.HouseAds.HouseAdArt._warming"] = "once a process: the ad pictures are the same for every game and painted once",
     };
 
     [Fact]
