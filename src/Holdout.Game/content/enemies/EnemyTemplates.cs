@@ -29,7 +29,7 @@ public static class EnemyTemplates
     {
         foreach (var info in EnemyTable.Kinds)
         {
-            var kind = Enum.Parse<EnemyKind>(info.ObjectName);
+            var kind = info.Kind!.Value;
             engine.Resources.RegisterTemplate(info.TemplatePath, root => Build(root, kind, info), info.ObjectName);
         }
         engine.Resources.RegisterTemplate(EnemyProperty.FireballName, BuildFireball);
@@ -44,8 +44,8 @@ public static class EnemyTemplates
         body.UseGravity = false;
 
         var rig = EnemyModels.Build(kind, root);
-        var shift = kind == EnemyKind.Dragon_LP ? DragonOffset : Vector3.Zero;
-        if (kind == EnemyKind.Dragon_LP)
+        var shift = kind == EnemyKind.Dragon ? DragonOffset : Vector3.Zero;
+        if (kind == EnemyKind.Dragon)
         {
             // The body flies above and behind the point that heads for the end point, so a dragon at its
             // end point hovers out in front of the player rather than on top of them.
@@ -73,12 +73,12 @@ public static class EnemyTemplates
         property.killCoinAmount = info.KillCoins;
         property.attackDamage = info.AttackDamage;
         root.AddComponent<EnemyMove>().Enabled = false;
-        if (kind == EnemyKind.Dragon_LP)
+        if (kind == EnemyKind.Dragon)
             root.AddComponent<DragonFlight>();
         Voice(root, kind);
 
         if (info.HasHealthBar)
-            HealthBar(root, rig.HealthBarHeight, kind == EnemyKind.zombieBoss ? 1.6f : 1f);
+            HealthBar(root, rig.HealthBarHeight, kind == EnemyKind.Boss ? 1.6f : 1f);
         if (info.HasMark)
             Mark(root, rig.MarkHeight);
         if (info.HasRagdoll)
@@ -119,7 +119,7 @@ public static class EnemyTemplates
 
     private static AnimatorController Controller(EnemyKind kind, EnemyRig rig) => kind switch
     {
-        EnemyKind.Dragon_LP => BeastAnimations.DragonController(rig.Bones["Body"].LocalPosition),
+        EnemyKind.Dragon => BeastAnimations.DragonController(rig.Bones["Body"].LocalPosition),
         EnemyKind.Spider => BeastAnimations.SpiderController("Spider", runs: true, rig.Bones[BonePath.Name(SpiderBones.Body)].LocalPosition.Y),
         EnemyKind.BigSpider => BeastAnimations.SpiderController("BigSpider", runs: false, rig.Bones[BonePath.Name(SpiderBones.Body)].LocalPosition.Y),
         _ => Zombie(kind, rig),
@@ -128,11 +128,11 @@ public static class EnemyTemplates
     private static AnimatorController Zombie(EnemyKind kind, EnemyRig rig)
     {
         var hips = rig.Bones["Hips"].LocalPosition.Y;
-        var info = EnemyTable.ByObjectName(kind.ToString());
+        var info = EnemyTable.Of(kind);
         // The boss plays its clips slower (below): its attack clip is shortened to match, so it bites every BiteSeconds.
         const float bossAttackSpeed = 0.8f;
-        var boss = kind == EnemyKind.zombieBoss;
-        var ctl = ZombieAnimations.Controller(kind.ToString(), hips, info.Locomotion == Locomotion.Run, hasDeathClip: !info.HasRagdoll,
+        var boss = kind == EnemyKind.Boss;
+        var ctl = ZombieAnimations.Controller(info.ObjectName, hips, info.Locomotion == Locomotion.Run, hasDeathClip: !info.HasRagdoll,
             attackLength: info.BiteSeconds * (boss ? bossAttackSpeed : 1f));
         if (boss)
         {
@@ -149,8 +149,8 @@ public static class EnemyTemplates
         {
             EnemyKind.Bat => (new[] { "BatAttack" }, Array.Empty<string>()),
             EnemyKind.Spider or EnemyKind.BigSpider => (["SpiderHiss"], []),
-            EnemyKind.Dragon_LP => (["DragonFire"], []),
-            EnemyKind.zombieBoss => (["ZombieGroan3"], ["bossZombieAttack"]),
+            EnemyKind.Dragon => (["DragonFire"], []),
+            EnemyKind.Boss => (["ZombieGroan3"], ["bossZombieAttack"]),
             _ => (["ZombieGroan1", "ZombieGroan2", "ZombieGroan3"], ["ZombieBite", "ZombieBite2", "ZombieBite3"]),
         };
         var voice = root.AddComponent<EnemyVoice>();
@@ -160,7 +160,7 @@ public static class EnemyTemplates
             var s = root.AddComponent<AudioSource>();
             s.Clip = GameSounds.Clip(groans[i]);
             s.Volume = 0.55f;
-            s.Pitch = kind == EnemyKind.zombieBoss ? 0.7f : kind == EnemyKind.ZombieSchoolGirl ? 1.25f : 1f;
+            s.Pitch = kind == EnemyKind.Boss ? 0.7f : kind == EnemyKind.SchoolGirl ? 1.25f : 1f;
             voice.groans[i] = s;
         }
         foreach (var bite in bites)
@@ -168,7 +168,7 @@ public static class EnemyTemplates
             var s = root.AddComponent<AudioSource>();
             s.Clip = EnemySounds.Bite(bite);
             s.Volume = 0.8f;
-            s.Pitch = kind == EnemyKind.zombieBoss ? 0.75f : 1f;
+            s.Pitch = kind == EnemyKind.Boss ? 0.75f : 1f;
         }
     }
 

@@ -25,18 +25,18 @@ public static class BestiaryScene
     // a model to the camera.
     private static readonly (EnemyKind Kind, Vector3 At, Vector3 Turn)[] Places =
     [
-        (EnemyKind.ZombieBiker, V(-6.3f, 0, 0), V(0, 192f, 0)),
-        (EnemyKind.ZombiePolice, V(-4.5f, 0, 0), V(0, 187f, 0)),
-        (EnemyKind.ZombieClown, V(-2.7f, 0, 0), V(0, 183f, 0)),
-        (EnemyKind.ZombieBusiness, V(-0.9f, 0, 0), V(0, 180f, 0)),
-        (EnemyKind.ZombiePunk, V(0.9f, 0, 0), V(0, 178f, 0)),
-        (EnemyKind.ZombieSchoolGirl, V(2.7f, 0, 0), V(0, 175f, 0)),
-        (EnemyKind.ZombieUnderwear, V(4.5f, 0, 0), V(0, 172f, 0)),
-        (EnemyKind.zombieEnraged, V(6.3f, 0, 0), V(0, 168f, 0)),
+        (EnemyKind.Biker, V(-6.3f, 0, 0), V(0, 192f, 0)),
+        (EnemyKind.Police, V(-4.5f, 0, 0), V(0, 187f, 0)),
+        (EnemyKind.Clown, V(-2.7f, 0, 0), V(0, 183f, 0)),
+        (EnemyKind.Business, V(-0.9f, 0, 0), V(0, 180f, 0)),
+        (EnemyKind.Punk, V(0.9f, 0, 0), V(0, 178f, 0)),
+        (EnemyKind.SchoolGirl, V(2.7f, 0, 0), V(0, 175f, 0)),
+        (EnemyKind.Underwear, V(4.5f, 0, 0), V(0, 172f, 0)),
+        (EnemyKind.Enraged, V(6.3f, 0, 0), V(0, 168f, 0)),
         (EnemyKind.BigSpider, V(-3.6f, 0, -4.6f), V(0, 200f, 0)),
         (EnemyKind.Spider, V(3.4f, 0, -4.4f), V(0, 165f, 0)),
-        (EnemyKind.zombieBoss, V(-4.6f, 0, 6.5f), V(0, 184f, 0)),
-        (EnemyKind.Dragon_LP, V(4.6f, 0, 7.5f), V(0, 145f, 0)),
+        (EnemyKind.Boss, V(-4.6f, 0, 6.5f), V(0, 184f, 0)),
+        (EnemyKind.Dragon, V(4.6f, 0, 7.5f), V(0, 145f, 0)),
         (EnemyKind.Bat, V(-0.4f, 4.8f, 1.5f), V(-35, 176f, 0)),
     ];
 
@@ -78,7 +78,8 @@ public static class BestiaryScene
         for (var i = 0; i < Places.Length; i++)
         {
             var (kind, at, turn) = Places[i];
-            var go = new GameObject(e, kind.ToString());
+            var name = EnemyTable.Of(kind).ObjectName;
+            var go = new GameObject(e, name);
             go.Transform.LocalPosition = at;
             go.Transform.LocalRotation = MathUtil.FromEuler(turn);
             var rig = EnemyModels.Build(kind, go);
@@ -87,7 +88,7 @@ public static class BestiaryScene
             // Under a flyer in the air; at the feet of a walker, in front of the legs for the spiders down front.
             var under = at.Y > 0f ? at - V(0, rig.BodyHeight * 0.7f, 0) : at - V(0, 0.12f, at.Z < 0f ? rig.BodyRadius * 1.5f : 0f);
             // Neighbours' names take turns a line lower, so long ones do not run together.
-            Label(e, canvasGo.Transform, cam, kind.ToString(), under, at.Z == 0f && i % 2 == 1 ? 30f : 0f);
+            Label(e, canvasGo.Transform, cam, name, under, at.Z == 0f && i % 2 == 1 ? 30f : 0f);
         }
 
         // The player's arms on a post at the left, turned to show the hands; the fireball on a stand at the right.
