@@ -84,7 +84,7 @@ public static class BestiaryScene
             go.Transform.LocalRotation = MathUtil.FromEuler(turn);
             var rig = EnemyModels.Build(kind, go);
             // Each in its walk cycle (the dragon takes off and flies), on the spot.
-            EnemyTemplates.Animate(go, kind, rig);
+            KindAnimations.Animate(go, kind, rig);
             // Under a flyer in the air; at the feet of a walker, in front of the legs for the spiders down front.
             var under = at.Y > 0f ? at - V(0, rig.BodyHeight * 0.7f, 0) : at - V(0, 0.12f, at.Z < 0f ? rig.BodyRadius * 1.5f : 0f);
             // Neighbours' names take turns a line lower, so long ones do not run together.
