@@ -60,6 +60,9 @@ public sealed record DesktopSettings
     /// <summary>With <see cref="Autoplay"/>: it only fights; the menus and popups are the player's.</summary>
     public bool AutoplayFightOnly { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: game frames of 1/60 s per drawn frame, drawn as fast as the machine goes (1: real time).</summary>
+    public int FastForward { get; init; } = 1;
+
     /// <summary>With <see cref="Autoplay"/>: the skill profile it plays at.</summary>
     public string AutoplayProfile { get; init; } = Holdout.Game.SkillProfiles.Default;
 

@@ -160,6 +160,8 @@ public static class GameHost
             HoldoutGame.Install(engine, dataDir);
             Holdout.Game.FPSDisplay.AlwaysShown = settings.ShowFps;
         }
+        // After the install, which starts the game's state afresh.
+        Holdout.Game.DevKeys.Enabled = settings.DevKeys;
         // Checked against the build list before the data folder was made; here it becomes an index.
         int? firstScene = null;
         if (SceneAsked(settings) is { } sceneArg)
@@ -183,7 +185,8 @@ public static class GameHost
         Raylib.InitWindow(settings.Width, settings.Height, "Holdout");
         if (settings.Fullscreen)
             Raylib.ToggleFullscreen();
-        Raylib.SetTargetFPS(60);
+        // Fast-forward draws as fast as it can: its game time comes from the fixed frames, not the clock.
+        Raylib.SetTargetFPS(settings.FastForward > 1 ? 0 : 60);
         // Esc belongs to the game (it gives a held cursor back and pauses a level); the window closes by its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -244,8 +247,13 @@ public static class GameHost
                 }
                 if (settings.DebugWriteCounter)
                     engine.Store.SetInt(DebugFrameKey, frame);
-                // A stall (window drag, breakpoint) must not become one giant step.
-                engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f));
+                if (settings.FastForward > 1)
+                    FastForward(engine, input, settings.FastForward);
+                else
+                {
+                    // A stall (window drag, breakpoint) must not become one giant step.
+                    engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f));
+                }
                 if (debugShow is { } show && PopupService.Of(engine).Exists(show) && frame > 2)
                 {
                     PopupService.Of(engine).Show(show);
@@ -304,6 +312,17 @@ public static class GameHost
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Game frames of 1/60 s for one drawn frame; the window's input counts in the first, held without motion in the rest.</summary>
+    private static void FastForward(GameEngine engine, RaylibInputSource input, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            input.Repeat = i > 0;
+            engine.Step(1f / 60f);
+        }
+        input.Repeat = false;
     }
 
     // One frame of an effect, beside the screenshot: "shot.png" gives "shot-1.png" for the frame before it.

@@ -9,6 +9,9 @@ public static class Program
     /// <summary>The value of --autoplay that leaves the menus and popups to the player.</summary>
     public const string AutoplayFightOnly = "fight";
 
+    /// <summary>The most game frames --fast-forward plays per drawn frame.</summary>
+    public const int MaxFastForward = 16;
+
     public static int Main(string[] args)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress and the log (default: the user's data folder)", HelpName = "DIR" };
@@ -29,6 +32,12 @@ public static class Program
             Arity = ArgumentArity.ZeroOrOne,
         };
         autoplay.AcceptOnlyFromAmong([.. Holdout.Game.SkillProfiles.Names, AutoplayFightOnly]);
+        var fastForward = new Option<int?>("--fast-forward")
+        {
+            Description = $"With --autoplay: play N frames of 1/60 s for each frame drawn, as fast as the machine goes (1 to {MaxFastForward})",
+            HelpName = "N",
+            CustomParser = WholeNumber("--fast-forward"),
+        };
         var debugCounter = new Option<bool>("--debug-write-counter") { Hidden = true };
         var debugProbe = new Option<bool>("--debug-probe") { Hidden = true };
         var debugTarget = new Option<string?>("--debug-target") { Hidden = true };
@@ -49,7 +58,7 @@ public static class Program
             dataDir, window, fullscreen, msaa, frames, screenshot, scene, seed, showcase, bestiary, debugCounter,
             adFill, adFailure, adPreview,
             settingsServer, remoteConfig, checkConfig, devKeys, fps,
-            level, autoplay, debugProbe, debugTarget, debugShots, debugShow,
+            level, autoplay, fastForward, debugProbe, debugTarget, debugShots, debugShow,
         };
         root.SetAction(parse =>
         {
@@ -92,6 +101,18 @@ public static class Program
                 Console.Error.WriteLine($"--level must be a level index, 0 or more (got {levelIndex})");
                 return ExitCodes.BadArguments;
             }
+            var fast = parse.GetValue(fastForward);
+            if (fast is < 1 or > MaxFastForward)
+            {
+                Console.Error.WriteLine($"--fast-forward must be from 1 to {MaxFastForward} (got {fast})");
+                return ExitCodes.BadArguments;
+            }
+            if (fast is not null && parse.GetResult(autoplay) is null)
+            {
+                // The player's own hands cannot keep up with a game played faster than it is drawn.
+                Console.Error.WriteLine("--fast-forward goes with --autoplay");
+                return ExitCodes.BadArguments;
+            }
             settings = settings with
             {
                 DataDir = parse.GetValue(dataDir) ?? settings.DataDir,
@@ -118,6 +139,7 @@ public static class Program
                 ShowFps = parse.GetValue(fps),
                 Autoplay = parse.GetResult(autoplay) is not null,
                 AutoplayFightOnly = parse.GetValue(autoplay) == AutoplayFightOnly,
+                FastForward = fast ?? 1,
                 AutoplayProfile = parse.GetValue(autoplay) is { } skill && skill != AutoplayFightOnly ? skill : Holdout.Game.SkillProfiles.Default,
             };
             // The address may come from the settings file or the environment too; a refused one is a bad value like any other.
@@ -126,7 +148,6 @@ public static class Program
                 Console.Error.WriteLine($"the settings server address '{Holdout.Engine.Services.HttpClientService.ForLog(server.Trim())}' is refused: {refusal}");
                 return ExitCodes.BadArguments;
             }
-            Holdout.Game.DevKeys.Enabled = settings.DevKeys;
             return GameHost.Run(settings, Console.Out, Console.Error);
         });
         var result = root.Parse(args);

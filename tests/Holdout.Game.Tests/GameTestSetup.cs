@@ -6,9 +6,6 @@ using Holdout.Engine.Storage;
 using Holdout.Engine.UI;
 using Holdout.Game.Content;
 
-// The game keeps process-wide state (progress store, counters), so its tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Holdout.Game.Tests;
 
 /// <summary>A whole game in a headless engine: its log captured, its store in a temp folder, its events recorded.</summary>

@@ -9,9 +9,6 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Settings_Sync;
 
-// The game's remote state is process-wide (SettingsSync.Settings, the wave tables), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Holdout.SettingsServer.Tests;
 
 /// <summary>The real settings server on a free loopback port, serving a data file in a temp folder.</summary>

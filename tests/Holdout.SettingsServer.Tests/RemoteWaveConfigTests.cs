@@ -121,6 +121,8 @@ public sealed class RemoteWaveConfigTests : IDisposable
         AwaitOrigin();
         Assert.Equal(1, _rig!.Count(Fetched));
         Assert.Equal(6, p.Pop.showInterLevel);
+        // The fetch's own cache write must land first, or it would mend the damage below.
+        Assert.True(_rig.PumpUntil(() => _rig.RemoteConfig.LastCacheWrite is { IsCompleted: true }), "the cache was never written");
 
         File.WriteAllText(Path.Combine(_dataDir, "remote-config.json"), "{\"_RemoteBat\": ");
         var q = Run(Path.Combine(_dataDir, "missing.json"));

@@ -31,13 +31,45 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource,
     private readonly List<KeyboardKey> _tapped = [];
     private readonly ClickLatch[] _clicks = new ClickLatch[3];
     private readonly RawClicks? _raw = engine is null ? null : RawClicks.TryOpen(engine.Log);
+    private readonly InputSnapshot _last = new();
     private readonly PadHaptics? _rumble = engine?.Services.Get<Holdout.Engine.Services.IHaptics>() as PadHaptics;
     private PadTriggers _triggers;
     private string? _padName;
 
     public bool Captured => _capture.Captured;
 
+    /// <summary>
+    /// Set for the further game frames of one drawn frame (fast-forward): the window has not been read
+    /// again, so they get what the first got, still held but without its motion or taps.
+    /// </summary>
+    public bool Repeat { get; set; }
+
     public void Poll(InputSnapshot into)
+    {
+        if (Repeat)
+        {
+            Again(into);
+            return;
+        }
+        _last.Keys.Clear();
+        Read(into);
+        _last.PointerPosition = into.PointerPosition;
+        Array.Copy(into.Buttons, _last.Buttons, into.Buttons.Length);
+        _last.Fingers.Clear();
+        _last.Fingers.AddRange(into.Fingers);
+    }
+
+    private void Again(InputSnapshot into)
+    {
+        into.PointerPosition = _last.PointerPosition;
+        Array.Copy(_last.Buttons, into.Buttons, into.Buttons.Length);
+        into.Keys.UnionWith(_last.Keys);
+        // The pad holds only levels, unchanged until the window is read again.
+        ReadPad(into.Pad);
+        into.Fingers.AddRange(_last.Fingers);
+    }
+
+    private void Read(InputSnapshot into)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -72,8 +104,12 @@ public sealed class RaylibInputSource(GameEngine? engine = null) : IInputSource,
         into.Buttons[2] = middleDown;
         foreach (var (from, to) in KeyMap)
         {
-            if (Raylib.IsKeyDown(from) || _tapped.Contains(from))
+            var held = Raylib.IsKeyDown(from);
+            if (held || _tapped.Contains(from))
                 into.Keys.Add(to);
+            // A tap is one frame's; only a key still down carries into the repeats.
+            if (held)
+                _last.Keys.Add(to);
         }
 
         ReadPad(into.Pad);

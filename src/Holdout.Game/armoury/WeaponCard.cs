@@ -45,7 +45,7 @@ public static class WeaponCatalogue
     }
 
     /// <summary>The scope fitted (1 to 4), or 0 for none.</summary>
-    public static int Scope(GunBehaviour gun) => gun.scope1 ? 1 : gun.scope2 ? 2 : gun.scope3 ? 3 : gun.scope4 ? 4 : 0;
+    public static int Scope(GunBehaviour gun) => (int)gun.Sights.Scope;
 
     public static WeaponFacts Read(FpsControllerBrask? controller, bool rifleSlot, int index)
     {

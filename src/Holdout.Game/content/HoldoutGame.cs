@@ -13,11 +13,23 @@ namespace Holdout.Game.Content;
 /// </summary>
 public static class HoldoutGame
 {
-    public static int MainIndex { get; private set; }
+    public static int MainIndex
+    {
+        get => GameState.Current.MainIndex;
+        private set => GameState.Current.MainIndex = value;
+    }
 
-    public static int BlankIndex { get; private set; }
+    public static int BlankIndex
+    {
+        get => GameState.Current.BlankIndex;
+        private set => GameState.Current.BlankIndex = value;
+    }
 
-    public static int BestiaryIndex { get; private set; }
+    public static int BestiaryIndex
+    {
+        get => GameState.Current.BestiaryIndex;
+        private set => GameState.Current.BestiaryIndex = value;
+    }
 
     /// <summary>
     /// Installs the game. With a data folder, events go to "events.jsonl" there unless the host
@@ -25,7 +37,7 @@ public static class HoldoutGame
     /// </summary>
     public static void Install(GameEngine engine, string? dataDir = null)
     {
-        ResetStatics();
+        GameState.BindFresh();
         if (dataDir is not null && engine.Services.Get<IAttributionSdk>() is null)
             engine.Services.Register<IAttributionSdk>(new JsonLinesAttributionSdk(Path.Combine(dataDir, "events.jsonl"), engine.Log));
         if (engine.Services.Get<IAnalyticsSdk>() is null)
@@ -66,15 +78,8 @@ public static class HoldoutGame
     public static IReadOnlyList<SceneDefinition> BuildList() =>
         [BootScene.Definition, .. LevelScenes.All, MainScene.Definition, BlankScene.Definition, BestiaryScene.Definition];
 
-    /// <summary>Clears the game's process-wide state, so each game (and each test) starts fresh.</summary>
-    public static void ResetStatics()
-    {
-        GameData.Reset();
-        DontDestroy.ResetCounters();
-        Tracking.Tracking.Bind(null);
-        Monetize.AdManager.Reset();
-        Holdout.Game.Remote.RemoteSetup.ResetStatics();
-    }
+    /// <summary>Forgets the game's state behind the statics: what comes next in this context starts fresh.</summary>
+    public static void ResetStatics() => GameState.BindFresh();
 
     /// <summary>
     /// Opens a scene straight away (the program's --scene): the boot scene as usual, "Main" at once,

@@ -5,18 +5,49 @@ namespace Holdout.Game;
 /// <summary>Keeps the persistent root alive across scene loads and counts this run's kills for the task cards.</summary>
 public sealed class DontDestroy : Behaviour
 {
-    public static int totalNormalZombiesKilled;
-    public static int totalBossZombiesKilled;
-    public static int totalHeadshot;
-    public static bool isEndLessMode;
+    /// <summary>This run's counters, held by the game's <see cref="GameState"/>.</summary>
+    internal sealed class Counters
+    {
+        internal int TotalNormalZombiesKilled;
+        internal int TotalBossZombiesKilled;
+        internal int TotalHeadshot;
+        internal bool IsEndLessMode;
+    }
+
+    private static Counters C => GameState.Current.Run;
+
+    public static int totalNormalZombiesKilled
+    {
+        get => C.TotalNormalZombiesKilled;
+        set => C.TotalNormalZombiesKilled = value;
+    }
+
+    public static int totalBossZombiesKilled
+    {
+        get => C.TotalBossZombiesKilled;
+        set => C.TotalBossZombiesKilled = value;
+    }
+
+    public static int totalHeadshot
+    {
+        get => C.TotalHeadshot;
+        set => C.TotalHeadshot = value;
+    }
+
+    public static bool isEndLessMode
+    {
+        get => C.IsEndLessMode;
+        set => C.IsEndLessMode = value;
+    }
 
     /// <summary>Clears the run counters (tests start each game fresh).</summary>
     public static void ResetCounters()
     {
-        totalNormalZombiesKilled = 0;
-        totalBossZombiesKilled = 0;
-        totalHeadshot = 0;
-        isEndLessMode = false;
+        var c = C;
+        c.TotalNormalZombiesKilled = 0;
+        c.TotalBossZombiesKilled = 0;
+        c.TotalHeadshot = 0;
+        c.IsEndLessMode = false;
     }
 
     protected override void Awake()

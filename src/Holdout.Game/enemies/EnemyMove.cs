@@ -393,5 +393,9 @@ public sealed class LookPlayer : Behaviour
 /// <summary>The development keys of the game (time scale, knife and grenade keys, debug hits): off for players.</summary>
 public static class DevKeys
 {
-    public static bool Enabled { get; set; }
+    public static bool Enabled
+    {
+        get => GameState.Current.DevKeysEnabled;
+        set => GameState.Current.DevKeysEnabled = value;
+    }
 }

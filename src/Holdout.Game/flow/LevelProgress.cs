@@ -324,7 +324,11 @@ public sealed class TextSHow : Behaviour
 {
     public const string Key = "LevelCount";
 
-    public static int levels;
+    public static int levels
+    {
+        get => GameState.Current.LevelsMovedOn;
+        set => GameState.Current.LevelsMovedOn = value;
+    }
 
     public Text? level;
 

@@ -101,7 +101,11 @@ public sealed class FPSDisplay : Behaviour
     public const string SettingKey = "ShowFps";
 
     /// <summary>Shown whatever the settings say (the program's --fps).</summary>
-    public static bool AlwaysShown { get; set; }
+    public static bool AlwaysShown
+    {
+        get => GameState.Current.FpsAlwaysShown;
+        set => GameState.Current.FpsAlwaysShown = value;
+    }
 
     public Text? text;
 

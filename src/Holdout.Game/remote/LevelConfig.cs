@@ -26,17 +26,39 @@ public static class LevelConfig
     public const string AssetName = "Level Config";
     public const int LastTableLevel = 18;
 
-    public static List<Config> _configs = [];
+    /// <summary>The loaded table and its binding, held by the game's <see cref="Holdout.Game.GameState"/>.</summary>
+    internal sealed class Values
+    {
+        internal readonly List<Config> Configs = [];
 
-    public static List<Config> _randomConfigs =
-    [
-        new(0, 2, 2, 2, 2, 2, 2, 2, 1, 2, 0),
-        new(0, 10, 0, 0, 2, 0, 2, 2, 0, 8, 0),
-        new(0, 5, 5, 5, 5, 5, 5, 5, 2, 5, 1),
-    ];
+        internal readonly List<Config> RandomConfigs =
+        [
+            new(0, 2, 2, 2, 2, 2, 2, 2, 1, 2, 0),
+            new(0, 10, 0, 0, 2, 0, 2, 2, 0, 8, 0),
+            new(0, 5, 5, 5, 5, 5, 5, 5, 2, 5, 1),
+        ];
 
-    private static GameEngine? _engine;
-    private static bool _loaded;
+        internal GameEngine? Engine;
+        internal bool Loaded;
+    }
+
+    private static Values V => Holdout.Game.GameState.Current.Levels;
+
+    public static List<Config> _configs => V.Configs;
+
+    public static List<Config> _randomConfigs => V.RandomConfigs;
+
+    private static GameEngine? _engine
+    {
+        get => V.Engine;
+        set => V.Engine = value;
+    }
+
+    private static bool _loaded
+    {
+        get => V.Loaded;
+        set => V.Loaded = value;
+    }
 
     /// <summary>Points the table at the running game (its log, assets and random numbers).</summary>
     public static void Bind(GameEngine? engine) => _engine = engine;

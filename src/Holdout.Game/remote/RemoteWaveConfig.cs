@@ -40,22 +40,45 @@ public sealed class RemoteWaveConfig : Behaviour
         RandomEntries, RandomEntries, RandomEntries, RandomEntries, RandomEntries, RandomEntries, StoryEntries, StoryEntries,
     ];
 
-    public static int[] FreqencyData = new int[StoryEntries];
-    public static int[] ZombieData = new int[StoryEntries];
-    public static int[] BossData = new int[StoryEntries];
-    public static int[] EnragedData = new int[StoryEntries];
-    public static int[] BatData = new int[StoryEntries];
-    public static int[] DragonData = new int[StoryEntries];
-    public static int[] SpiderData = new int[StoryEntries];
-    public static int[] BigSpiderData = new int[StoryEntries];
-    public static int[] RandomFreData = new int[RandomEntries];
-    public static int[] RandomZomData = new int[RandomEntries];
-    public static int[] RandomBossData = new int[RandomEntries];
-    public static int[] RandomEnraData = new int[RandomEntries];
-    public static int[] RandomBatData = new int[RandomEntries];
-    public static int[] RandomDragData = new int[RandomEntries];
-    public static int[] RandomSpiderData = new int[StoryEntries];
-    public static int[] RandomBigSpiderData = new int[StoryEntries];
+    /// <summary>The tables the spawner reads, held by the game's <see cref="GameState"/>.</summary>
+    internal sealed class WaveTables
+    {
+        internal readonly int[] FreqencyData = new int[StoryEntries];
+        internal readonly int[] ZombieData = new int[StoryEntries];
+        internal readonly int[] BossData = new int[StoryEntries];
+        internal readonly int[] EnragedData = new int[StoryEntries];
+        internal readonly int[] BatData = new int[StoryEntries];
+        internal readonly int[] DragonData = new int[StoryEntries];
+        internal readonly int[] SpiderData = new int[StoryEntries];
+        internal readonly int[] BigSpiderData = new int[StoryEntries];
+        internal readonly int[] RandomFreData = new int[RandomEntries];
+        internal readonly int[] RandomZomData = new int[RandomEntries];
+        internal readonly int[] RandomBossData = new int[RandomEntries];
+        internal readonly int[] RandomEnraData = new int[RandomEntries];
+        internal readonly int[] RandomBatData = new int[RandomEntries];
+        internal readonly int[] RandomDragData = new int[RandomEntries];
+        internal readonly int[] RandomSpiderData = new int[StoryEntries];
+        internal readonly int[] RandomBigSpiderData = new int[StoryEntries];
+    }
+
+    private static WaveTables W => GameState.Current.Waves;
+
+    public static int[] FreqencyData => W.FreqencyData;
+    public static int[] ZombieData => W.ZombieData;
+    public static int[] BossData => W.BossData;
+    public static int[] EnragedData => W.EnragedData;
+    public static int[] BatData => W.BatData;
+    public static int[] DragonData => W.DragonData;
+    public static int[] SpiderData => W.SpiderData;
+    public static int[] BigSpiderData => W.BigSpiderData;
+    public static int[] RandomFreData => W.RandomFreData;
+    public static int[] RandomZomData => W.RandomZomData;
+    public static int[] RandomBossData => W.RandomBossData;
+    public static int[] RandomEnraData => W.RandomEnraData;
+    public static int[] RandomBatData => W.RandomBatData;
+    public static int[] RandomDragData => W.RandomDragData;
+    public static int[] RandomSpiderData => W.RandomSpiderData;
+    public static int[] RandomBigSpiderData => W.RandomBigSpiderData;
 
     public generateZombie? gen;
     public PopupManager? pop;

@@ -42,7 +42,11 @@ public sealed class SettingsSync : Behaviour
     public const string DecimalPath = "/api/v1/decimal/?app__name=";
     public const string StringPath = "/api/v1/string/?app__name=";
 
-    public static SettingsSync? Settings;
+    public static SettingsSync? Settings
+    {
+        get => Holdout.Game.GameState.Current.Settings;
+        set => Holdout.Game.GameState.Current.Settings = value;
+    }
 
     /// <summary>The application's name on the settings server; empty takes the deployment setting.</summary>
     public string appName = "";

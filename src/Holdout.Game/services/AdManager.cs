@@ -9,23 +9,98 @@ namespace Monetize;
 /// </summary>
 public sealed class AdManager : Behaviour
 {
-    public static AdManager? s_instance;
-    private static bool s_isInitialized;
-    private static Log? s_log;
+    /// <summary>The instance and the registered operations, held by the game's <see cref="Holdout.Game.GameState"/>.</summary>
+    internal sealed class Slots
+    {
+        internal AdManager? Instance;
+        internal bool IsInitialized;
+        internal Log? Log;
+        internal Action? ShowBanner;
+        internal Action? HideBanner;
+        internal Action? ShowMediumBanner;
+        internal Action? HideMediumBanner;
+        internal Action<Action?>? ShowInterstitial;
+        internal Func<bool>? IsInterstitial;
+        internal Action<Action?, Action?>? ShowRv;
+        internal Func<bool>? IsRv;
+        internal Action<Action<bool>>? ShowRvForResult;
+    }
 
-    public static Action? ShowBannerAction;
-    public static Action? HideBannerAction;
-    public static Action? ShowMediumBannerAction;
-    public static Action? HideMediumBannerAction;
-    public static Action<Action?>? ShowInterstitialAction;
-    public static Func<bool>? IsInterstitialFunc;
-    public static Action<Action?, Action?>? ShowRvAction;
+    private static Slots S => Holdout.Game.GameState.Current.Ads;
+
+    public static AdManager? s_instance
+    {
+        get => S.Instance;
+        set => S.Instance = value;
+    }
+
+    private static bool s_isInitialized
+    {
+        get => S.IsInitialized;
+        set => S.IsInitialized = value;
+    }
+
+    private static Log? s_log
+    {
+        get => S.Log;
+        set => S.Log = value;
+    }
+
+    public static Action? ShowBannerAction
+    {
+        get => S.ShowBanner;
+        set => S.ShowBanner = value;
+    }
+
+    public static Action? HideBannerAction
+    {
+        get => S.HideBanner;
+        set => S.HideBanner = value;
+    }
+
+    public static Action? ShowMediumBannerAction
+    {
+        get => S.ShowMediumBanner;
+        set => S.ShowMediumBanner = value;
+    }
+
+    public static Action? HideMediumBannerAction
+    {
+        get => S.HideMediumBanner;
+        set => S.HideMediumBanner = value;
+    }
+
+    public static Action<Action?>? ShowInterstitialAction
+    {
+        get => S.ShowInterstitial;
+        set => S.ShowInterstitial = value;
+    }
+
+    public static Func<bool>? IsInterstitialFunc
+    {
+        get => S.IsInterstitial;
+        set => S.IsInterstitial = value;
+    }
+
+    public static Action<Action?, Action?>? ShowRvAction
+    {
+        get => S.ShowRv;
+        set => S.ShowRv = value;
+    }
 
     /// <summary>Whether a rewarded video is loaded; false until registered.</summary>
-    public static Func<bool>? IsRvFunc;
+    public static Func<bool>? IsRvFunc
+    {
+        get => S.IsRv;
+        set => S.IsRv = value;
+    }
 
     /// <summary>Rewarded video with one callback that always comes: true when the reward was earned.</summary>
-    public static Action<Action<bool>>? ShowRvForResultAction;
+    public static Action<Action<bool>>? ShowRvForResultAction
+    {
+        get => S.ShowRvForResult;
+        set => S.ShowRvForResult = value;
+    }
 
     public static bool IsInitialized
     {

@@ -6,16 +6,14 @@ namespace Tracking;
 /// <summary>Sends the game's named progress events to the attribution service.</summary>
 public static class Tracking
 {
-    private static IAttributionSdk? _sdk;
-
     /// <summary>Points tracking at the running game's attribution service (none: events are dropped).</summary>
-    public static void Bind(IAttributionSdk? sdk) => _sdk = sdk;
+    public static void Bind(IAttributionSdk? sdk) => Holdout.Game.GameState.Current.Attribution = sdk;
 
     /// <summary>One in-app event named <paramref name="eventName"/> whose only parameter is the event name mapped to the value.</summary>
     public static void Track(string eventName, string value)
     {
         var parameters = new Dictionary<string, string>(1) { [eventName] = value ?? "" };
-        _sdk?.TrackEvent(eventName, parameters);
+        Holdout.Game.GameState.Current.Attribution?.TrackEvent(eventName, parameters);
     }
 }
 

@@ -47,7 +47,7 @@ public sealed class BoltActionSniperScriptBrask : SniperRifle
         PlayState(BoltCycleState);
         PlayMain(boltSound);
         yield return new WaitForSeconds(casingEjectAt);
-        SpawnCasing();
+        Muzzle.SpawnCasing();
         yield return new WaitForSeconds(boltCycleTime - casingEjectAt);
         isChambered = true;
     }

@@ -23,18 +23,11 @@ public sealed class HandgunScriptVorn : OffhandGun
     public HandgunScriptVorn()
     {
         bulletForce = 400f;
-        scope3TextureSize = 0.025f;
-    }
-
-    // Iron sights and scopes 2 and 3 are all a pistol can carry.
-    protected override bool CarriesSight(int sight) => sight is 0 or 2 or 3;
-
-    protected override bool ReloadHoldsFire => false;
-
-    protected override void SetUpIronSights()
-    {
-        if (WeaponAttachmentRenderers.ironSightsRenderer is { } r)
-            r.Enabled = ironSights;
+        // Iron sights and scopes 2 and 3 are all a pistol can carry.
+        Sights.CarryOnly(SightKind.IronSights, SightKind.RedDot, SightKind.Holographic);
+        Sights[SightKind.Holographic].TextureSize = 0.025f;
+        Sights.ironSightsOnlyWhenFitted = true;
+        Magazine.ReloadHoldsFire = false;
     }
 
     protected override void OnDisable()
@@ -50,11 +43,11 @@ public sealed class HandgunScriptVorn : OffhandGun
         ReadTrigger();
         OwnTimeScale();
         ShareFakePause();
-        Aim(Engine.Input.GetButton("Fire2") && !isReloading && !isRunning && !isInspecting, reticles: (1 << 2) | (1 << 3));
+        Aim(AimHeld, reticles: (1 << 2) | (1 << 3));
         DebugTimeScaleKeysWithLabel();
         AnimationCheck();
-        DebugSkillKeys();
-        Ammunition();
+        Keys.Skills();
+        Magazine.Check();
         anim?.SetLayerWeight(SlideLayer, outOfAmmo ? 1f : 0f);
         if (outOfAmmo)
             anim?.SetBool("Out Of Ammo Slider", true);
@@ -63,25 +56,19 @@ public sealed class HandgunScriptVorn : OffhandGun
             isHittingEnemy = hit.GameObject.CompareTag("Enemy");
             isHittingBoom = hit.GameObject.CompareTag("Boom");
         }
-        if (trigger.Held && InView && !outOfAmmo && !isReloading && !isInspecting && (!Assisted || isHittingEnemy || isHittingBoom)
-            && fireRate > 0f && Time.Time - lastFired > 1f / fireRate)
+        if (trigger.Held && InView && Ready && (!Assisted || isHittingEnemy || isHittingBoom) && IntervalPassed)
             Shoot();
         InspectAndHolsterKeys();
-        if (KeyBindings.Of(Engine).Down(GameAction.Reload) && !isReloading && !isInspecting)
-        {
-            Reload();
+        if (ReloadKey())
             StartSliderBack();
-        }
         WalkAndRun();
     }
 
     private void Shoot()
     {
-        lastFired = Time.Time;
-        currentAmmo--;
         Engine.Log.Info("pistol hit");
         LookUpIfGone();
-        fireshoot?.FireNow(pistolDamage);
+        Discharge(pistolDamage);
         Pulse();
         if (shootAudioSource is not null)
         {
@@ -90,16 +77,16 @@ public sealed class HandgunScriptVorn : OffhandGun
         }
         // A silencer hides the flash, light and all.
         if (!silencer)
-            MuzzleFlashLight();
+            Muzzle.Light();
         if (!isAiming)
         {
             PlayState("Fire");
             if (!silencer)
-                EmitMuzzle(withLight: true);
-            EmitSparks(1, 6);
+                Muzzle.Emit(withLight: true);
+            Muzzle.EmitSparks(1, 6);
         }
-        SpawnBullet(Spawnpoints.bulletSpawnPoint, bulletForce);
-        SpawnCasing();
+        Muzzle.SpawnBullet(Spawnpoints.bulletSpawnPoint, bulletForce);
+        Muzzle.SpawnCasing();
     }
 
     /// <summary>The knife skill button: the cut is at once, 999 as a head hit to every enemy collider within 8 units.</summary>
@@ -109,11 +96,7 @@ public sealed class HandgunScriptVorn : OffhandGun
         KnifeCut(8f, 999, bodiesOnly: false);
     }
 
-    protected override IEnumerator AutoReload()
-    {
-        StartSliderBack();
-        return base.AutoReload();
-    }
+    protected internal override void AutoReloadStarts() => StartSliderBack();
 
     private void StartSliderBack()
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Holdout.Engine;
-using Holdout.Engine.Input;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
@@ -22,31 +21,25 @@ public abstract class OffhandGun : GunBehaviour
     public bool isRunning;
     public Text? timescaleText;
 
-    private static readonly Key[] WalkKeys = [Key.W, Key.A, Key.S, Key.D];
-
     private readonly List<Image> _crosshairImages = [];
-    private bool _reloadOwed;
-    private bool _reloadCutShort;
-
-    /// <summary>The launcher's and the shotgun's name for the core's muzzle-flash switch.</summary>
-    public bool enableMuzzleFlash
-    {
-        get => enableMuzzleflash;
-        set => enableMuzzleflash = value;
-    }
-
-    /// <summary>The launcher's and the shotgun's name for the core's muzzle light.</summary>
-    public Light? muzzleFlashLight
-    {
-        get => muzzleflashLight;
-        set => muzzleflashLight = value;
-    }
 
     /// <summary>
     /// The weapon fires once per press and is ready, but the trigger is still held from an earlier
     /// press: it waits for a new one (a scripted hand lets go for a frame).
     /// </summary>
-    public virtual bool AwaitsPress => false;
+    public bool AwaitsPress => HeldFromEarlier && ReadyForPress;
+
+    /// <summary>A weapon that fires once per press would fire at a new one now; never for those that fire while held.</summary>
+    protected virtual bool ReadyForPress => false;
+
+    /// <summary>A new press that fires.</summary>
+    protected bool PressFires => NewPress && ReadyForPress;
+
+    /// <summary>Ready, and not running.</summary>
+    protected bool ReadyOnFoot => Ready && !isRunning;
+
+    /// <summary>The aim button held, with the weapon neither reloading, running nor being inspected.</summary>
+    protected bool AimHeld => Engine.Input.GetButton("Fire2") && !isReloading && !isRunning && !isInspecting;
 
     protected override void Start()
     {
@@ -62,15 +55,13 @@ public abstract class OffhandGun : GunBehaviour
     {
         base.OnEnable();
         // A reload cut off by a switch is not lost: it starts over when the weapon comes out again.
-        if (_reloadCutShort && outOfAmmo)
-            Emptied();
-        _reloadCutShort = false;
+        Magazine.Resume(Emptied);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        _reloadCutShort = _reloadOwed && outOfAmmo;
+        Magazine.Suspend();
     }
 
     protected override void LateUpdate()
@@ -92,7 +83,7 @@ public abstract class OffhandGun : GunBehaviour
     /// <summary>Development keys 1 to 5, with the chosen scale shown on <see cref="timescaleText"/>.</summary>
     protected void DebugTimeScaleKeysWithLabel()
     {
-        if (DebugTimeScaleKeys() is { } label && timescaleText is not null)
+        if (Keys.TimeScale() is { } label && timescaleText is not null)
             timescaleText.Value = label;
     }
 
@@ -110,19 +101,10 @@ public abstract class OffhandGun : GunBehaviour
     }
 
     /// <summary>An emptied magazine is seen once: `outOfAmmo` is set and <see cref="Emptied"/> runs.</summary>
-    protected void ReloadOncePerEmptying()
-    {
-        if (currentAmmo > 0)
-            _reloadOwed = false;
-        if (currentAmmo > 0 || outOfAmmo)
-            return;
-        outOfAmmo = true;
-        _reloadOwed = true;
-        Emptied();
-    }
+    protected void ReloadOncePerEmptying() => Magazine.CheckOncePerEmptying(Emptied);
 
     /// <summary>What an emptied magazine starts (again, when a switch cut it off): the automatic reload.</summary>
-    protected virtual void Emptied() => StartCoroutine(AutoReload());
+    protected virtual void Emptied() => Magazine.StartAutoReload();
 
     /// <summary>The crosshair pieces shown and every shown image of the crosshair opaque white.</summary>
     protected void ShowWhiteCrosshair()
@@ -142,13 +124,8 @@ public abstract class OffhandGun : GunBehaviour
     /// </summary>
     protected void WalkAndRun(bool mayWalk = true)
     {
-        var input = Engine.Input;
-        var keys = DevKeys.Enabled;
-        var moving = false;
-        foreach (var key in WalkKeys)
-            moving |= keys && input.GetKey(key);
-        anim?.SetBool("Walk", moving && !isRunning && mayWalk);
-        isRunning = keys && input.GetKey(Key.W) && input.GetKey(Key.LeftShift);
+        anim?.SetBool("Walk", Keys.Walking() && !isRunning && mayWalk);
+        isRunning = Keys.Running();
         anim?.SetBool("Run", isRunning);
     }
 

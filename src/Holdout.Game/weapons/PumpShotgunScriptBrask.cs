@@ -31,11 +31,15 @@ public sealed class PumpShotgunScriptBrask : OffhandGun
     public PumpShotgunScriptBrask()
     {
         bulletForce = 400f;
-        enableMuzzleflash = false;
-        enableSparks = false;
+        Muzzle.enableMuzzleflash = false;
+        Muzzle.enableSparks = false;
+        // The shell-by-shell reload is the animation's: open, a shell at a time, close. No sound of its own.
+        var open = new ReloadShow(ReloadOpenState, Sound: null, Cartridge: false);
+        Magazine.FromEmpty = open;
+        Magazine.WithAmmoLeft = open;
+        Magazine.ReloadStates = [ReloadOpenState, InsertShellState, ReloadCloseState];
+        Magazine.ReloadHoldsFire = false;
     }
-
-    protected override bool ReloadHoldsFire => false;
 
     public void OpenScopeButton() => ToggleOpenScope();
 
@@ -47,12 +51,12 @@ public sealed class PumpShotgunScriptBrask : OffhandGun
         ReadTrigger();
         PinGunCamera();
         OwnTimeScale();
-        Aim(Engine.Input.GetButton("Fire2") && !isReloading && !isRunning && !isInspecting, reticles: 0b11110);
-        DrawRandomFlash();
+        Aim(AimHeld, reticles: 0b11110);
+        Muzzle.DrawRandomFlash();
         DebugTimeScaleKeysWithLabel();
         AnimationCheck();
-        DebugSkillKeys();
-        Ammunition();
+        Keys.Skills();
+        Magazine.Check();
         if (!outOfAmmo)
             anim?.SetBool("Out Of Ammo", false);
         if (CastCentreRay(out var hit))
@@ -61,12 +65,11 @@ public sealed class PumpShotgunScriptBrask : OffhandGun
             isHittingBoom = hit.GameObject.CompareTag("Boom");
             isHittingBall = hit.GameObject.CompareTag("Fireball");
         }
-        if (trigger.Held && InView && !outOfAmmo && !isReloading && !isInspecting && !isRunning)
+        if (trigger.Held && InView && ReadyOnFoot)
         {
             ShowWhiteCrosshair();
-            if (holstered && hasBeenHolstered)
-                TakeOut();
-            if ((!Assisted || isHittingEnemy || isHittingBoom || isHittingBall) && fireRate > 0f && Time.Time - lastFired > 1f / fireRate)
+            TakeOutIfHolstered();
+            if ((!Assisted || isHittingEnemy || isHittingBoom || isHittingBall) && IntervalPassed)
                 Shoot();
         }
         if (trigger.Released)
@@ -82,42 +85,16 @@ public sealed class PumpShotgunScriptBrask : OffhandGun
 
     protected override void AnimationCheck()
     {
-        if (anim is null)
-        {
-            (isReloading, isInspecting, isShooting) = (false, false, false);
-            return;
-        }
-        var state = anim.GetCurrentAnimatorStateInfo(0);
-        isReloading = state.IsName(ReloadOpenState) || state.IsName(InsertShellState) || state.IsName(ReloadCloseState);
-        isInspecting = state.IsName(InspectState);
-        isShooting = state.IsName("Fire");
+        base.AnimationCheck();
+        isShooting = anim is not null && anim.GetCurrentAnimatorStateInfo(0).IsName("Fire");
     }
 
     private void Shoot()
     {
-        lastFired = Time.Time;
-        currentAmmo--;
-        fireshoot?.FireNow(weaponDamage);
+        Discharge(weaponDamage);
         Pulse();
         shootAudioSource?.Play();
-        if (isAiming)
-        {
-            PlayAimFire();
-            if (!randomMuzzleflash)
-                EmitMuzzle(withLight: false);
-        }
-        else
-        {
-            PlayState("Fire");
-            if (!randomMuzzleflash && enableMuzzleFlash)
-                EmitMuzzle(withLight: true);
-        }
-        if (randomMuzzleflash && randomMuzzleflashValue == 1)
-        {
-            EmitSparks(minSparkEmission, maxSparkEmission);
-            if (enableMuzzleFlash)
-                EmitMuzzle(withLight: true);
-        }
+        ShotShow(silenced: false);
         var random = Engine.Random;
         foreach (var point in bulletSpawnPoint)
         {
@@ -129,7 +106,7 @@ public sealed class PumpShotgunScriptBrask : OffhandGun
                 var y = random.Range(bulletSpawnPointMinRotation, bulletSpawnPointMaxRotation);
                 point.LocalRotation = MathUtil.FromEuler(x, y, 0f);
             }
-            SpawnBullet(point, bulletForce);
+            Muzzle.SpawnBullet(point, bulletForce);
         }
         StartCoroutine(CasingDelay());
     }
@@ -137,11 +114,6 @@ public sealed class PumpShotgunScriptBrask : OffhandGun
     private IEnumerator CasingDelay()
     {
         yield return new WaitForSeconds(casingDelayTimer);
-        SpawnCasing();
+        Muzzle.SpawnCasing();
     }
-
-    // The shell-by-shell reload is the animation's: open, a shell at a time, close. No sound of its own.
-    protected override void ReloadFromEmpty() => PlayState(ReloadOpenState);
-
-    protected override void ReloadWithAmmoLeft() => PlayState(ReloadOpenState);
 }

@@ -21,11 +21,13 @@ public sealed class RocketLauncherScriptBrask : OffhandGun
     public RocketLauncherScriptBrask()
     {
         ammo = 1;
-        enableMuzzleflash = false;
-        enableSparks = false;
+        Muzzle.enableMuzzleflash = false;
+        Muzzle.enableSparks = false;
+        Magazine.FromEmpty = new ReloadShow(ReloadState, c => c.reloadSound, Cartridge: false);
+        Magazine.ReloadStates = [ReloadState];
     }
 
-    public override bool AwaitsPress => HeldFromEarlier && !outOfAmmo && !isReloading && !isInspecting && !isRunning;
+    protected override bool ReadyForPress => ReadyOnFoot;
 
     public void OpenScopeButton() => ToggleOpenScope();
 
@@ -33,66 +35,58 @@ public sealed class RocketLauncherScriptBrask : OffhandGun
     public void KnifeSkillDamage() => KnifeCut(20f, 50);
 
     /// <summary>A reload asked for refills after the automatic reload's delay, without its animation while rockets are left.</summary>
-    public override void DoReload() => StartCoroutine(AutoReload());
+    public override void DoReload() => Magazine.StartAutoReload();
 
     protected override void Update()
     {
         ReadTrigger();
         PinGunCamera();
         OwnTimeScale();
-        var aiming = Engine.Input.GetButton("Fire2") && !isReloading && !isRunning && !isInspecting;
-        EaseFieldOfView(aiming ? aimFov : defaultFov);
+        var aiming = AimHeld;
+        Sights.EaseFieldOfView(aiming ? aimFov : Sights.defaultFov);
         isAiming = aiming;
         anim?.SetBool("Aim", aiming);
-        AimSound(aiming);
-        DrawRandomFlash();
-        DebugTimeScaleKeys();
+        Sights.AimSound(aiming);
+        Muzzle.DrawRandomFlash();
+        Keys.TimeScale();
         AnimationCheck();
-        DebugSkillKeys();
+        Keys.Skills();
         ReloadOncePerEmptying();
-        if (NewPress && !outOfAmmo && !isReloading && !isInspecting && !isRunning)
+        if (PressFires)
             Launch();
         InspectAndHolsterKeys();
         WalkAndRun();
     }
 
-    protected override void AnimationCheck()
-    {
-        var state = anim?.GetCurrentAnimatorStateInfo(0);
-        isReloading = state?.IsName(ReloadState) ?? false;
-        isInspecting = state?.IsName(InspectState) ?? false;
-    }
-
     private void Launch()
     {
         ShowWhiteCrosshair();
-        if (holstered && hasBeenHolstered)
-            TakeOut();
+        TakeOutIfHolstered();
         PlayState("Fire");
-        muzzleParticles?.Emit(1);
+        Muzzle.muzzleParticles?.Emit(1);
         if (Templates.projectileTemplate is { } rocket && Spawnpoints.bulletSpawnPoint is { } tube)
             TemplatePool.Of(Engine).Spawn(rocket, tube.Position, tube.Rotation);
         currentAmmo--;
         fireshoot?.FireNow(weaponDamage);
         shootAudioSource?.Play();
-        MuzzleFlashLight();
+        Muzzle.Light();
         if (isAiming)
         {
             PlayState("Aim Fire");
             if (!randomMuzzleflash)
-                muzzleParticles?.Emit(1);
-            else if (randomMuzzleflashValue == 1)
+                Muzzle.muzzleParticles?.Emit(1);
+            else if (Muzzle.randomMuzzleflashValue == 1)
             {
-                EmitSparks(1, 6);
-                if (enableMuzzleFlash)
-                    EmitMuzzle(withLight: true);
+                Muzzle.EmitSparks(1, 6);
+                if (Muzzle.enableMuzzleFlash)
+                    Muzzle.Emit(withLight: true);
             }
         }
         else
         {
             PlayState("Fire");
-            muzzleParticles?.Emit(1);
-            EmitSparks(1, 6);
+            Muzzle.muzzleParticles?.Emit(1);
+            Muzzle.EmitSparks(1, 6);
         }
     }
 
@@ -100,12 +94,6 @@ public sealed class RocketLauncherScriptBrask : OffhandGun
     {
         base.Emptied();
         StartCoroutine(ShowProjectileDelay());
-    }
-
-    protected override void ReloadFromEmpty()
-    {
-        PlayState(ReloadState);
-        PlayMain(SoundClips.reloadSound);
     }
 
     private IEnumerator ShowProjectileDelay()

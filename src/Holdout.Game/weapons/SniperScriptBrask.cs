@@ -16,20 +16,15 @@ public abstract class SniperRifle : OffhandGun
         scope1 = true;
         autoReload = true;
         bulletForce = 300f;
+        // A sniper rifle carries its scope and nothing else.
+        Sights.CarryOnly(SightKind.Telescope);
+        Magazine.ReloadHoldsFire = false;
     }
-
-    // A sniper rifle carries its scope and nothing else.
-    protected override bool CarriesSight(int sight) => sight == 1;
-
-    protected override bool ReloadHoldsFire => false;
 
     /// <summary>Ready for the next shot as far as the rifle's own action goes.</summary>
     protected virtual bool Chambered => true;
 
-    public override bool AwaitsPress => HeldFromEarlier && ReadyToFire;
-
-    private bool ReadyToFire => !outOfAmmo && !isReloading && !isInspecting && !isRunning && Chambered
-        && fireRate > 0f && Time.Time - lastFired > 1f / fireRate;
+    protected override bool ReadyForPress => ReadyOnFoot && Chambered && IntervalPassed;
 
     protected override void OnDisable()
     {
@@ -42,17 +37,17 @@ public abstract class SniperRifle : OffhandGun
         ReadTrigger();
         PinGunCamera();
         OwnTimeScale();
-        var aiming = Engine.Input.GetButton("Fire2") && !isReloading && !isRunning && !isInspecting && Chambered;
+        var aiming = AimHeld && Chambered;
         Aim(aiming, reticles: 1 << 1);
         HideCrosshair(aiming);
         DebugTimeScaleKeysWithLabel();
         AnimationCheck();
-        DebugSkillKeys();
+        Keys.Skills();
         if (autoReload)
             ReloadOncePerEmptying();
         else
             outOfAmmo = currentAmmo <= 0;
-        if (NewPress && ReadyToFire)
+        if (PressFires)
             Shoot();
         InspectAndHolsterKeys();
         ReloadKey();
@@ -61,31 +56,18 @@ public abstract class SniperRifle : OffhandGun
 
     private void Shoot()
     {
-        if (holstered && hasBeenHolstered)
-            TakeOut();
-        lastFired = Time.Time;
-        currentAmmo--;
+        TakeOutIfHolstered();
         LookUpIfGone();
-        fireshoot?.FireNow(weaponDamage);
+        Discharge(weaponDamage);
         Pulse();
         shootAudioSource?.Play();
-        if (isAiming)
-        {
-            PlayAimFire();
-            EmitMuzzle(withLight: false);
-        }
-        else
-        {
-            PlayState("Fire");
-            if (enableMuzzleflash)
-                EmitMuzzle(withLight: true);
-        }
-        SpawnBullet(Spawnpoints.bulletSpawnPoint, bulletForce);
+        ShotShow(silenced: false);
+        Muzzle.SpawnBullet(Spawnpoints.bulletSpawnPoint, bulletForce);
         AfterShot();
     }
 
     /// <summary>What follows a shot: the casing flies out at once on a self-loading rifle.</summary>
-    protected virtual void AfterShot() => SpawnCasing();
+    protected virtual void AfterShot() => Muzzle.SpawnCasing();
 
     // Through the scope the reticle is the crosshair.
     private void HideCrosshair(bool hide)

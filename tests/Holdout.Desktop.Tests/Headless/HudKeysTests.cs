@@ -10,7 +10,7 @@ using Popups;
 
 namespace Holdout.Desktop.Tests.Headless;
 
-/// <summary>The keyboard for the HUD, on the real game run headless. The game's state is process-wide, so these run with the window tests, one at a time.</summary>
+/// <summary>The keyboard for the HUD, on the real game run headless. The sounds' making is held for the process, so these run with the window tests, one at a time.</summary>
 [Collection(Window.WindowCollection.Name)]
 public sealed class HudKeysTests : IDisposable
 {

@@ -6,7 +6,7 @@ using Holdout.Game.Content;
 
 namespace Holdout.Desktop.Tests.Headless;
 
-/// <summary>The skill keys on the real game run headless, one at a time with the window tests (the game's state is process-wide).</summary>
+/// <summary>The skill keys on the real game run headless, one at a time with the window tests (the sounds are made once per process, and the sound loading test watches them being made).</summary>
 [Collection(Window.WindowCollection.Name)]
 public sealed class SkillKeysTests : IDisposable
 {

@@ -19,8 +19,8 @@ public sealed partial class AutoplayTests
         using var data = new TempDataDir();
         var shot = data.File("fight.png");
         var (exit, output, errors) = DesktopApp.Run(
-            ["--data-dir", data.Path, "--window", "1280x720", "--scene", "3", "--level", "8", "--autoplay", "--frames", "900", "--screenshot", shot, "--debug-probe"],
-            timeoutSeconds: 240);
+            ["--data-dir", data.Path, "--window", "1280x720", "--scene", "3", "--level", "8", "--autoplay", "--fast-forward", "4", "--frames", "225", "--screenshot", shot, "--debug-probe"],
+            timeoutSeconds: 120);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
         Assert.Contains("autoplay: the scripted player is playing", output, StringComparison.Ordinal);
 
@@ -48,8 +48,8 @@ public sealed partial class AutoplayTests
     {
         Skip.IfNot(DesktopApp.HasDisplay, DesktopApp.NoDisplayReason);
         using var data = new TempDataDir();
-        // At most 60 frames a second: 80 s or more of play.
-        var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, "--window", "1280x720", "--autoplay", "--frames", "4800"], timeoutSeconds: 400);
+        // 80 s of play, sixteen game frames to each frame drawn.
+        var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, "--window", "1280x720", "--autoplay", "--fast-forward", "16", "--frames", "300"], timeoutSeconds: 120);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
 
         // Through the boot screen, the menu and the tutorial's panels by itself, and on past a win popup.

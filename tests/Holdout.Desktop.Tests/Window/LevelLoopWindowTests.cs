@@ -27,7 +27,7 @@ public sealed class LevelLoopWindowTests
         var (at, level) = Layout();
 
         using var data = new TempDataDir();
-        using var app = DesktopApp.Start(["--data-dir", data.Path, "--window", $"{Width}x{Height}", "--autoplay", "fight", "--frames", "40000"]);
+        using var app = DesktopApp.Start(["--data-dir", data.Path, "--window", $"{Width}x{Height}", "--autoplay", "fight", "--fast-forward", "8", "--frames", "40000"]);
         var window = await X11.FindWindow(app);
         var log = new GameLog(data);
 

@@ -239,6 +239,8 @@ public sealed class StartFailureTests
     [InlineData("--screenshot", "{file}/shot.png")]
     [InlineData("--screenshot", "{file}.d")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--fast-forward", "0")]
+    [InlineData("--fast-forward", "4")]
     [InlineData("--autoplay", "pro")]
     [InlineData("--bogus", "1")]
     [InlineData("--settings-server", "http://10.1.2.3:5080")]

@@ -21,7 +21,7 @@ public sealed class LevelLoopTests
         Assert.Equal((3, 0), (p.Scene, GameData.Level));
         Assert.True(p.Tutorial.tutorialObjects[0].ActiveSelf);
         Assert.Equal(1, GameData.TutorialIndex);
-        p.PlayTheWave();
+        Fight(p);
         var earned = GameData.TempCoins;
         Assert.True(earned > 0);
         p.Host.RunFor(1.9f);
@@ -63,7 +63,7 @@ public sealed class LevelLoopTests
                 Assert.False(p.Hand!.Playing);
                 p.Press("Tut3Close");
             }
-            p.PlayTheWave();
+            Fight(p);
             earned = GameData.TempCoins;
             p.Host.RunFor(1.95f);
             Assert.False(p.IsOpen(PopupManager.NextLevelPopup));
@@ -92,15 +92,25 @@ public sealed class LevelLoopTests
         Assert.Equal(5, p.Game.Events.Sent.Count(e => e.Name == "LevelWin") - 1);
     }
 
+    // The fights at 30 frames a second, as a software-drawn desktop often runs; what follows a win is timed at 60.
+    private static void Fight(LevelPlay p)
+    {
+        p.Host.FrameTime = 1f / 30f;
+        p.PlayTheWave();
+        p.Host.FrameTime = 1f / 60f;
+    }
+
     [Fact]
     public void The_demo_plays_itself_from_the_boot_screen_through_the_tutorial_and_on_from_level_to_level()
     {
         using var p = new LevelPlay();
         var demo = p.Autoplay();
         demo.rewardShare = 0f;
+        // Five levels of play at 30 frames a second, as a software-drawn desktop often runs.
+        p.Host.FrameTime = 1f / 30f;
         p.Game.Boot();
 
-        Assert.True(p.Host.RunUntil(() => GameData.Level >= 5, 60 * 60 * 8), $"stuck at level index {GameData.Level}; it pressed {string.Join(", ", demo.Pressed)}");
+        Assert.True(p.Host.RunUntil(() => GameData.Level >= 5, 30 * 60 * 8), $"stuck at level index {GameData.Level}; it pressed {string.Join(", ", demo.Pressed)}");
         string[] first = ["NextScene", "Play", "Tut4Continue", "Tut2Close", "Play", "TryGunButton", "NextButton", "NextButton", "Tut3Close", "AdClose", "NextButton"];
         Assert.Equal(first, demo.Pressed.Take(first.Length));
         Assert.Equal([0, 1, 2, 3, 4], p.Game.Events.Sent.Where(e => e.Name == "LevelWin").Select(e => int.Parse(e.Parameters["LevelWin"], System.Globalization.CultureInfo.InvariantCulture)));

@@ -113,10 +113,10 @@ public sealed class HudTests
     [InlineData(true)]
     public void The_debug_panel_and_the_cheat_are_there_only_with_the_development_keys(bool devKeys)
     {
-        DevKeys.Enabled = devKeys;
         try
         {
             using var game = new TestGame(seed: s => s.SetInt("Coins", 5));
+            DevKeys.Enabled = devKeys;
             game.ToStartMenu();
             Assert.Equal(devKeys, game.Engine.Find("DevButton") is not null);
             game.Require("Player").GetComponent<PopupManager>()!.Cheat();

@@ -135,6 +135,8 @@ public sealed class HouseAdDestinationsTests
         {
             p.Game.Tap("Endless");
             InEndless(p);
+            // The run stays endless; only its horde, which this does not look at, stops growing for minutes.
+            p.Engine.FindFirstObjectByType<EndlessVorn>()!.Enabled = false;
         }
         else
         {
@@ -144,6 +146,8 @@ public sealed class HouseAdDestinationsTests
 
         var seen = new HashSet<string>();
         var strip = Banner(p, Ad(never[0]));
+        // Minutes of play: in steps of 1/20 s, which the game must take as well as 1/60 s.
+        p.Host.FrameTime = 1f / 20f;
         for (var i = 0; i < 8; i++)
         {
             p.Host.Step();

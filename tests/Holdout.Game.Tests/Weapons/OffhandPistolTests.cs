@@ -141,10 +141,10 @@ public sealed class OffhandPistolTests
     [InlineData(true)]
     public void Walk_run_and_the_time_scale_label_answer_only_to_the_development_keys(bool devKeys)
     {
-        DevKeys.Enabled = devKeys;
         try
         {
             using var f = new OffhandField(handIndex: 0);
+            DevKeys.Enabled = devKeys;
             var pistol = f.As<HandgunScriptVorn>();
             f.Key(Key.W, true);
             f.Step();
@@ -204,6 +204,10 @@ public sealed class OffhandPistolTests
             Assert.Equal(row.Name, slot[i].Name);
             Assert.Equal((row.FireRate, row.Magazine, row.AutoReload, row.Silencer), (gun.fireRate, gun.ammo, gun.autoReload, gun.silencer));
             Assert.Equal(row.Damage, gun is HandgunScriptVorn pistol ? pistol.pistolDamage : gun.weaponDamage);
+            Assert.Equal(row.Sight, Assert.Single(gun.Sights.All, s => s.Fitted).Kind);
+            Assert.Equal(
+                (row.ShellDelay, row.RocketHidden, row.BoltCycle),
+                ((gun as PumpShotgunScriptBrask)?.casingDelayTimer ?? 0f, (gun as RocketLauncherScriptBrask)?.showProjectileDelay ?? 0f, (gun as BoltActionSniperScriptBrask)?.boltCycleTime ?? 0f));
             var layer = gun.GetComponent<Holdout.Engine.Animation.Animator>()!.Controller!.Layers[0];
             foreach (var state in StatesOf(gun))
                 Assert.True(layer.FindState(state) is { Clip: not null }, $"{slot[i].Name} has no state '{state}'");

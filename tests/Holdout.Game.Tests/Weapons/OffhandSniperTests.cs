@@ -93,21 +93,21 @@ public sealed class OffhandSniperTests
     {
         using var f = new OffhandField(handIndex: 8);
         var rifle = f.As<SniperScriptBrask>();
-        var reticle = rifle.WeaponAttachmentRenderers.scope1SpriteRenderer!;
+        var reticle = rifle.Sights[SightKind.Telescope].Reticle!;
         Assert.True(rifle.crosshairParent!.ActiveSelf);
 
         f.Input.SetButton(1, true);
         f.Seconds(1f);
         Assert.True(rifle.isAiming);
-        Assert.Equal(rifle.scope1AimFOV, rifle.FieldOfView, 0.5f);
-        Assert.True(rifle.scope1AimFOV < 12f, "not a high zoom");
+        Assert.Equal(rifle.Sights[SightKind.Telescope].AimFov, rifle.FieldOfView, 0.5f);
+        Assert.True(rifle.Sights[SightKind.Telescope].AimFov < 12f, "not a high zoom");
         Assert.True(reticle.Enabled);
         Assert.False(rifle.crosshairParent.ActiveSelf);
         Assert.Equal("Aim Scope 1", f.State);
 
         f.Input.SetButton(1, false);
         f.Seconds(1f);
-        Assert.Equal(rifle.defaultFov, rifle.FieldOfView, 0.5f);
+        Assert.Equal(rifle.Sights.defaultFov, rifle.FieldOfView, 0.5f);
         Assert.False(reticle.Enabled);
         Assert.True(rifle.crosshairParent.ActiveSelf);
     }

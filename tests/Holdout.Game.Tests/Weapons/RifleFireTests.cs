@@ -24,8 +24,8 @@ public sealed class RifleFireTests
         Assert.Equal(1, field.Heard("Shot_Rifle"));
         Assert.Equal(pulses + 1, field.Haptics.LightImpactCount);
         Assert.Equal("Fire", gun.anim!.GetCurrentAnimatorStateInfo(0).Name);
-        Assert.True(gun.muzzleflashLight!.Enabled);
-        Assert.Equal(1, gun.muzzleParticles!.ParticleCount);
+        Assert.True(gun.Muzzle.muzzleflashLight!.Enabled);
+        Assert.Equal(1, gun.Muzzle.muzzleParticles!.ParticleCount);
         Assert.True(gun.crosshairParentAnimation!.IsPlayingClip("CrossHair1"));
         Assert.All(gun.crosshairs, piece => Assert.True(piece.ActiveSelf));
 
@@ -42,7 +42,7 @@ public sealed class RifleFireTests
         Assert.InRange(System.Numerics.Vector3.Distance(field.MainCamera.Transform.Position, bullet.Transform.Position), 18f, 22f);
         field.Seconds(0.15f);
         Assert.True(casing.Transform.Position.Y < casingFrom.Y - 0.2f, "the casing did not fall");
-        Assert.False(gun.muzzleflashLight.Enabled);
+        Assert.False(gun.Muzzle.muzzleflashLight.Enabled);
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public sealed class RifleFireTests
 
         Assert.Equal(gun.ammo - 1, gun.currentAmmo);
         Assert.Equal(1, field.Heard("Shot_Rifle"));
-        Assert.True(gun.muzzleflashLight!.Enabled);
+        Assert.True(gun.Muzzle.muzzleflashLight!.Enabled);
         Assert.Equal(1, field.Game.Captured.Count("Hit Stone"));
         Assert.Equal(0, field.Game.Captured.Count("no hitting"));
         var dust = Assert.Single(Roots(field, surface + "Hit(Clone)"));
@@ -321,8 +321,8 @@ public sealed class RifleFireTests
         using var field = new GunField(frameTime: 0.02f);
         var gun = field.Rifle;
         (gun.fireRate, gun.ammo, gun.currentAmmo, gun.weaponDamage, gun.randomMuzzleflash) = (100f, 1000, 1000, 0, true);
-        gun.muzzleParticles!.StartLifetime = 0.03f;
-        gun.sparkParticles!.StartLifetime = 0.03f;
+        gun.Muzzle.muzzleParticles!.StartLifetime = 0.03f;
+        gun.Muzzle.sparkParticles!.StartLifetime = 0.03f;
         field.Zombie();
         field.Hold();
         field.Step();
@@ -333,14 +333,14 @@ public sealed class RifleFireTests
         for (var i = 0; i < shots; i++)
         {
             field.Step();
-            if (gun.muzzleParticles.ParticleCount > 0)
+            if (gun.Muzzle.muzzleParticles.ParticleCount > 0)
             {
                 flashes++;
-                sparkCounts.Add(gun.sparkParticles.ParticleCount);
+                sparkCounts.Add(gun.Muzzle.sparkParticles.ParticleCount);
             }
             else
             {
-                Assert.Equal(0, gun.sparkParticles.ParticleCount);
+                Assert.Equal(0, gun.Muzzle.sparkParticles.ParticleCount);
             }
         }
 
@@ -355,7 +355,7 @@ public sealed class RifleFireTests
         using var field = new GunField(rifleIndex: 4);
         var gun = field.Rifle;
         Assert.True(gun.silencer);
-        Assert.True(gun.WeaponAttachmentRenderers.silencerRenderer!.Enabled);
+        Assert.True(gun.silencerRenderer!.Enabled);
         field.Zombie();
         field.Listen();
         var lit = false;
@@ -364,13 +364,13 @@ public sealed class RifleFireTests
         for (var f = 0; f < 30; f++)
         {
             field.Step();
-            lit |= gun.muzzleflashLight!.Enabled;
+            lit |= gun.Muzzle.muzzleflashLight!.Enabled;
         }
         field.Game.Host.Input.SetButton(1, true);
         for (var f = 0; f < 60; f++)
         {
             field.Step();
-            lit |= gun.muzzleflashLight!.Enabled;
+            lit |= gun.Muzzle.muzzleflashLight!.Enabled;
         }
 
         Assert.True(gun.isAiming);
@@ -418,7 +418,7 @@ public sealed class RifleFireTests
     {
         using var field = new GunField(rifleIndex: 2);
         var gun = field.Rifle;
-        var reticle = gun.WeaponAttachmentRenderers.scope1SpriteRenderer!;
+        var reticle = gun.Sights[SightKind.Telescope].Reticle!;
         field.Listen();
 
         field.Game.Host.Input.SetButton(1, true);
@@ -437,7 +437,7 @@ public sealed class RifleFireTests
         // Eased, never jumping: each frame a share of the way, getting close to the scope's field of view.
         Assert.True(fovs[0] < HeldWeapons.DefaultFov && fovs[0] > HeldWeapons.DefaultFov - 15f);
         Assert.All(fovs.Zip(fovs.Skip(1)), p => Assert.True(p.Second <= p.First));
-        Assert.InRange(fovs[^1], gun.scope1AimFOV, gun.scope1AimFOV + 1f);
+        Assert.InRange(fovs[^1], gun.Sights[SightKind.Telescope].AimFov, gun.Sights[SightKind.Telescope].AimFov + 1f);
         Assert.Equal(gun.gunCamera!.FieldOfView, field.MainCamera.FieldOfView);
 
         field.Game.Host.Input.SetButton(1, false);
@@ -468,8 +468,8 @@ public sealed class RifleFireTests
         field.Hold();
         field.Step();
         Assert.Equal("Aim Fire", gun.anim!.GetCurrentAnimatorStateInfo(0).Name);
-        Assert.False(gun.muzzleflashLight!.Enabled);
-        Assert.Equal(1, gun.muzzleParticles!.ParticleCount);
+        Assert.False(gun.Muzzle.muzzleflashLight!.Enabled);
+        Assert.Equal(1, gun.Muzzle.muzzleParticles!.ParticleCount);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class RifleReloadTests
         Assert.Equal(gun.ammo, gun.currentAmmo);
         Assert.Equal("Reload Ammo Left", State(gun));
         Assert.Equal(1, field.Heard("ReloadTactical"));
-        Assert.True(gun.bulletInMagRenderer!.Enabled);
+        Assert.True(gun.Magazine.bulletInMagRenderer!.Enabled);
         Assert.Equal(field.Engine.Time.Time, gun.lastFired);
 
         // No shot while the reload plays, the first one soon after it ends.
@@ -64,11 +64,11 @@ public sealed class RifleReloadTests
         Assert.Equal("Reload Out Of Ammo", State(gun));
         Assert.Equal(1, field.Heard("Reload"));
         Assert.Equal(gun.ammo, gun.currentAmmo);
-        Assert.False(gun.bulletInMagRenderer!.Enabled);
+        Assert.False(gun.Magazine.bulletInMagRenderer!.Enabled);
         field.Seconds(0.55f);
-        Assert.False(gun.bulletInMagRenderer.Enabled);
+        Assert.False(gun.Magazine.bulletInMagRenderer.Enabled);
         field.Seconds(0.1f);
-        Assert.True(gun.bulletInMagRenderer.Enabled);
+        Assert.True(gun.Magazine.bulletInMagRenderer.Enabled);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class RifleReloadTests
         gun.currentAmmo = 0;
         gun.outOfAmmo = true;
         gun.DoReload();
-        Assert.False(gun.bulletInMagRenderer!.Enabled);
+        Assert.False(gun.Magazine.bulletInMagRenderer!.Enabled);
 
         field.Controller.CallPause();
         Assert.True(gun.isPauseButtonPressed);
@@ -137,7 +137,7 @@ public sealed class RifleReloadTests
 
         // Timed sequences stand still meanwhile: the cartridge stays hidden.
         field.Seconds(2f);
-        Assert.False(gun.bulletInMagRenderer.Enabled);
+        Assert.False(gun.Magazine.bulletInMagRenderer.Enabled);
 
         field.Controller.CallPause();
         Assert.False(gun.isPauseButtonPressed);
@@ -145,7 +145,7 @@ public sealed class RifleReloadTests
         field.Step();
         Assert.Equal(1f, field.Engine.Time.TimeScale);
         field.Seconds(0.7f);
-        Assert.True(gun.bulletInMagRenderer.Enabled);
+        Assert.True(gun.Magazine.bulletInMagRenderer.Enabled);
     }
 
     [Fact]

@@ -18,7 +18,6 @@ namespace Holdout.Game.Content.Enemies;
 public static class EnemyTemplates
 {
     // Colliders of one enemy never meet each other (a ragdoll's bones inside its own capsule).
-    private static int _nextGroup = 1000;
 
     /// <summary>Where the dragon's body sits from the point the movement code steers.</summary>
     public static readonly Vector3 DragonOffset = new(0f, 1.2f, -4.5f);
@@ -49,7 +48,7 @@ public static class EnemyTemplates
             // end point hovers out in front of the player rather than on top of them.
             rig.Bones["Body"].LocalPosition += DragonOffset;
         }
-        var group = Interlocked.Increment(ref _nextGroup);
+        var group = Interlocked.Increment(ref GameState.Current.EnemyGroup);
 
         var head = root.AddComponent<BoxCollider>();
         head.Center = rig.HeadCenter + shift;
@@ -150,7 +149,7 @@ public static class EnemyTemplates
         go.AddComponent<HealthUI>().healthSlider = slider;
     }
 
-    private static Sprite? _chevron;
+    private static readonly Lazy<Sprite> ChevronSprite = new(Chevron);
 
     /// <summary>"Mark": a small red chevron over the head, so a zombie in the fog is still found.</summary>
     private static void Mark(GameObject root, float height)
@@ -158,7 +157,7 @@ public static class EnemyTemplates
         var go = new GameObject(root.Engine, "Mark", root.Transform);
         go.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var b = go.AddComponent<Billboard>();
-        b.Sprite = _chevron ??= Chevron();
+        b.Sprite = ChevronSprite.Value;
         b.Size = new Vector2(0.15f, 0.11f);
         b.Color = Color.FromHex("#FF4A36").WithAlpha(0.7f);
         b.NoFog = true;

@@ -168,7 +168,7 @@ public static class ArmouryStageBuilder
         if (model.Silencer is { } silencer)
             silencer.Enabled = gun.silencer;
         if (model.IronSights is { } iron)
-            iron.Enabled = gun.ironSights || gun.alwaysShowIronSights;
+            iron.Enabled = gun.Sights.ShowsIronSights;
     }
 
     // Centred on its middle and one unit long, so every weapon fills the window alike.

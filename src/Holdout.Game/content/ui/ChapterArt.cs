@@ -12,13 +12,13 @@ public static class ChapterArt
 {
     private const int Size = 96;
 
-    private static Sprite?[]? _chapters;
-
-    /// <summary>The eight chapter pictures, by position.</summary>
-    public static Sprite?[] Chapters => _chapters ??=
+    private static readonly Lazy<Sprite?[]> Pictures = new(() =>
     [
         Neutral(), Walker(), Bat(), Clown(), Enraged(), Spider(), Dragon(), Crown(),
-    ];
+    ]);
+
+    /// <summary>The eight chapter pictures, by position.</summary>
+    public static Sprite?[] Chapters => Pictures.Value;
 
     public static Sprite Coin { get; } = UiKit.Disc("coin", Palette.Coin, Color.FromHex("#B8860B"));
 

@@ -37,8 +37,7 @@ public static class HeldWeapons
         var hip = index == 6 ? RifleHip + new Vector3(0.02f, -0.05f, -0.01f) : RifleHip;
         var pose = go.Node("Pose", hip);
         var model = WeaponModels.BuildRifle(pose, index);
-        var scope = Scope(stats.Sight);
-        var fitted = scope > 0 ? WeaponModels.FitScope(model, scope) : null;
+        var fitted = stats.Sight != SightKind.IronSights ? WeaponModels.FitScope(model, (int)stats.Sight) : null;
 
         var (arms, gripL, gripR) = Hands(go, pose, hip, model);
         var gun = go.AddComponent<AutomaticGunScriptVorn>();
@@ -50,11 +49,7 @@ public static class HeldWeapons
         gun.shootAudioSource.Priority = 64;
 
         var tint = index == 5 ? Color.FromHex("#8FE3FF") : Color.FromHex("#FFC766");
-        var muzzle = WeaponEffects.Muzzle(model.Muzzle.GameObject, index == 6 ? 0.2f : 0.15f + model.Kick * 0.03f, tint);
-        gun.muzzleParticles = muzzle.Flash;
-        gun.sparkParticles = muzzle.Sparks;
-        gun.muzzleflashLight = muzzle.Light;
-        gun.bulletInMagRenderer = model.BulletInMag;
+        Effects(gun, WeaponEffects.Muzzle(model.Muzzle.GameObject, index == 6 ? 0.2f : 0.15f + model.Kick * 0.03f, tint), model);
         if (index == 5 && model.Vents is { } vents)
             gun.lazerPart = WeaponEffects.IonCoils(vents);
         else if (index == 6 && model.Vents is { } muzzles)
@@ -66,7 +61,7 @@ public static class HeldWeapons
             spin.barrels = barrels.Transform;
         }
 
-        Stats(gun, stats, scope, model, fitted);
+        Stats(gun, stats, model, fitted);
         Sounds(gun, stats);
         SpawnPoints(gun, go, hip, model);
 
@@ -93,7 +88,7 @@ public static class HeldWeapons
         };
         var pose = go.Node("Pose", hip);
         var model = WeaponModels.BuildOffhand(pose, index);
-        var fitted = stats.Sight > 0 ? WeaponModels.FitScope(model, stats.Sight) : null;
+        var fitted = stats.Sight != SightKind.IronSights ? WeaponModels.FitScope(model, (int)stats.Sight) : null;
         var (arms, gripL, _) = Hands(go, pose, hip, model);
         var weapon = (OffhandGun)OffhandKinds.RowOf(index)!.Add(go);
         weapon.gunCamera = gunCamera;
@@ -102,24 +97,16 @@ public static class HeldWeapons
         weapon.shootAudioSource.Pitch = stats.ShotPitch;
         weapon.shootAudioSource.Volume = stats.ShotVolume;
         weapon.shootAudioSource.Priority = 64;
-        var muzzle = WeaponEffects.Muzzle(model.Muzzle.GameObject, 0.12f + model.Kick * 0.04f, Color.FromHex("#FFC766"));
-        weapon.muzzleParticles = muzzle.Flash;
-        weapon.sparkParticles = muzzle.Sparks;
-        weapon.muzzleflashLight = muzzle.Light;
-        weapon.bulletInMagRenderer = model.BulletInMag;
-        weapon.fireRate = stats.FireRate;
-        weapon.ammo = stats.Magazine;
-        weapon.weaponDamage = stats.Damage;
-        weapon.autoReload = stats.AutoReload;
-        weapon.autoReloadDelay = stats.AutoReloadDelay;
-        weapon.bulletForce = stats.BulletSpeed;
+        Effects(weapon, WeaponEffects.Muzzle(model.Muzzle.GameObject, 0.12f + model.Kick * 0.04f, Color.FromHex("#FFC766")), model);
+        Magazine(weapon, stats.FireRate, stats.Magazine, stats.Damage, stats.AutoReload, stats.AutoReloadDelay, stats.BulletSpeed);
         weapon.silencer = stats.Silencer;
-        weapon.defaultFov = DefaultFov;
-        weapon.fovSpeed = 12f;
-        weapon.ironSights = stats.Sight == 0;
-        weapon.ironSightsAimFOV = stats.AimFov;
-        weapon.WeaponAttachmentRenderers.ironSightsRenderer = model.IronSights;
-        weapon.WeaponAttachmentRenderers.silencerRenderer = model.Silencer;
+        weapon.silencerRenderer = model.Silencer;
+        var sights = weapon.Sights;
+        sights.defaultFov = DefaultFov;
+        sights.fovSpeed = 12f;
+        sights[SightKind.IronSights].Fitted = stats.Sight == SightKind.IronSights;
+        sights[SightKind.IronSights].AimFov = stats.AimFov;
+        sights[SightKind.IronSights].Renderer = model.IronSights;
         if (fitted is not null)
             FitScope(weapon, stats.Sight, fitted, stats.AimFov);
         weapon.weaponSway = true;
@@ -146,13 +133,13 @@ public static class HeldWeapons
             case RocketLauncherScriptBrask launcher:
                 launcher.aimFov = stats.AimFov;
                 launcher.projectileRenderer = model.Projectile;
-                launcher.showProjectileDelay = stats.Special;
+                launcher.showProjectileDelay = stats.RocketHidden;
                 launcher.Templates.projectileTemplate = ShotCopies.RocketPath;
                 c.reloadSound = GameSounds.Clip("RocketReload");
                 animator.Controller = OffhandAnimations.Launcher(stats.Name, poses);
                 break;
             case PumpShotgunScriptBrask shotgun:
-                shotgun.casingDelayTimer = stats.Special;
+                shotgun.casingDelayTimer = stats.ShellDelay;
                 shotgun.bulletSpawnPoint = model.Pellets;
                 shotgun.useRandomBulletSpawnRotation = true;
                 shotgun.Templates.bulletTemplate = ShotCopies.PelletPath;
@@ -163,7 +150,7 @@ public static class HeldWeapons
                 break;
             case BoltActionSniperScriptBrask bolt:
                 bolt.boltSound = GameSounds.Clip("BoltCycle");
-                bolt.boltCycleTime = stats.Special;
+                bolt.boltCycleTime = stats.BoltCycle;
                 animator.Controller = OffhandAnimations.Sniper(stats.Name, poses, model.GripR, bolt.boltCycleTime);
                 break;
             default:
@@ -239,67 +226,59 @@ public static class HeldWeapons
     private static Vector3 Wrist(Vector3 held, float radius, Vector3 distal, Vector3 palm) =>
         held - palm * (FirstPersonArms.PalmHalf * ArmScale + radius) - distal * (FirstPersonArms.HoldAlong * ArmScale);
 
-    private static int Scope(RifleSight sight) => sight switch
-    {
-        RifleSight.Telescope => 1,
-        RifleSight.RedDot => 2,
-        RifleSight.Holographic => 3,
-        RifleSight.Prism => 4,
-        _ => 0,
-    };
+    // The rifles' aim fields of view, by sight: wider than the offhand weapons', which each have their own.
+    private static readonly float[] RifleAimFovs = [38f, 15f, 40f, 34f, 24f];
 
-    private static void Stats(AutomaticGunScriptVorn gun, RifleStats stats, int scope, GunModel model, ScopeParts? fitted)
+    private static void Stats(AutomaticGunScriptVorn gun, RifleStats stats, GunModel model, ScopeParts? fitted)
     {
-        gun.fireRate = stats.FireRate;
-        gun.ammo = stats.Magazine;
-        gun.weaponDamage = stats.Damage;
-        gun.autoReload = stats.AutoReload;
-        gun.autoReloadDelay = stats.AutoReloadDelay;
-        gun.bulletForce = stats.BulletSpeed;
+        Magazine(gun, stats.FireRate, stats.Magazine, stats.Damage, stats.AutoReload, stats.AutoReloadDelay, stats.BulletSpeed);
         gun.randomMuzzleflash = stats.RandomFlash;
         gun.silencer = stats.Silencer;
-        gun.alwaysShowIronSights = stats.AlwaysShowIronSights;
-        gun.defaultFov = DefaultFov;
-        gun.fovSpeed = 12f;
-        gun.ironSights = scope == 0;
-        gun.ironSightsAimFOV = 38f;
-        gun.scope1AimFOV = 15f;
-        gun.scope2AimFOV = 40f;
-        gun.scope3AimFOV = 34f;
-        gun.scope4AimFOV = 24f;
-        var r = gun.WeaponAttachmentRenderers;
-        r.ironSightsRenderer = model.IronSights;
-        r.silencerRenderer = model.Silencer;
+        gun.silencerRenderer = model.Silencer;
+        var sights = gun.Sights;
+        sights.alwaysShowIronSights = stats.AlwaysShowIronSights;
+        sights.defaultFov = DefaultFov;
+        sights.fovSpeed = 12f;
+        foreach (var sight in sights.All)
+            sight.AimFov = RifleAimFovs[(int)sight.Kind];
+        sights[SightKind.IronSights].Fitted = stats.Sight == SightKind.IronSights;
+        sights[SightKind.IronSights].Renderer = model.IronSights;
         if (fitted is not null)
-            FitScope(gun, scope, fitted, aimFov: null);
+            FitScope(gun, stats.Sight, fitted, aimFov: null);
     }
 
-    /// <summary>Fits scope <paramref name="scope"/> to the weapon: the flag, the picture, the renderers, the reticle sized to fill its lens.</summary>
-    private static void FitScope(GunBehaviour gun, int scope, ScopeParts fitted, float? aimFov)
+    // The numbers both slots' tables give every weapon.
+    private static void Magazine(GunBehaviour gun, float fireRate, int magazine, int damage, bool autoReload, float autoReloadDelay, float bulletSpeed)
     {
-        var r = gun.WeaponAttachmentRenderers;
+        gun.fireRate = fireRate;
+        gun.ammo = magazine;
+        gun.weaponDamage = damage;
+        gun.autoReload = autoReload;
+        gun.autoReloadDelay = autoReloadDelay;
+        gun.bulletForce = bulletSpeed;
+    }
+
+    private static void Effects(GunBehaviour gun, MuzzleParts muzzle, GunModel model)
+    {
+        gun.Muzzle.muzzleParticles = muzzle.Flash;
+        gun.Muzzle.sparkParticles = muzzle.Sparks;
+        gun.Muzzle.muzzleflashLight = muzzle.Light;
+        gun.Magazine.bulletInMagRenderer = model.BulletInMag;
+    }
+
+    /// <summary>Fits scope <paramref name="kind"/> to the weapon: the flag, the picture, the renderers, the reticle sized to fill its lens.</summary>
+    private static void FitScope(GunBehaviour gun, SightKind kind, ScopeParts fitted, float? aimFov)
+    {
+        var sight = gun.Sights[kind];
+        var scope = (int)kind;
         // Reticle pictures are scaled by the texture size; the quads are sized to fill each lens.
-        fitted.Reticle.Size = new Vector2(ReticleMetres(scope, fitted) / TextureSize(gun, scope));
-        var picture = WeaponEffects.Reticle(scope);
-        switch (scope)
-        {
-            case 1:
-                (gun.scope1, gun.scope1Texture, r.scope1Renderer, r.scope1RenderMesh, r.scope1SpriteRenderer) = (true, picture, fitted.Body, fitted.Lens, fitted.Reticle);
-                gun.scope1AimFOV = aimFov ?? gun.scope1AimFOV;
-                break;
-            case 2:
-                (gun.scope2, gun.scope2Texture, r.scope2Renderer, r.scope2RenderMesh, r.scope2SpriteRenderer) = (true, picture, fitted.Body, fitted.Lens, fitted.Reticle);
-                gun.scope2AimFOV = aimFov ?? gun.scope2AimFOV;
-                break;
-            case 3:
-                (gun.scope3, gun.scope3Texture, r.scope3Renderer, r.scope3RenderMesh, r.scope3SpriteRenderer) = (true, picture, fitted.Body, fitted.Lens, fitted.Reticle);
-                gun.scope3AimFOV = aimFov ?? gun.scope3AimFOV;
-                break;
-            default:
-                (gun.scope4, gun.scope4Texture, r.scope4Renderer, r.scope4RenderMesh, r.scope4SpriteRenderer) = (true, picture, fitted.Body, fitted.Lens, fitted.Reticle);
-                gun.scope4AimFOV = aimFov ?? gun.scope4AimFOV;
-                break;
-        }
+        fitted.Reticle.Size = new Vector2(ReticleMetres(scope, fitted) / sight.TextureSize);
+        sight.Fitted = true;
+        sight.Texture = WeaponEffects.Reticle(scope);
+        sight.Renderer = fitted.Body;
+        sight.Lens = fitted.Lens;
+        sight.Reticle = fitted.Reticle;
+        sight.AimFov = aimFov ?? sight.AimFov;
     }
 
     // A tube's reticle fills the far lens as the aimed eye sees it; a red dot or a holographic ring is
@@ -312,14 +291,6 @@ public static class HeldWeapons
             ? 2f * atEye * MathF.Tan(3.5f * MathUtil.Deg2Rad)
             : 2f * atEye * s.LensRadius / (relief + s.FrontZ - s.EyepieceZ);
     }
-
-    private static float TextureSize(GunBehaviour gun, int scope) => scope switch
-    {
-        1 => gun.scope1TextureSize,
-        2 => gun.scope2TextureSize,
-        3 => gun.scope3TextureSize,
-        _ => gun.scope4TextureSize,
-    };
 
     private static void Sounds(AutomaticGunScriptVorn gun, RifleStats stats)
     {

@@ -1,23 +1,5 @@
 namespace Holdout.Game.Content.Weapons;
 
-/// <summary>Which sight a rifle carries (one at most, besides iron sights that always show).</summary>
-public enum RifleSight
-{
-    IronSights,
-
-    /// <summary>Scope 1: a long 4× telescope with a mil-dot reticle.</summary>
-    Telescope,
-
-    /// <summary>Scope 2: a red-dot sight.</summary>
-    RedDot,
-
-    /// <summary>Scope 3: a holographic sight with a ring.</summary>
-    Holographic,
-
-    /// <summary>Scope 4: a short prism sight with a chevron.</summary>
-    Prism,
-}
-
 /// <summary>
 /// One rifle-slot weapon as it is put into the player's hands. The armoury shows these numbers by
 /// reading them back from the weapon behaviour, so a card can never disagree with the game.
@@ -30,7 +12,7 @@ public sealed record RifleStats(
     int Damage,
     bool AutoReload,
     float AutoReloadDelay,
-    RifleSight Sight,
+    SightKind Sight,
     bool Silencer,
     bool AlwaysShowIronSights,
     string ShotSound,
@@ -49,16 +31,16 @@ public static class RifleTable
 {
     public static IReadOnlyList<RifleStats> All { get; } =
     [
-        //   name      title              rate  mag  dmg  auto  delay sight                    silenced always-iron shot         pitch vol   speed  random recoil
-        new("rifle0", "M4 Carbine",         8f,    30,  50, true, 1.2f, RifleSight.IronSights,   false, false, "Shot_Rifle",   1.00f, 0.80f, 110f, false, 1.0f),
-        new("rifle1", "AK Rifle",           7f,    30,  67, false, 0f,  RifleSight.IronSights,   false, false, "Shot_Rifle",   0.86f, 0.85f, 105f, false, 1.3f),
-        new("rifle2", "Marksman DMR",       3.5f,  15, 150, false, 0f, RifleSight.Telescope,    false, false, "Shot_Sniper",  1.12f, 0.80f, 130f, false, 1.8f),
-        new("rifle3", "MP5 SMG",           12f,   30,  50, true, 1.0f, RifleSight.Holographic,  false, false, "Shot_Smg",     1.00f, 0.75f, 95f, true,  0.6f),
-        new("rifle4", "Whisper SMG",       14f,   40,  50, true, 1.0f, RifleSight.RedDot,       true,  false, "Shot_Smg",     1.10f, 0.75f, 95f, false, 0.5f),
-        new("rifle5", "Ion SMG",           11f,   45,  66, true, 1.4f, RifleSight.Prism,        false, false, "Shot_Ion",     1.00f, 0.75f, 120f, false, 0.6f),
-        new("rifle6", "Rotary Gun",        18f,  150,  42, true, 2.5f, RifleSight.IronSights,   false, false, "Shot_Smg",     0.92f, 0.35f, 115f, true,  0.35f),
-        new("rifle7", "Battle Rifle",       6f,    20, 138, false, 0f,  RifleSight.Prism,        false, false, "Shot_Rifle",   0.78f, 0.90f, 125f, false, 1.6f),
-        new("rifle8", "Golden LMG",        10f,  100,  90, true, 2.0f, RifleSight.RedDot,       false, true,  "Shot_Rifle",   0.70f, 0.90f, 115f, true,  1.1f),
+        //   name      title              rate  mag  dmg  auto  delay sight                   silenced always-iron shot         pitch vol   speed  random recoil
+        new("rifle0", "M4 Carbine",         8f,    30,  50, true, 1.2f, SightKind.IronSights,   false, false, "Shot_Rifle",   1.00f, 0.80f, 110f, false, 1.0f),
+        new("rifle1", "AK Rifle",           7f,    30,  67, false, 0f,  SightKind.IronSights,   false, false, "Shot_Rifle",   0.86f, 0.85f, 105f, false, 1.3f),
+        new("rifle2", "Marksman DMR",       3.5f,  15, 150, false, 0f, SightKind.Telescope,    false, false, "Shot_Sniper",  1.12f, 0.80f, 130f, false, 1.8f),
+        new("rifle3", "MP5 SMG",           12f,   30,  50, true, 1.0f, SightKind.Holographic,  false, false, "Shot_Smg",     1.00f, 0.75f, 95f, true,  0.6f),
+        new("rifle4", "Whisper SMG",       14f,   40,  50, true, 1.0f, SightKind.RedDot,       true,  false, "Shot_Smg",     1.10f, 0.75f, 95f, false, 0.5f),
+        new("rifle5", "Ion SMG",           11f,   45,  66, true, 1.4f, SightKind.Prism,        false, false, "Shot_Ion",     1.00f, 0.75f, 120f, false, 0.6f),
+        new("rifle6", "Rotary Gun",        18f,  150,  42, true, 2.5f, SightKind.IronSights,   false, false, "Shot_Smg",     0.92f, 0.35f, 115f, true,  0.35f),
+        new("rifle7", "Battle Rifle",       6f,    20, 138, false, 0f,  SightKind.Prism,        false, false, "Shot_Rifle",   0.78f, 0.90f, 125f, false, 1.6f),
+        new("rifle8", "Golden LMG",        10f,  100,  90, true, 2.0f, SightKind.RedDot,       false, true,  "Shot_Rifle",   0.70f, 0.90f, 115f, true,  1.1f),
     ];
 
     public static RifleStats Of(int index) => All[Math.Clamp(index, 0, All.Count - 1)];
