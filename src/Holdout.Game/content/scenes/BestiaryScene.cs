@@ -40,6 +40,18 @@ public static class BestiaryScene
         (EnemyKind.Bat, V(-0.4f, 4.8f, 1.5f), V(-35, 176f, 0)),
     ];
 
+    // The placed kinds, then any kind not placed yet in a second row behind the zombies, so a new kind shows too.
+    private static List<(EnemyKind Kind, Vector3 At, Vector3 Turn)> Lineup()
+    {
+        var lineup = Places.ToList();
+        foreach (var kind in EnemyModels.All)
+        {
+            if (!Places.Any(p => p.Kind == kind))
+                lineup.Add((kind, V(-2.7f + 1.8f * (lineup.Count - Places.Length), 0, 3.4f), V(0, 180f, 0)));
+        }
+        return lineup;
+    }
+
     private static void Build(Scene scene, GameEngine e)
     {
         var r = scene.RenderSettings;
@@ -75,9 +87,10 @@ public static class BestiaryScene
         canvasGo.AddComponent<Canvas>();
         UiKit.Label(e, canvasGo.Transform, "Title", "BESTIARY", 64, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(900, 90));
 
-        for (var i = 0; i < Places.Length; i++)
+        var lineup = Lineup();
+        for (var i = 0; i < lineup.Count; i++)
         {
-            var (kind, at, turn) = Places[i];
+            var (kind, at, turn) = lineup[i];
             var name = EnemyTable.Of(kind).ObjectName;
             var go = new GameObject(e, name);
             go.Transform.LocalPosition = at;
