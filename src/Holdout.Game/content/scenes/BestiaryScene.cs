@@ -47,7 +47,7 @@ public static class BestiaryScene
         foreach (var kind in EnemyModels.All)
         {
             if (!Places.Any(p => p.Kind == kind))
-                lineup.Add((kind, V(-2.7f + 1.8f * (lineup.Count - Places.Length), 0, 3.4f), V(0, 180f, 0)));
+                lineup.Add((kind, V(1.8f * (lineup.Count - Places.Length), 0, 3.4f), V(0, 180f, 0)));
         }
         return lineup;
     }
