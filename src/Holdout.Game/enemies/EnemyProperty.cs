@@ -180,8 +180,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
             _audioManager?.Play(sound);
         ragdolls?.OnOpenRagdoll();
 
-        // The death row of the kind; an object no template made goes after 3 s. A body left for ever is a leak,
-        // so one whose death animation plays out goes too.
+        // By the kind's death row; an object no template made goes after 3 s (a body left for ever is a leak).
         switch (Kind?.DeathCue)
         {
             case DeathCue.Trigger:
