@@ -115,7 +115,7 @@ public static class EnemyTable
     public static readonly EnemyKindInfo Fireball = new("Fireball", "Fireball", "Fireball", 1, 0, 4, 1.3f, Locomotion.Fly, false, false, false,
         null, Wave.None, false, false, false, ThreatKind.None, false, null, DeathCue.None, 0f);
 
-    private static readonly Dictionary<string, EnemyKindInfo> ByInstance = Kinds.Append(Fireball).ToDictionary(k => k.InstanceName, StringComparer.Ordinal);
+    private static readonly IReadOnlyDictionary<string, EnemyKindInfo> ByInstance = Kinds.Append(Fireball).ToDictionary(k => k.InstanceName, StringComparer.Ordinal);
 
     /// <summary>The row of <paramref name="kind"/>.</summary>
     public static EnemyKindInfo Of(EnemyKind kind)
