@@ -19,8 +19,7 @@ public sealed class ClimbLane : Behaviour
     /// <summary>The spawn point that takes the kinds that cannot climb.</summary>
     public Transform? fallback;
 
-    public static bool CanClimb(string objectName) => objectName is "ZombieBiker(Clone)" or "ZombiePolice(Clone)" or "ZombieClown(Clone)"
-        or "ZombieBusiness(Clone)" or "ZombiePunk(Clone)" or "ZombieSchoolGirl(Clone)" or "ZombieUnderwear(Clone)" or "zombieEnraged(Clone)";
+    public static bool CanClimb(string objectName) => Content.Enemies.EnemyTable.ByInstanceName(objectName) is { Climbs: true };
 
     private Transform? NearestOtherLane()
     {

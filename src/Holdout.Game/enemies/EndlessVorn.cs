@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Game.Content.Enemies;
 
 namespace Holdout.Game;
 
@@ -9,10 +10,10 @@ namespace Holdout.Game;
 /// </summary>
 public sealed class EndlessVorn : Behaviour
 {
-    /// <summary>The story spawner's slots 0 to 10; an endless run only ever uses the seven normal zombies.</summary>
-    public static readonly string[] TemplatePaths = generateZombie.TemplatePaths[..11];
+    /// <summary>The kinds an endless run sends (the seven normal zombies), in the story spawner's slot order.</summary>
+    public static readonly string[] TemplatePaths = [.. EnemyTable.Kinds.Where(k => k.Endless).Select(k => k.TemplatePath)];
 
-    public const int NormalKinds = 7;
+    public static readonly int NormalKinds = TemplatePaths.Length;
 
     public string[] _enemies = [];
     public int _generatingFrequency;

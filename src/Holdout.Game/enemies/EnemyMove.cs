@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Input;
+using Holdout.Game.Content.Enemies;
 using Animation = Holdout.Engine.Animation.Animation;
 
 namespace Holdout.Game;
@@ -30,14 +31,14 @@ public sealed class EnemyMove : Behaviour
         _property = GetComponent<EnemyProperty>();
         animator ??= GetComponent<Animator>();
         animation ??= GetComponent<Animation>();
-        var name = GameObject.Name;
-        _isBat = name == "Bat(Clone)";
-        _runsBack = name switch
+        var kind = EnemyTable.ByInstanceName(GameObject.Name);
+        // Only a flyer without a controller (the bat) moves on its clips.
+        _isBat = kind is { Locomotion: Locomotion.Fly };
+        _runsBack = kind switch
         {
-            "ZombieBiker(Clone)" or "ZombieClown(Clone)" or "zombieEnraged(Clone)" => RunsBack.Run,
-            "ZombieBusiness(Clone)" or "ZombiePolice(Clone)" or "ZombiePunk(Clone)" or "ZombieSchoolGirl(Clone)"
-                or "ZombieRiotCop(Clone)" or "ZombieUnderwear(Clone)" => RunsBack.Walk,
-            _ => RunsBack.No,
+            { ResumesChase: false } or null => RunsBack.No,
+            { Locomotion: Locomotion.Run } => RunsBack.Run,
+            _ => RunsBack.Walk,
         };
     }
 

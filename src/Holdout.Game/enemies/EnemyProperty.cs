@@ -5,6 +5,7 @@ using Holdout.Engine.Animation;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Physics;
 using Holdout.Engine.UI;
+using Holdout.Game.Content.Enemies;
 using VornAudio;
 using Animation = Holdout.Engine.Animation.Animation;
 
@@ -50,6 +51,9 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     private Action? _endHit, _endHitWhileAttacking;
     private ThreatIndicators? _threats;
 
+    /// <summary>The enemy's row in the enemy table, by its object name; null for an object no template made.</summary>
+    public EnemyKindInfo? Kind { get; private set; }
+
     protected override void OnEnable() => LiveEnemies.Of(Engine).Add(this);
 
     protected override void OnDisable() => LiveEnemies.Of(Engine).Remove(this);
@@ -69,15 +73,16 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         _threats = player?.GetComponent<ThreatIndicators>();
         audioSources = [.. GameObject.GetComponents<AudioSource>()];
 
-        var name = GameObject.Name;
-        if (name == "Dragon_LP(Clone)")
+        Kind = EnemyTable.ByInstanceName(GameObject.Name);
+        if (Kind is { SpitsFireballs: true })
         {
             fireBall = Engine.Resources.HasTemplate(FireballName) ? FireballName : null;
             // Each dragon spits from its own mouth; another dragon's would do only if this one had none.
             ballPos = Transform.FindDeep("BallPosition_Dragon") ?? Engine.Find("BallPosition_Dragon")?.Transform;
             return;
         }
-        if (name is "Fireball(Clone)" or "Bat(Clone)" or "Spider(Clone)" or "BigSpider(Clone)")
+        // A kind with neither a bar nor a mark has nothing to hide or find.
+        if (Kind is { HasHealthBar: false, HasMark: false })
             return;
         healthUI?.GameObject.SetActive(false);
         mark = Transform.FindDeep("Mark")?.GameObject;
@@ -161,8 +166,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
                 story.totalEnemyKilled++;
         }
 
-        var name = GameObject.Name;
-        if (name == "zombieBoss(Clone)")
+        if (Kind is { Wave: Wave.Boss })
         {
             DontDestroy.totalBossZombiesKilled++;
             Engine.Log.Info("total boss zombies killed: " + DontDestroy.totalBossZombiesKilled.ToString(CultureInfo.InvariantCulture));
@@ -172,33 +176,24 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
             DontDestroy.totalNormalZombiesKilled++;
         }
 
-        if (DeathSound(name) is { } sound)
+        if (Kind?.DeathSound is { } sound)
             _audioManager?.Play(sound);
         ragdolls?.OnOpenRagdoll();
 
-        switch (name)
+        // By the kind's death row; an object no template made goes after 3 s (a body left for ever is a leak).
+        switch (Kind?.DeathCue)
         {
-            case "zombieBoss(Clone)" or "Spider(Clone)" or "BigSpider(Clone)":
+            case DeathCue.Trigger:
                 anim?.SetTrigger("death");
-                Remove(5f);
                 break;
-            case "Dragon_LP(Clone)":
+            case DeathCue.Bool:
                 anim?.SetBool("death", true);
-                Remove(5f);
-                break;
-            case "Bat(Clone)" or "Fireball(Clone)":
-                Engine.Log.Info("batkillx");
-                Remove(0f);
-                break;
-            case "zombieEnraged(Clone)":
-                // Its death animation plays out, then it goes like the others: a body left for ever is a leak.
-                anim?.SetTrigger("death");
-                Remove(3f);
-                break;
-            default:
-                Remove(3f);
                 break;
         }
+        var after = Kind?.RemoveAfter ?? 3f;
+        if (after <= 0f)
+            Engine.Log.Info("batkillx");
+        Remove(after);
     }
 
     // A copy from the enemy pool goes back to it; any other is destroyed.
@@ -211,17 +206,6 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         else
             Engine.Destroy(GameObject);
     }
-
-    /// <summary>The named death sound of an enemy object, if its kind has one.</summary>
-    public static string? DeathSound(string objectName) => objectName switch
-    {
-        "ZombieBiker(Clone)" or "ZombieBusiness(Clone)" => "ZombieDeath1",
-        "ZombieClown(Clone)" or "ZombiePolice(Clone)" or "ZombieEnraged(Clone)" => "ZombieDeath2",
-        "ZombiePunk(Clone)" or "ZombieRiotCop(Clone)" => "ZombieDeath3",
-        "ZombieSchoolGirl(Clone)" or "ZombieUnderwear(Clone)" or "zombieEnraged(Clone)" => "ZombieDeath4",
-        "zombieBoss(Clone)" => "BossDeath",
-        _ => null,
-    };
 
     /// <summary>Animation event: a zombie's bite.</summary>
     public void BangPlayer()

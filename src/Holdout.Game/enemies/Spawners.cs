@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Game.Content.Enemies;
 
 namespace Holdout.Game;
 
@@ -10,15 +11,13 @@ namespace Holdout.Game;
 /// </summary>
 public sealed class generateZombie : Behaviour
 {
-    /// <summary>Template paths by slot: seven normal kinds, then boss, bat, dragon, enraged, spider, big spider.</summary>
-    public static readonly string[] TemplatePaths =
-    [
-        "Enemy/zombieBiker", "Enemy/zombiePolice", "Enemy/zombieClown", "Enemy/zombieBusiness", "Enemy/zombiePunk",
-        "Enemy/zombieSchoolGirl", "Enemy/zombieUnderwear", "Enemy/zombieBoss", "Enemy/Bat", "Enemy/Dragon_LP",
-        "Enemy/zombieEnraged", "Enemy/Spider", "Enemy/BigSpider",
-    ];
+    /// <summary>Template paths by slot, the enemy table's rows in order: seven normal kinds, then boss, bat, dragon, enraged, spider, big spider.</summary>
+    public static readonly string[] TemplatePaths = [.. EnemyTable.Kinds.Select(k => k.TemplatePath)];
 
-    private const int BossSlot = 7, BatSlot = 8, DragonSlot = 9, EnragedSlot = 10, SpiderSlot = 11, BigSpiderSlot = 12;
+    // The slots each wave draws from.
+    private static readonly int[] NormalSlots = EnemyTable.SlotsOf(Wave.Normal), BossSlots = EnemyTable.SlotsOf(Wave.Boss),
+        BatSlots = EnemyTable.SlotsOf(Wave.Bat), DragonSlots = EnemyTable.SlotsOf(Wave.Dragon), EnragedSlots = EnemyTable.SlotsOf(Wave.Enraged),
+        SpiderSlots = EnemyTable.SlotsOf(Wave.Spider), BigSpiderSlots = EnemyTable.SlotsOf(Wave.BigSpider);
 
     // Per-level tables, indexed by the level index (0 is the tutorial level). Every entry sends someone:
     // a level with nobody to kill can never be won (index 26 sends five zombies, a breather between the
@@ -197,19 +196,22 @@ public sealed class generateZombie : Behaviour
         isThisTimeGenerated = true;
     }
 
-    public void GenerateZombie() => Create(Engine.Random.Range(0, 7), SpawnPoint(), _zombieEndPoints);
+    public void GenerateZombie() => Create(Pick(NormalSlots), SpawnPoint(), _zombieEndPoints);
 
-    public void GenerateGiant() => Create(BossSlot, SpawnPoint(), _zombieEndPoints);
+    public void GenerateGiant() => Create(Pick(BossSlots), SpawnPoint(), _zombieEndPoints);
 
-    public void GenerateBat() => Create(BatSlot, _batGenerationPoint?.Transform.Position ?? SpawnPoint() + new Vector3(0, 6f, 0), _batEndPoints.Count > 0 ? _batEndPoints : _zombieEndPoints);
+    public void GenerateBat() => Create(Pick(BatSlots), _batGenerationPoint?.Transform.Position ?? SpawnPoint() + new Vector3(0, 6f, 0), _batEndPoints.Count > 0 ? _batEndPoints : _zombieEndPoints);
 
-    public void GenerateDragon() => Create(DragonSlot, _zombieGenerationPoints[0].Transform.Position + new Vector3(0, 2f, 0), _zombieEndPoints);
+    public void GenerateDragon() => Create(Pick(DragonSlots), _zombieGenerationPoints[0].Transform.Position + new Vector3(0, 2f, 0), _zombieEndPoints);
 
-    public void GenerateEnragedZombie() => Create(EnragedSlot, SpawnPoint(), _zombieEndPoints);
+    public void GenerateEnragedZombie() => Create(Pick(EnragedSlots), SpawnPoint(), _zombieEndPoints);
 
-    public void GenerateSpider() => Create(SpiderSlot, SpawnPoint(), _SpiderEndPoints.Count > 0 ? _SpiderEndPoints : _zombieEndPoints);
+    public void GenerateSpider() => Create(Pick(SpiderSlots), SpawnPoint(), _SpiderEndPoints.Count > 0 ? _SpiderEndPoints : _zombieEndPoints);
 
-    public void GenerateBigSpider() => Create(BigSpiderSlot, SpawnPoint(), _SpiderEndPoints.Count > 0 ? _SpiderEndPoints : _zombieEndPoints);
+    public void GenerateBigSpider() => Create(Pick(BigSpiderSlots), SpawnPoint(), _SpiderEndPoints.Count > 0 ? _SpiderEndPoints : _zombieEndPoints);
+
+    // A wave of one kind draws nothing from the level's random numbers; one of several draws one.
+    private int Pick(int[] slots) => slots.Length == 1 ? slots[0] : slots[Engine.Random.Range(0, slots.Length)];
 
     private GameObject? _lastPoint;
 

@@ -154,7 +154,7 @@ public sealed class ThreatIndicators : Behaviour
             var enemy = enemies[i];
             if (enemy.isDied || !enemy.IsActiveAndEnabled)
                 continue;
-            var kind = KindOf(enemy.GameObject.Name);
+            var kind = KindOf(enemy.Kind);
             if (kind == ThreatKind.None)
                 continue;
             var at = enemy.Transform.Position + new Vector3(0f, kind == ThreatKind.Walker ? 1f : 0f, 0f);
@@ -278,12 +278,6 @@ public sealed class ThreatIndicators : Behaviour
         image.Rotation = MathF.Atan2(dir.Y, dir.X) * MathUtil.Rad2Deg;
     }
 
-    /// <summary>The shape of an enemy's marker by its object name; None for what gets no marker (a fireball in flight).</summary>
-    public static ThreatKind KindOf(string objectName) => objectName switch
-    {
-        "Bat(Clone)" => ThreatKind.Flyer,
-        "Dragon_LP(Clone)" or "Spider(Clone)" or "BigSpider(Clone)" => ThreatKind.Spitter,
-        "Fireball(Clone)" => ThreatKind.None,
-        _ => ThreatKind.Walker,
-    };
+    /// <summary>The shape of an enemy's marker by its kind's row (None for a fireball in flight); a walker's for an object no template made.</summary>
+    public static ThreatKind KindOf(Content.Enemies.EnemyKindInfo? kind) => kind?.Threat ?? ThreatKind.Walker;
 }

@@ -24,9 +24,10 @@ public sealed class BestiaryTests
         var screen = game.Engine.Screen;
         foreach (var kind in EnemyModels.All)
         {
-            var model = game.Require(kind.ToString());
+            var name = EnemyTable.Of(kind).ObjectName;
+            var model = game.Require(name);
             Assert.NotEmpty(model.GetComponentsInChildren<MeshRenderer>());
-            var label = Assert.Single(labels, t => t.Value == kind.ToString());
+            var label = Assert.Single(labels, t => t.Value == name);
             // On screen, just under the model.
             var at = label.GetComponent<RectTransform>()!.ScreenRect;
             Assert.InRange(at.Center.X, 0f, screen.Width);

@@ -23,7 +23,7 @@ public sealed class EnemyModelsTests
 
     private EnemyRig Build(EnemyKind kind, Vector3 at = default)
     {
-        var root = new GameObject(_engine, kind + "(Clone)");
+        var root = new GameObject(_engine, EnemyTable.Of(kind).InstanceName);
         root.Transform.Position = at;
         return EnemyModels.Build(kind, root);
     }
@@ -32,7 +32,7 @@ public sealed class EnemyModelsTests
     {
         EnemyKind.Bat => BatBones.All,
         EnemyKind.Spider or EnemyKind.BigSpider => SpiderBones.All,
-        EnemyKind.Dragon_LP => DragonBones.All,
+        EnemyKind.Dragon => DragonBones.All,
         _ => HumanBones.All,
     };
 
@@ -58,22 +58,22 @@ public sealed class EnemyModelsTests
         Assert.True(rig.MarkHeight > rig.HealthBarHeight);
         Assert.True(rig.BodyRadius > 0f && rig.BodyHeight > 0f);
         Assert.True(rig.HeadSize.X > 0f && rig.HeadSize.Y > 0f && rig.HeadSize.Z > 0f);
-        Assert.Equal(kind == EnemyKind.Dragon_LP, rig.FireballPoint is not null);
+        Assert.Equal(kind == EnemyKind.Dragon, rig.FireballPoint is not null);
     }
 
     // Turning a bone swings what hangs from it about its joint and leaves the rest of the body alone.
     [Theory]
-    [InlineData(EnemyKind.ZombieBiker, "UpperArm.L", "Hand.L", "Head")]
-    [InlineData(EnemyKind.ZombieBiker, "UpperArm.L", "LowerArm.L", "Hand.R")]
-    [InlineData(EnemyKind.ZombieSchoolGirl, "UpperLeg.R", "Foot.R", "Foot.L")]
-    [InlineData(EnemyKind.zombieBoss, "Neck", "Head", "Hand.L")]
-    [InlineData(EnemyKind.zombieEnraged, "Spine", "Hand.R", "Foot.L")]
+    [InlineData(EnemyKind.Biker, "UpperArm.L", "Hand.L", "Head")]
+    [InlineData(EnemyKind.Biker, "UpperArm.L", "LowerArm.L", "Hand.R")]
+    [InlineData(EnemyKind.SchoolGirl, "UpperLeg.R", "Foot.R", "Foot.L")]
+    [InlineData(EnemyKind.Boss, "Neck", "Head", "Hand.L")]
+    [InlineData(EnemyKind.Enraged, "Spine", "Hand.R", "Foot.L")]
     [InlineData(EnemyKind.Bat, "Wing.L", "WingTip.L", "WingTip.R")]
     [InlineData(EnemyKind.Spider, "Leg2.L", "Shin2.L", "Shin2.R")]
     [InlineData(EnemyKind.BigSpider, "Leg4.R", "Shin4.R", "Abdomen")]
-    [InlineData(EnemyKind.Dragon_LP, "Neck1", "Jaw", "Tail4")]
-    [InlineData(EnemyKind.Dragon_LP, "Tail1", "Tail4", "Head")]
-    [InlineData(EnemyKind.Dragon_LP, "Wing.R", "WingTip.R", "WingTip.L")]
+    [InlineData(EnemyKind.Dragon, "Neck1", "Jaw", "Tail4")]
+    [InlineData(EnemyKind.Dragon, "Tail1", "Tail4", "Head")]
+    [InlineData(EnemyKind.Dragon, "Wing.R", "WingTip.R", "WingTip.L")]
     public void Turning_a_bone_swings_its_limb_about_the_joint(EnemyKind kind, string turned, string moves, string stays)
     {
         var rig = Build(kind, new Vector3(3, 0, -2));
@@ -126,14 +126,14 @@ public sealed class EnemyModelsTests
     [Fact]
     public void The_boss_is_about_twice_a_zombies_height_and_the_schoolgirl_smaller()
     {
-        var biker = Build(EnemyKind.ZombieBiker);
-        var boss = Build(EnemyKind.zombieBoss);
-        var girl = Build(EnemyKind.ZombieSchoolGirl);
+        var biker = Build(EnemyKind.Biker);
+        var boss = Build(EnemyKind.Boss);
+        var girl = Build(EnemyKind.SchoolGirl);
 
         Assert.InRange(boss.TopHeight / biker.TopHeight, 1.75f, 2.2f);
         Assert.InRange(boss.BodyRadius / biker.BodyRadius, 1.8f, 3.5f);
         Assert.True(girl.TopHeight < biker.TopHeight * 0.92f);
-        Assert.Equal(2f * EnemyModels.ShapeOf(EnemyKind.ZombieBiker).Height, EnemyModels.ShapeOf(EnemyKind.zombieBoss).Height, 3);
+        Assert.Equal(2f * EnemyModels.ShapeOf(EnemyKind.Biker).Height, EnemyModels.ShapeOf(EnemyKind.Boss).Height, 3);
     }
 
     [Fact]
@@ -147,10 +147,10 @@ public sealed class EnemyModelsTests
             return set;
         }
 
-        var first = Build(EnemyKind.ZombiePolice);
+        var first = Build(EnemyKind.Police);
         var other = new GameEngine(new EngineOptions());
-        var copy = EnemyModels.Build(EnemyKind.ZombiePolice, new GameObject(other, "ZombiePolice(Clone)"));
-        var clown = Build(EnemyKind.ZombieClown);
+        var copy = EnemyModels.Build(EnemyKind.Police, new GameObject(other, "ZombiePolice(Clone)"));
+        var clown = Build(EnemyKind.Clown);
 
         var meshes = Meshes(first);
         Assert.True(meshes.SetEquals(Meshes(copy)));
@@ -163,7 +163,7 @@ public sealed class EnemyModelsTests
     [Fact]
     public void The_dragon_carries_its_fireball_point_at_the_mouth_and_moves_it_with_the_head()
     {
-        var rig = Build(EnemyKind.Dragon_LP);
+        var rig = Build(EnemyKind.Dragon);
         var point = _engine.Find("BallPosition_Dragon");
 
         Assert.NotNull(point);
@@ -182,13 +182,13 @@ public sealed class EnemyModelsTests
     [Fact]
     public void Eyes_glow_and_the_enraged_zombie_glows_all_over()
     {
-        foreach (var kind in new[] { EnemyKind.ZombieBiker, EnemyKind.zombieEnraged, EnemyKind.Spider, EnemyKind.Dragon_LP })
+        foreach (var kind in new[] { EnemyKind.Biker, EnemyKind.Enraged, EnemyKind.Spider, EnemyKind.Dragon })
         {
             var rig = Build(kind);
             var renderers = rig.Head.GameObject.GetComponentsInChildren<MeshRenderer>();
             Assert.Contains(renderers, r => r.Material.Unlit);
             var body = rig.Skeleton.Root.GetComponentsInChildren<MeshRenderer>().First(r => !r.Material.Unlit).Material;
-            Assert.Equal(kind == EnemyKind.zombieEnraged, body.Emission != Color.Black);
+            Assert.Equal(kind == EnemyKind.Enraged, body.Emission != Color.Black);
         }
     }
 }

@@ -14,47 +14,47 @@ public static partial class EnemyModels
     /// <summary>The clothes and colours of each humanoid kind.</summary>
     public static HumanLook LookOf(EnemyKind kind) => kind switch
     {
-        EnemyKind.ZombieBiker => new HumanLook
+        EnemyKind.Biker => new HumanLook
         {
             Skin = Hex("#7E9A6A"), Shirt = Hex("#1F1E22"), Pants = Hex("#2F4C7C"), Shoes = Hex("#121212"), Gloves = Hex("#121212"),
             Seed = 11, Extras = Biker,
         },
-        EnemyKind.ZombiePolice => new HumanLook
+        EnemyKind.Police => new HumanLook
         {
             Skin = Hex("#8FAF7A"), Shirt = Hex("#23396A"), Pants = Hex("#161C30"), Shoes = Black,
             Seed = 12, Extras = Police,
         },
-        EnemyKind.ZombieClown => new HumanLook
+        EnemyKind.Clown => new HumanLook
         {
             Skin = Hex("#E4E8DA"), Shirt = Hex("#F2C230"), Sleeves = Hex("#D8322A"), Pants = Hex("#2F6FD6"), Shoes = Hex("#D12C2C"),
             Gloves = Hex("#F4F4F0"), Mouth = Hex("#B0101E"), Eyes = Hex("#D8FF6A"), Seed = 13, Extras = Clown,
         },
-        EnemyKind.ZombieBusiness => new HumanLook
+        EnemyKind.Business => new HumanLook
         {
             Skin = Hex("#93A58A"), Shirt = Hex("#3A3F4A"), Pants = Hex("#353A44"), Shoes = Hex("#4A2E1E"), Hair = Hex("#2B2420"),
             Seed = 14, Extras = Business,
         },
-        EnemyKind.ZombiePunk => new HumanLook
+        EnemyKind.Punk => new HumanLook
         {
             Skin = Hex("#7F9E77"), Shirt = Hex("#18181C"), Sleeves = Hex("#7F9E77"), LongSleeves = false, Pants = Hex("#9E1E28"),
             Shoes = Black, Socks = Black, Seed = 15, Extras = Punk,
         },
-        EnemyKind.ZombieSchoolGirl => new HumanLook
+        EnemyKind.SchoolGirl => new HumanLook
         {
             Skin = Hex("#A6BA92"), Shirt = Hex("#ECECE4"), LongSleeves = false, Pants = Hex("#A6BA92"), BareShins = true,
             Socks = Hex("#F2F2F2"), Shoes = Hex("#1A1A1A"), Hair = Hex("#2A1E18"), Seed = 16, Extras = SchoolGirl,
         },
-        EnemyKind.ZombieUnderwear => new HumanLook
+        EnemyKind.Underwear => new HumanLook
         {
             Skin = Hex("#92A482"), Shirt = Hex("#92A482"), LongSleeves = false, Pants = Hex("#92A482"), BareShins = true,
             Socks = Hex("#E6E2D6"), Shoes = Hex("#E6E2D6"), Hair = Hex("#4A4038"), Seed = 17, Extras = Underwear,
         },
-        EnemyKind.zombieBoss => new HumanLook
+        EnemyKind.Boss => new HumanLook
         {
             Skin = Hex("#6B7D66"), Shirt = Hex("#6B7D66"), LongSleeves = false, Pants = Hex("#4A3A2A"), BareShins = true,
             Shoes = Hex("#5A6A56"), Eyes = Hex("#FFB020"), Seed = 18, Extras = Boss,
         },
-        EnemyKind.zombieEnraged => new HumanLook
+        EnemyKind.Enraged => new HumanLook
         {
             Skin = Hex("#B4483C"), Shirt = Hex("#2A1414"), LongSleeves = false, Pants = Hex("#241818"), Shoes = Black,
             Eyes = Hex("#FFF2A0"), Mouth = Hex("#FF6020"), Seed = 19, Extras = Enraged,

@@ -17,19 +17,19 @@ public static partial class EnemyModels
     /// <summary>A man, the schoolgirl smaller and slighter, the boss twice a man's height and hulking.</summary>
     public static FigureShape ShapeOf(EnemyKind kind) => kind switch
     {
-        EnemyKind.ZombieSchoolGirl => new FigureShape(Height: 1.55f, Build: 0.82f, HeadSize: 1.12f, ArmLength: 0.95f),
-        EnemyKind.zombieBoss => new FigureShape(Height: 3.6f, Build: 1.4f, HeadSize: 0.78f, ArmLength: 1.12f),
-        EnemyKind.ZombieUnderwear => new FigureShape(Build: 1.08f),
-        EnemyKind.zombieEnraged => new FigureShape(Height: 1.85f, Build: 1.05f),
+        EnemyKind.SchoolGirl => new FigureShape(Height: 1.55f, Build: 0.82f, HeadSize: 1.12f, ArmLength: 0.95f),
+        EnemyKind.Boss => new FigureShape(Height: 3.6f, Build: 1.4f, HeadSize: 0.78f, ArmLength: 1.12f),
+        EnemyKind.Underwear => new FigureShape(Build: 1.08f),
+        EnemyKind.Enraged => new FigureShape(Height: 1.85f, Build: 1.05f),
         _ => FigureShape.Man,
     };
 
-    public static bool IsHumanoid(EnemyKind kind) => kind is not (EnemyKind.Bat or EnemyKind.Dragon_LP or EnemyKind.Spider or EnemyKind.BigSpider);
+    public static bool IsHumanoid(EnemyKind kind) => kind is not (EnemyKind.Bat or EnemyKind.Dragon or EnemyKind.Spider or EnemyKind.BigSpider);
 
     /// <summary>Builds the model of <paramref name="kind"/> under <paramref name="root"/> (the enemy object), in its neutral pose.</summary>
     public static EnemyRig Build(EnemyKind kind, GameObject root)
     {
-        var key = "Enemy/" + kind;
+        var key = "Enemy/" + EnemyTable.Of(kind).ObjectName;
         switch (kind)
         {
             case EnemyKind.Bat:
@@ -52,7 +52,7 @@ public static partial class EnemyModels
                 var s = look.Size;
                 return new EnemyRig(kind, sk, "Head", Vector3.Zero, V(0.18f, 0.15f, 0.18f) * s, 0.3f * s, 0.6f * s, V(0, 0.3f, -0.05f) * s, null);
             }
-            case EnemyKind.Dragon_LP:
+            case EnemyKind.Dragon:
             {
                 var look = new DragonLook(Hex("#3F6E3A"), Hex("#D2BA6E"), Hex("#8A2E24"), Hex("#E8DCC0"), Hex("#FFD23A"), 1.15f);
                 var sk = Beasts.Dragon(root, key, look)
@@ -68,25 +68,25 @@ public static partial class EnemyModels
             {
                 var shape = ShapeOf(kind);
                 var body = new Material(Color.White);
-                if (kind == EnemyKind.zombieEnraged)
+                if (kind == EnemyKind.Enraged)
                     body.Emission = Hex("#4A0A06");
                 var sk = Humanoid.Build(root, key, shape, LookOf(kind), body);
                 switch (kind)
                 {
-                    case EnemyKind.zombieBoss:
+                    case EnemyKind.Boss:
                         sk.Hunch();
                         break;
-                    case EnemyKind.zombieEnraged:
+                    case EnemyKind.Enraged:
                         sk.Shamble(1.15f, 2.2f).Pose("Head", V(-8, 0, 0)).Pose("LowerArm.L", V(-35, 0, 0)).Pose("LowerArm.R", V(-40, 0, 0));
                         break;
-                    case EnemyKind.ZombieClown:
+                    case EnemyKind.Clown:
                         sk.Shamble().Pose("UpperArm.L", V(-70, 0, -24)).Pose("UpperArm.R", V(-64, 0, 26));
                         break;
-                    case EnemyKind.ZombieBusiness:
+                    case EnemyKind.Business:
                         // The briefcase still in hand: the right arm hangs.
                         sk.Shamble().Pose("UpperArm.R", V(-6, 0, 6)).Pose("LowerArm.R", V(-8, 0, 0)).Pose("Hand.R", V(0, 0, 0));
                         break;
-                    case EnemyKind.ZombieSchoolGirl:
+                    case EnemyKind.SchoolGirl:
                         sk.Shamble(0.9f, 0.6f).Pose("Head", V(8, -10, -14));
                         break;
                     default:

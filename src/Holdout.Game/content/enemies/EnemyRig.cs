@@ -4,24 +4,6 @@ using Holdout.Game.Content.Rig;
 
 namespace Holdout.Game.Content.Enemies;
 
-/// <summary>The thirteen enemy kinds, named as their templates' objects are.</summary>
-public enum EnemyKind
-{
-    ZombieBiker,
-    ZombiePolice,
-    ZombieClown,
-    ZombieBusiness,
-    ZombiePunk,
-    ZombieSchoolGirl,
-    ZombieUnderwear,
-    zombieBoss,
-    Bat,
-    Dragon_LP,
-    zombieEnraged,
-    Spider,
-    BigSpider,
-}
-
 /// <summary>
 /// What a template needs from a built enemy model: its bones, where a head box and a body capsule
 /// go, and how high the marker and the health bar sit. Positions are in the enemy root's space, at

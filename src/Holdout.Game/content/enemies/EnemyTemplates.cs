@@ -1,6 +1,5 @@
 using System.Numerics;
 using Holdout.Engine;
-using Holdout.Engine.Animation;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Effects;
 using Holdout.Engine.Physics;
@@ -8,7 +7,6 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Content.Rig;
 using Holdout.Game.Content.Sounds;
-using Animation = Holdout.Engine.Animation.Animation;
 
 namespace Holdout.Game.Content.Enemies;
 
@@ -28,7 +26,7 @@ public static class EnemyTemplates
     {
         foreach (var info in EnemyTable.Kinds)
         {
-            var kind = Enum.Parse<EnemyKind>(info.ObjectName);
+            var kind = info.Kind!.Value;
             engine.Resources.RegisterTemplate(info.TemplatePath, root => Build(root, kind, info), info.ObjectName);
         }
         engine.Resources.RegisterTemplate(EnemyProperty.FireballName, BuildFireball);
@@ -43,8 +41,8 @@ public static class EnemyTemplates
         body.UseGravity = false;
 
         var rig = EnemyModels.Build(kind, root);
-        var shift = kind == EnemyKind.Dragon_LP ? DragonOffset : Vector3.Zero;
-        if (kind == EnemyKind.Dragon_LP)
+        var shift = kind == EnemyKind.Dragon ? DragonOffset : Vector3.Zero;
+        if (kind == EnemyKind.Dragon)
         {
             // The body flies above and behind the point that heads for the end point, so a dragon at its
             // end point hovers out in front of the player rather than on top of them.
@@ -65,37 +63,23 @@ public static class EnemyTemplates
         Shape(capsule, kind, rig);
         capsule.Center += shift;
 
-        Animate(root, kind, rig);
+        KindAnimations.Animate(root, kind, rig);
 
         var property = root.AddComponent<EnemyProperty>();
         property.enemyHP = info.HitPoints;
         property.killCoinAmount = info.KillCoins;
         property.attackDamage = info.AttackDamage;
         root.AddComponent<EnemyMove>().Enabled = false;
-        if (kind == EnemyKind.Dragon_LP)
+        if (kind == EnemyKind.Dragon)
             root.AddComponent<DragonFlight>();
         Voice(root, kind);
 
         if (info.HasHealthBar)
-            HealthBar(root, rig.HealthBarHeight, kind == EnemyKind.zombieBoss ? 1.6f : 1f);
+            HealthBar(root, rig.HealthBarHeight, kind == EnemyKind.Boss ? 1.6f : 1f);
         if (info.HasMark)
             Mark(root, rig.MarkHeight);
         if (info.HasRagdoll)
             Ragdoll(kind, rig, group);
-    }
-
-    /// <summary>The kind's animation: a controller, or for the bat its clip player with the flight and the attack.</summary>
-    public static void Animate(GameObject root, EnemyKind kind, EnemyRig rig)
-    {
-        if (kind == EnemyKind.Bat)
-        {
-            var wings = root.AddComponent<Animation>();
-            wings.AddClip(BeastAnimations.BatFly(), "Fly");
-            wings.AddClip(BeastAnimations.BatAttack(), "BatAttack");
-            wings.Clip = wings.GetClip("Fly");
-            return;
-        }
-        root.AddComponent<Animator>().Controller = Controller(kind, rig);
     }
 
     // An upright capsule from the feet to the chin, so the head box is never inside it; lying along z for the beasts.
@@ -116,40 +100,14 @@ public static class EnemyTemplates
         capsule.Center = rig.BodyCenter;
     }
 
-    private static AnimatorController Controller(EnemyKind kind, EnemyRig rig) => kind switch
-    {
-        EnemyKind.Dragon_LP => BeastAnimations.DragonController(rig.Bones["Body"].LocalPosition),
-        EnemyKind.Spider => BeastAnimations.SpiderController("Spider", runs: true, rig.Bones[BonePath.Name(SpiderBones.Body)].LocalPosition.Y),
-        EnemyKind.BigSpider => BeastAnimations.SpiderController("BigSpider", runs: false, rig.Bones[BonePath.Name(SpiderBones.Body)].LocalPosition.Y),
-        _ => Zombie(kind, rig),
-    };
-
-    private static AnimatorController Zombie(EnemyKind kind, EnemyRig rig)
-    {
-        var hips = rig.Bones["Hips"].LocalPosition.Y;
-        var info = EnemyTable.ByObjectName(kind.ToString());
-        // The boss plays its clips slower (below): its attack clip is shortened to match, so it bites every BiteSeconds.
-        const float bossAttackSpeed = 0.8f;
-        var boss = kind == EnemyKind.zombieBoss;
-        var ctl = ZombieAnimations.Controller(kind.ToString(), hips, info.Locomotion == Locomotion.Run, hasDeathClip: !info.HasRagdoll,
-            attackLength: info.BiteSeconds * (boss ? bossAttackSpeed : 1f));
-        if (boss)
-        {
-            // Twice a man's stride at the same ground speed: half the step rate.
-            foreach (var state in ctl.Layers[0].States)
-                state.Speed = state.Name == "attack" ? bossAttackSpeed : 0.5f;
-        }
-        return ctl;
-    }
-
     private static void Voice(GameObject root, EnemyKind kind)
     {
         var (groans, bites) = kind switch
         {
             EnemyKind.Bat => (new[] { "BatAttack" }, Array.Empty<string>()),
             EnemyKind.Spider or EnemyKind.BigSpider => (["SpiderHiss"], []),
-            EnemyKind.Dragon_LP => (["DragonFire"], []),
-            EnemyKind.zombieBoss => (["ZombieGroan3"], ["bossZombieAttack"]),
+            EnemyKind.Dragon => (["DragonFire"], []),
+            EnemyKind.Boss => (["ZombieGroan3"], ["bossZombieAttack"]),
             _ => (["ZombieGroan1", "ZombieGroan2", "ZombieGroan3"], ["ZombieBite", "ZombieBite2", "ZombieBite3"]),
         };
         var voice = root.AddComponent<EnemyVoice>();
@@ -159,7 +117,7 @@ public static class EnemyTemplates
             var s = root.AddComponent<AudioSource>();
             s.Clip = GameSounds.Clip(groans[i]);
             s.Volume = 0.55f;
-            s.Pitch = kind == EnemyKind.zombieBoss ? 0.7f : kind == EnemyKind.ZombieSchoolGirl ? 1.25f : 1f;
+            s.Pitch = kind == EnemyKind.Boss ? 0.7f : kind == EnemyKind.SchoolGirl ? 1.25f : 1f;
             voice.groans[i] = s;
         }
         foreach (var bite in bites)
@@ -167,7 +125,7 @@ public static class EnemyTemplates
             var s = root.AddComponent<AudioSource>();
             s.Clip = EnemySounds.Bite(bite);
             s.Volume = 0.8f;
-            s.Pitch = kind == EnemyKind.zombieBoss ? 0.75f : 1f;
+            s.Pitch = kind == EnemyKind.Boss ? 0.75f : 1f;
         }
     }
 

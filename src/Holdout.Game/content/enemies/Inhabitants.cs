@@ -19,13 +19,13 @@ public static class Inhabitants
 
     private static readonly Dictionary<string, (Dancer[] Crowd, Wall? Wall)> ByScene = new(StringComparer.Ordinal)
     {
-        ["ParkNoon"] = ([new(EnemyKind.ZombieClown, -58f, 24f, EnemyStatus.HipDance, false), new(EnemyKind.ZombiePunk, -62f, 26f, EnemyStatus.Cheer, true), new(EnemyKind.ZombieSchoolGirl, -55f, 27f, EnemyStatus.Clap, true)], null),
-        ["ParkNight"] = ([new(EnemyKind.ZombieUnderwear, 60f, 23f, EnemyStatus.Dance1, false), new(EnemyKind.ZombieBusiness, 64f, 25f, EnemyStatus.Dance2, false)], null),
-        ["ParkDay"] = ([new(EnemyKind.ZombieBiker, 62f, 25f, EnemyStatus.Turn, true)], new Wall(9f, 16f, 4f, 2.6f, "Stone", Hex("#8C5A44"))),
-        ["BeachNight"] = ([new(EnemyKind.ZombieUnderwear, -60f, 22f, EnemyStatus.Dance3, false), new(EnemyKind.ZombieClown, -66f, 24f, EnemyStatus.Dance4, false)], null),
-        ["Farm"] = ([new(EnemyKind.ZombiePolice, 58f, 26f, EnemyStatus.Clap, true), new(EnemyKind.ZombieBusiness, 63f, 24f, EnemyStatus.Bite, false)], null),
-        ["Graveyard"] = ([new(EnemyKind.ZombiePunk, -57f, 22f, EnemyStatus.Dance5, false), new(EnemyKind.ZombieSchoolGirl, -63f, 24f, EnemyStatus.HipDance, false), new(EnemyKind.ZombieClown, 58f, 23f, EnemyStatus.Cheer, true), new(EnemyKind.ZombieBiker, 64f, 25f, EnemyStatus.Dance1, false)], null),
-        ["Downtown"] = ([new(EnemyKind.ZombieBusiness, 60f, 24f, EnemyStatus.Walk1, false)], new Wall(-9f, 17f, 4.4f, 2.4f, "Stone", Hex("#7A7E86"))),
+        ["ParkNoon"] = ([new(EnemyKind.Clown, -58f, 24f, EnemyStatus.HipDance, false), new(EnemyKind.Punk, -62f, 26f, EnemyStatus.Cheer, true), new(EnemyKind.SchoolGirl, -55f, 27f, EnemyStatus.Clap, true)], null),
+        ["ParkNight"] = ([new(EnemyKind.Underwear, 60f, 23f, EnemyStatus.Dance1, false), new(EnemyKind.Business, 64f, 25f, EnemyStatus.Dance2, false)], null),
+        ["ParkDay"] = ([new(EnemyKind.Biker, 62f, 25f, EnemyStatus.Turn, true)], new Wall(9f, 16f, 4f, 2.6f, "Stone", Hex("#8C5A44"))),
+        ["BeachNight"] = ([new(EnemyKind.Underwear, -60f, 22f, EnemyStatus.Dance3, false), new(EnemyKind.Clown, -66f, 24f, EnemyStatus.Dance4, false)], null),
+        ["Farm"] = ([new(EnemyKind.Police, 58f, 26f, EnemyStatus.Clap, true), new(EnemyKind.Business, 63f, 24f, EnemyStatus.Bite, false)], null),
+        ["Graveyard"] = ([new(EnemyKind.Punk, -57f, 22f, EnemyStatus.Dance5, false), new(EnemyKind.SchoolGirl, -63f, 24f, EnemyStatus.HipDance, false), new(EnemyKind.Clown, 58f, 23f, EnemyStatus.Cheer, true), new(EnemyKind.Biker, 64f, 25f, EnemyStatus.Dance1, false)], null),
+        ["Downtown"] = ([new(EnemyKind.Business, 60f, 24f, EnemyStatus.Walk1, false)], new Wall(-9f, 17f, 4.4f, 2.4f, "Stone", Hex("#7A7E86"))),
     };
 
     /// <summary>The level's own build, then its inhabitants.</summary>
@@ -53,11 +53,12 @@ public static class Inhabitants
     private static void Crowd(GameObject root, Dancer d)
     {
         var (s, c) = MathF.SinCos(d.Angle * MathUtil.Deg2Rad);
-        var go = root.Node("Crowd " + d.Kind, new Vector3(s * d.Distance, 0f, c * d.Distance), new Vector3(0f, d.Angle + 180f, 0f));
+        var name = "Crowd " + EnemyTable.Of(d.Kind).ObjectName;
+        var go = root.Node(name, new Vector3(s * d.Distance, 0f, c * d.Distance), new Vector3(0f, d.Angle + 180f, 0f));
         go.IsStatic = false;
         var rig = EnemyModels.Build(d.Kind, go);
         var animator = go.AddComponent<Animator>();
-        animator.Controller = CrowdAnimations.Controller("Crowd " + d.Kind, rig.Bones["Hips"].LocalPosition.Y);
+        animator.Controller = CrowdAnimations.Controller(name, rig.Bones["Hips"].LocalPosition.Y);
         go.AddComponent<EnemyStatusAnim>().m_enemyStatus = d.Mood;
         if (d.Watches)
             go.AddComponent<LookPlayer>();

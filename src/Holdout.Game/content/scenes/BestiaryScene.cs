@@ -25,20 +25,32 @@ public static class BestiaryScene
     // a model to the camera.
     private static readonly (EnemyKind Kind, Vector3 At, Vector3 Turn)[] Places =
     [
-        (EnemyKind.ZombieBiker, V(-6.3f, 0, 0), V(0, 192f, 0)),
-        (EnemyKind.ZombiePolice, V(-4.5f, 0, 0), V(0, 187f, 0)),
-        (EnemyKind.ZombieClown, V(-2.7f, 0, 0), V(0, 183f, 0)),
-        (EnemyKind.ZombieBusiness, V(-0.9f, 0, 0), V(0, 180f, 0)),
-        (EnemyKind.ZombiePunk, V(0.9f, 0, 0), V(0, 178f, 0)),
-        (EnemyKind.ZombieSchoolGirl, V(2.7f, 0, 0), V(0, 175f, 0)),
-        (EnemyKind.ZombieUnderwear, V(4.5f, 0, 0), V(0, 172f, 0)),
-        (EnemyKind.zombieEnraged, V(6.3f, 0, 0), V(0, 168f, 0)),
+        (EnemyKind.Biker, V(-6.3f, 0, 0), V(0, 192f, 0)),
+        (EnemyKind.Police, V(-4.5f, 0, 0), V(0, 187f, 0)),
+        (EnemyKind.Clown, V(-2.7f, 0, 0), V(0, 183f, 0)),
+        (EnemyKind.Business, V(-0.9f, 0, 0), V(0, 180f, 0)),
+        (EnemyKind.Punk, V(0.9f, 0, 0), V(0, 178f, 0)),
+        (EnemyKind.SchoolGirl, V(2.7f, 0, 0), V(0, 175f, 0)),
+        (EnemyKind.Underwear, V(4.5f, 0, 0), V(0, 172f, 0)),
+        (EnemyKind.Enraged, V(6.3f, 0, 0), V(0, 168f, 0)),
         (EnemyKind.BigSpider, V(-3.6f, 0, -4.6f), V(0, 200f, 0)),
         (EnemyKind.Spider, V(3.4f, 0, -4.4f), V(0, 165f, 0)),
-        (EnemyKind.zombieBoss, V(-4.6f, 0, 6.5f), V(0, 184f, 0)),
-        (EnemyKind.Dragon_LP, V(4.6f, 0, 7.5f), V(0, 145f, 0)),
+        (EnemyKind.Boss, V(-4.6f, 0, 6.5f), V(0, 184f, 0)),
+        (EnemyKind.Dragon, V(4.6f, 0, 7.5f), V(0, 145f, 0)),
         (EnemyKind.Bat, V(-0.4f, 4.8f, 1.5f), V(-35, 176f, 0)),
     ];
+
+    // The placed kinds, then any kind not placed yet in a second row behind the zombies, so a new kind shows too.
+    private static List<(EnemyKind Kind, Vector3 At, Vector3 Turn)> Lineup()
+    {
+        var lineup = Places.ToList();
+        foreach (var kind in EnemyModels.All)
+        {
+            if (!Places.Any(p => p.Kind == kind))
+                lineup.Add((kind, V(1.8f * (lineup.Count - Places.Length), 0, 3.4f), V(0, 180f, 0)));
+        }
+        return lineup;
+    }
 
     private static void Build(Scene scene, GameEngine e)
     {
@@ -75,19 +87,21 @@ public static class BestiaryScene
         canvasGo.AddComponent<Canvas>();
         UiKit.Label(e, canvasGo.Transform, "Title", "BESTIARY", 64, Palette.Bone, bold: true).Place(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(900, 90));
 
-        for (var i = 0; i < Places.Length; i++)
+        var lineup = Lineup();
+        for (var i = 0; i < lineup.Count; i++)
         {
-            var (kind, at, turn) = Places[i];
-            var go = new GameObject(e, kind.ToString());
+            var (kind, at, turn) = lineup[i];
+            var name = EnemyTable.Of(kind).ObjectName;
+            var go = new GameObject(e, name);
             go.Transform.LocalPosition = at;
             go.Transform.LocalRotation = MathUtil.FromEuler(turn);
             var rig = EnemyModels.Build(kind, go);
             // Each in its walk cycle (the dragon takes off and flies), on the spot.
-            EnemyTemplates.Animate(go, kind, rig);
+            KindAnimations.Animate(go, kind, rig);
             // Under a flyer in the air; at the feet of a walker, in front of the legs for the spiders down front.
             var under = at.Y > 0f ? at - V(0, rig.BodyHeight * 0.7f, 0) : at - V(0, 0.12f, at.Z < 0f ? rig.BodyRadius * 1.5f : 0f);
             // Neighbours' names take turns a line lower, so long ones do not run together.
-            Label(e, canvasGo.Transform, cam, kind.ToString(), under, at.Z == 0f && i % 2 == 1 ? 30f : 0f);
+            Label(e, canvasGo.Transform, cam, name, under, at.Z == 0f && i % 2 == 1 ? 30f : 0f);
         }
 
         // The player's arms on a post at the left, turned to show the hands; the fireball on a stand at the right.
