@@ -3,7 +3,7 @@ using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Storage;
 using Holdout.Game;
 using Holdout.Game.Content;
-using Holdout.Game.Content.Weapons;
+using Holdout.Game.Data;
 using Popups;
 
 namespace Holdout.Balance;
@@ -73,7 +73,7 @@ public static class LevelProbe
                 // What the menu's endless button does: the endless spawner instead of the story one, into its scene.
                 engine.FindFirstObjectByType<UIInput>()?.EndlessMode();
                 engine.FindFirstObjectByType<Loading>()!.EndLessOpen();
-                engine.FindFirstObjectByType<Holdout.Game.Content.UI.MenuFlow>()?.ToLoading();
+                engine.FindFirstObjectByType<MenuFlow>()?.ToLoading();
             }
             host.Step();
             var player = engine.Find("Player")!;

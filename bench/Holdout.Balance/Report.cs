@@ -146,7 +146,7 @@ public static class Report
     {
         if (buys.Count >= 8)
             return buys[7].Wins;
-        var prices = Holdout.Game.Content.UI.ArmouryPrices.Rifles;
+        var prices = Holdout.Game.Data.ArmouryPrices.Rifles;
         var spent = 0;
         for (var k = 1; k <= buys.Count && k < prices.Length; k++)
             spent += prices[k];
@@ -325,7 +325,7 @@ public static class Report
             }
         }
         var cumulative = 0;
-        var prices = Holdout.Game.Content.UI.ArmouryPrices.Rifles;
+        var prices = Holdout.Game.Data.ArmouryPrices.Rifles;
         for (var k = 1; k < prices.Length; k++)
         {
             cumulative += prices[k];

@@ -10,7 +10,6 @@ using Holdout.Engine.Storage;
 using Holdout.Engine.UI;
 using Holdout.Game;
 using Holdout.Game.Content;
-using Holdout.Game.Content.UI;
 using Monetize;
 using Monetize.HouseAds;
 using Popups;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Holdout.Game.Data;
 using Holdout.Game.Remote;
 
 namespace Holdout.SettingsServer.Tests;
@@ -29,7 +30,7 @@ public sealed class ConfigCheckTests : IDisposable
         Assert.Equal(0, code);
         Assert.StartsWith("ok: 16 wave tables, ShowInterLevel 4", Assert.Single(lines), StringComparison.Ordinal);
 
-        (code, lines) = Check(Holdout.Game.Content.Remote.LevelConfigTable.Csv);
+        (code, lines) = Check(LevelConfigTable.Csv);
         Assert.Equal(0, code);
         Assert.Equal("ok: 18 rows, 18 levels, every level has enemies to kill", Assert.Single(lines));
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Holdout.Engine;
 using Holdout.Engine.UI;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -16,7 +17,7 @@ public static class WeaponCatalogue
     /// <summary>A weapon's name is the one it is built with.</summary>
     public static string Name(bool rifleSlot, int index) => index is < 0 or >= Loadout.SlotSize
         ? ""
-        : rifleSlot ? Content.Weapons.RifleTable.Of(index).Title : Content.Weapons.OffhandTable.Of(index).Title;
+        : rifleSlot ? RifleTable.Of(index).Title : OffhandTable.Of(index).Title;
 
     public static string Kind(bool rifleSlot, int index) => rifleSlot
         ? index switch

@@ -58,7 +58,7 @@ public static class HoldoutGame
         Holdout.Game.Remote.RemoteSetup.Install(engine);
 
         Enemies.EnemyTemplates.Register(engine);
-        PropKit.PropTemplates.Register(engine);
+        PropKit.EffectTemplates.Register(engine);
         foreach (var scene in BuildList())
         {
             var index = engine.Scenes.Add(scene);
@@ -109,7 +109,7 @@ public static class HoldoutGame
         engine.Store.SetInt("Endless", 0);
         engine.Scenes.LoadScene(index);
         host.Step(1);
-        engine.FindFirstObjectByType<Holdout.Game.Content.UI.MenuFlow>()?.ShowPlayNow();
+        engine.FindFirstObjectByType<MenuFlow>()?.ShowPlayNow();
         return true;
     }
 

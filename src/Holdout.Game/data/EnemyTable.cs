@@ -1,4 +1,4 @@
-namespace Holdout.Game.Content.Enemies;
+namespace Holdout.Game.Data;
 
 /// <summary>The enemy kinds, in the order of the table's rows (the story spawner's slots).</summary>
 public enum EnemyKind

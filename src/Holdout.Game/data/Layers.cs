@@ -1,4 +1,4 @@
-namespace Holdout.Game.Content.Rig;
+namespace Holdout.Game.Data;
 
 /// <summary>Render layers: which camera draws what.</summary>
 public static class Layers

@@ -1,7 +1,7 @@
 using Holdout.Engine;
 using Settings_Sync;
 
-namespace Holdout.Game.Content.Remote;
+namespace Holdout.Game.Data;
 
 /// <summary>The local "Level Config" text asset: the composition of levels 1 to 18, used when the settings server has none.</summary>
 public static class LevelConfigTable

@@ -1,4 +1,4 @@
-namespace Holdout.Game.Content.Weapons;
+namespace Holdout.Game.Data;
 
 /// <summary>
 /// One offhand-slot weapon as it is put into the player's hands. As for the rifles, the armoury reads

@@ -1,6 +1,4 @@
-using Holdout.Engine;
-
-namespace Holdout.Game.Content.PropKit;
+namespace Holdout.Game.Data;
 
 /// <summary>The templates of what shots and blasts leave behind, and of the thrown grenade, by path.</summary>
 public static class PropTemplates
@@ -12,16 +10,4 @@ public static class PropTemplates
     public const string Explosion = "Effects/Explosion";
     public const string BarrelWreck = "Effects/BarrelWreck";
     public const string Grenade = "Weapons/Grenade";
-
-    public static void Register(GameEngine engine)
-    {
-        var r = engine.Resources;
-        r.RegisterTemplate(DirtHit, Impacts.Dirt);
-        r.RegisterTemplate(StoneHit, Impacts.Stone);
-        r.RegisterTemplate(IronHit, Impacts.Iron);
-        r.RegisterTemplate(ZombieHit, Impacts.Zombie);
-        r.RegisterTemplate(Explosion, Blasts.Explosion);
-        r.RegisterTemplate(BarrelWreck, Blasts.BarrelWreck);
-        r.RegisterTemplate(Grenade, Blasts.Grenade);
-    }
 }

@@ -1,4 +1,4 @@
-namespace Holdout.Game.Content.Weapons;
+namespace Holdout.Game.Data;
 
 /// <summary>
 /// One rifle-slot weapon as it is put into the player's hands. The armoury shows these numbers by

@@ -1,5 +1,6 @@
 using Holdout.Engine;
 using Holdout.Engine.Animation;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -19,13 +20,13 @@ public sealed class ClimbLane : Behaviour
     /// <summary>The spawn point that takes the kinds that cannot climb.</summary>
     public Transform? fallback;
 
-    public static bool CanClimb(string objectName) => Content.Enemies.EnemyTable.ByInstanceName(objectName) is { Climbs: true };
+    public static bool CanClimb(string objectName) => EnemyTable.ByInstanceName(objectName) is { Climbs: true };
 
     private Transform? NearestOtherLane()
     {
         Transform? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var point in Engine.FindGameObjectsWithTag("points"))
+        foreach (var point in Engine.FindGameObjectsWithTag(Names.Tags.Points))
         {
             if (point == GameObject || point.GetComponent<ClimbLane>() is not null)
                 continue;
@@ -39,7 +40,8 @@ public sealed class ClimbLane : Behaviour
     /// <summary>Called by the spawner for each enemy it sends from this point.</summary>
     public void Adopt(GameObject enemy)
     {
-        if (!CanClimb(enemy.Name) || startClimbingPos is null || stopClimbingPos is null)
+        if (!CanClimb(enemy.Name) || startClimbingPos is null || stopClimbingPos is null
+            || enemy.GetComponent<EnemyProperty>()?.climbController is not { } climbController)
         {
             fallback ??= NearestOtherLane();
             if (fallback is not null)
@@ -51,8 +53,7 @@ public sealed class ClimbLane : Behaviour
         if (move is null || animator is null)
             return;
         move.Enabled = false;
-        var hips = enemy.Transform.FindDeep("Hips")?.LocalPosition.Y ?? 0.92f;
-        animator.Controller = Content.Enemies.ClimberAnimations.Controller(enemy.Name, hips);
+        animator.Controller = climbController(enemy);
         var climb = enemy.AddComponent<EnemyClimb>();
         climb.startClimbingPos = startClimbingPos;
         climb.stopClimbingPos = stopClimbingPos;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
-using Holdout.Game.Content.Enemies;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -51,10 +51,10 @@ public sealed class EndlessVorn : Behaviour
         _zombieGenerationPoints.Clear();
         _zombieEndPoints.Clear();
         _batEndPoints.Clear();
-        Engine.FindGameObjectsWithTag("points", _zombieGenerationPoints);
-        Engine.FindGameObjectsWithTag("EndPos", _zombieEndPoints);
-        Engine.FindGameObjectsWithTag("BatEndPos", _batEndPoints);
-        _batGenerationPoint = Engine.Find("Pos/BatPoint");
+        Engine.FindGameObjectsWithTag(Names.Tags.Points, _zombieGenerationPoints);
+        Engine.FindGameObjectsWithTag(Names.Tags.EndPos, _zombieEndPoints);
+        Engine.FindGameObjectsWithTag(Names.Tags.BatEndPos, _batEndPoints);
+        _batGenerationPoint = Engine.Find(Names.BatPoint);
     }
 
     protected override void Update()

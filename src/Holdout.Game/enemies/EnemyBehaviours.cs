@@ -5,8 +5,9 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
+using Holdout.Game.Data;
 
-namespace Holdout.Game.Content.Enemies;
+namespace Holdout.Game;
 
 /// <summary>
 /// A damage number: one per enemy, it follows its enemy, rises and fades. Hits that come while it shows
@@ -256,7 +257,7 @@ public sealed class ScreenKeepOut
         if (_band is not { IsDestroyed: false })
             _band = _engine.FindIncludingInactive("EnemyInfoBand")?.GetComponent<RectTransform>();
         if (_crosshair is not { IsDestroyed: false })
-            _crosshair = _engine.FindIncludingInactive(Holdout.Game.Content.Weapons.WeaponCrosshair.Name)?.GetComponent<RectTransform>();
+            _crosshair = _engine.FindIncludingInactive(Names.CrossHair)?.GetComponent<RectTransform>();
         // Without a HUD: the top quarter and the middle of the screen.
         _top = _band is { } band ? band.ScreenRect.Y : screen.Height * 0.75f;
         var scale = _crosshair?.GameObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? screen.Height / 720f;

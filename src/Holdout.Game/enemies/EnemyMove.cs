@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Input;
-using Holdout.Game.Content.Enemies;
+using Holdout.Game.Data;
 using Animation = Holdout.Engine.Animation.Animation;
 
 namespace Holdout.Game;
@@ -376,7 +376,7 @@ public sealed class LookPlayer : Behaviour
 {
     public GameObject? target;
 
-    protected override void Start() => target = Engine.Find("Player");
+    protected override void Start() => target = Engine.Find(Names.Player);
 
     protected override void Update() => LookAtPlayer();
 

@@ -5,7 +5,7 @@ using Holdout.Engine.Animation;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Physics;
 using Holdout.Engine.UI;
-using Holdout.Game.Content.Enemies;
+using Holdout.Game.Data;
 using VornAudio;
 using Animation = Holdout.Engine.Animation.Animation;
 
@@ -47,6 +47,9 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     public Ragdolls? ragdolls;
     public Animation[] z = [];
 
+    /// <summary>Builds the controller this enemy moves by on a wall; its template sets it for the kinds that climb.</summary>
+    public Func<GameObject, AnimatorController>? climbController;
+
     private PlayerStatus? _status;
     private Action? _endHit, _endHitWhileAttacking;
     private ThreatIndicators? _threats;
@@ -68,7 +71,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         GreenBlood = Engine.FindIncludingInactive("GreenScreen");
         z = GreenBlood is null ? [] : [.. GreenBlood.GetComponentsInChildren<Animation>(includeInactive: true)];
         healthUI = Transform.FindDeep("Canvas 1");
-        player = Engine.Find("Player");
+        player = Engine.Find(Names.Player);
         _status = player?.GetComponent<PlayerStatus>();
         _threats = player?.GetComponent<ThreatIndicators>();
         audioSources = [.. GameObject.GetComponents<AudioSource>()];
@@ -78,7 +81,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         {
             fireBall = Engine.Resources.HasTemplate(FireballName) ? FireballName : null;
             // Each dragon spits from its own mouth; another dragon's would do only if this one had none.
-            ballPos = Transform.FindDeep("BallPosition_Dragon") ?? Engine.Find("BallPosition_Dragon")?.Transform;
+            ballPos = Transform.FindDeep(Names.DragonBall) ?? Engine.Find(Names.DragonBall)?.Transform;
             return;
         }
         // A kind with neither a bar nor a mark has nothing to hide or find.
@@ -109,7 +112,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
     }
 
     // The enemy's damage number while it shows: later hits add to it rather than stacking new ones.
-    private Holdout.Game.Content.Enemies.DamageRise? _number;
+    private DamageRise? _number;
 
     private void ShowDamageNumber(int damageValue, bool isHead)
     {
@@ -130,7 +133,7 @@ public sealed class EnemyProperty : Behaviour, DamageInterface
         var number = CopyPool.Of(Engine).Take(template, Transform.Position, tilt);
         if (number is null)
             return;
-        if (number.GetComponent<Holdout.Game.Content.Enemies.DamageRise>() is { } rise)
+        if (number.GetComponent<DamageRise>() is { } rise)
         {
             rise.follow = Transform;
             rise.Begin(damageValue, isHead);
@@ -389,7 +392,7 @@ public sealed class HealthUI : Behaviour
         }
     }
 
-    protected override void Start() => target = Engine.Find("Player");
+    protected override void Start() => target = Engine.Find(Names.Player);
 
     protected override void Update()
     {
@@ -430,7 +433,7 @@ public sealed class BallMove : Behaviour, ICollisionEnterHandler
     protected override void Awake()
     {
         _from = Transform.Position;
-        player = Engine.Find("Player")?.Transform;
+        player = Engine.Find(Names.Player)?.Transform;
         if (player is null)
             return;
         hitPos = player.Position;
@@ -449,7 +452,7 @@ public sealed class BallMove : Behaviour, ICollisionEnterHandler
     {
         var other = collision.Collider;
         // Several contacts in one step burn once.
-        if (_spent || !other.GameObject.CompareTag("Player"))
+        if (_spent || !other.GameObject.CompareTag(Names.Tags.Player))
             return;
         _spent = true;
         var status = other.GameObject.GetComponentInParent<PlayerStatus>();

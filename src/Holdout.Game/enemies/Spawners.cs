@@ -1,6 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
-using Holdout.Game.Content.Enemies;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -98,14 +98,14 @@ public sealed class generateZombie : Behaviour
         numOfEnemiesNeededToBeKilled = Count(Normal) + Count(Enraged) + Count(Boss) + Count(Bats) + Count(Dragon) + Count(Spider) + Count(BigSpider);
 
         _zombieGenerationPoints.Clear();
-        Engine.FindGameObjectsWithTag("points", _zombieGenerationPoints);
-        _batGenerationPoint = Engine.Find("Pos/BatPoint");
+        Engine.FindGameObjectsWithTag(Names.Tags.Points, _zombieGenerationPoints);
+        _batGenerationPoint = Engine.Find(Names.BatPoint);
         _zombieEndPoints.Clear();
-        Engine.FindGameObjectsWithTag("EndPos", _zombieEndPoints);
+        Engine.FindGameObjectsWithTag(Names.Tags.EndPos, _zombieEndPoints);
         _batEndPoints.Clear();
-        Engine.FindGameObjectsWithTag("BatEndPos", _batEndPoints);
+        Engine.FindGameObjectsWithTag(Names.Tags.BatEndPos, _batEndPoints);
         _SpiderEndPoints.Clear();
-        Engine.FindGameObjectsWithTag("SpiderEndPos", _SpiderEndPoints);
+        Engine.FindGameObjectsWithTag(Names.Tags.SpiderEndPos, _SpiderEndPoints);
     }
 
     private int[] Frequency => _usesRandom ? randomFrequency : _frequency;

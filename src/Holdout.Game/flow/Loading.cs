@@ -2,6 +2,7 @@ using System.Collections;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
+using Holdout.Game.Data;
 using VornAudio;
 
 namespace Holdout.Game;
@@ -25,7 +26,7 @@ public sealed class Loading : Behaviour
 
     public int LoadAskedFor { get; private set; } = -1;
 
-    protected override void Awake() => player = Find("Player");
+    protected override void Awake() => player = Find(Names.Player);
 
     protected override void Update() => isFirstTimeStart = GameData.IsFirstTimeStart == -1;
 
@@ -110,7 +111,7 @@ public sealed class Loading : Behaviour
     {
         Engine.FindFirstObjectByType<AudioManager>()?.Stop("Pzing");
         yield return new WaitForSecondsRealtime(0.3f);
-        Engine.Scenes.LoadScene("Blank");
+        Engine.Scenes.LoadScene(Names.Scenes.Blank);
         if (player?.GetComponent<PlayerStatus>() is { } status)
             status.isPlayerDead = false;
         yield return null;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Holdout.Engine;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -13,7 +14,7 @@ public sealed class Loding : Behaviour
 
     protected override void Start()
     {
-        if (Engine.Scenes.ActiveScene.Name == "Loding")
+        if (Engine.Scenes.ActiveScene.Name == Names.Scenes.Boot)
             StartCoroutine(Boot());
     }
 
@@ -21,7 +22,7 @@ public sealed class Loding : Behaviour
     {
         yield return new WaitForSeconds(1f);
         Engine.Log.Info("开始加载场景");
-        async = Engine.Scenes.LoadSceneAsync("Main");
+        async = Engine.Scenes.LoadSceneAsync(Names.Scenes.Main);
         if (async is not null)
             async.AllowSceneActivation = false;
         NextScene?.SetActive(false);

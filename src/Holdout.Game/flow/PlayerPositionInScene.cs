@@ -3,6 +3,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Physics;
 using Holdout.Engine.UI;
+using Holdout.Game.Data;
 using Popups;
 using VornAudio;
 
@@ -106,7 +107,7 @@ public sealed class PlayerPositionInScene : Behaviour
 
     public void SetPlayerPosition()
     {
-        var pos = Find("PlayerPosition");
+        var pos = Find(Names.PlayerPosition);
         playerUIParent = Transform.Parent;
         if (pos is null)
         {
@@ -137,7 +138,7 @@ public sealed class PlayerPositionInScene : Behaviour
     /// <summary>Back under the persistent play view, before a level scene is replaced.</summary>
     public void PutPlayerBack()
     {
-        var view = Engine.FindIncludingInactive("View - Play Mode");
+        var view = Engine.FindIncludingInactive(Names.PlayView);
         if (view is not null)
             Transform.SetParent(view.Transform);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Holdout.Engine;
+using Holdout.Game.Data;
 using Popups;
 using VornAudio;
 
@@ -100,7 +101,7 @@ public sealed class PlayerStatus : Behaviour
     private List<GameObject> Biters()
     {
         _biters.Clear();
-        Engine.FindGameObjectsWithTag("Enemy", _enemies);
+        Engine.FindGameObjectsWithTag(Names.Tags.Enemy, _enemies);
         foreach (var enemy in _enemies)
         {
             if (enemy.GetComponent<EnemyProperty>() is { isDied: true })

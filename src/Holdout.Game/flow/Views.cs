@@ -1,7 +1,7 @@
 using Holdout.Engine;
 using Holdout.Engine.UI;
 
-namespace Holdout.Game.Content.UI;
+namespace Holdout.Game;
 
 /// <summary>
 /// A full-screen view of the interface. Hiding fades it out and stops it catching presses without

@@ -1,8 +1,7 @@
 using Holdout.Engine;
 using Holdout.Engine.Services;
 using Holdout.Engine.UI;
-using Holdout.Game.Content.Scenes;
-using Holdout.Game.Content.UI;
+using Holdout.Game.Data;
 using Monetize;
 using Monetize.HouseAds;
 using Popups;
@@ -240,7 +239,7 @@ public sealed class AutoplayDirector : Behaviour
     // The menu's flow lives for the run; the boot screen's prompt only in the boot scene. Looked up now and then, not every frame.
     private void FindParts()
     {
-        if (_flow is { IsDestroyed: false } && (_boot is { IsDestroyed: false } || Engine.Scenes.ActiveScene.Name != BootScene.Name))
+        if (_flow is { IsDestroyed: false } && (_boot is { IsDestroyed: false } || Engine.Scenes.ActiveScene.Name != Names.Scenes.Boot))
             return;
         if (Time.UnscaledTime < _nextLookup)
             return;
@@ -250,7 +249,7 @@ public sealed class AutoplayDirector : Behaviour
             _flow = Engine.FindFirstObjectByType<MenuFlow>();
             _popups = Engine.FindFirstObjectByType<PopupManager>();
         }
-        if (_boot is not { IsDestroyed: false } && Engine.Scenes.ActiveScene.Name == BootScene.Name)
+        if (_boot is not { IsDestroyed: false } && Engine.Scenes.ActiveScene.Name == Names.Scenes.Boot)
             _boot = Engine.FindFirstObjectByType<Loding>();
     }
 }

@@ -3,7 +3,6 @@ using System.Text;
 using Holdout.Engine;
 using Holdout.Engine.Input;
 using Holdout.Engine.UI;
-using Holdout.Game.Content.UI;
 
 namespace Holdout.Game;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Holdout.Engine;
 using Holdout.Engine.UI;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -69,7 +70,7 @@ public sealed partial class FpsControllerBrask
     /// <summary>The wind button: every enemy on the level now is blown back for 2 s; the button is back after 20 s.</summary>
     public void WindSkill()
     {
-        Engine.FindGameObjectsWithTag("Enemy", _enemies);
+        Engine.FindGameObjectsWithTag(Names.Tags.Enemy, _enemies);
         zombies = [.. _enemies];
         _enemies.Clear();
         isWindSkill = true;

@@ -4,6 +4,7 @@ using Holdout.Engine.Input;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -17,7 +18,7 @@ namespace Holdout.Game;
 /// </summary>
 public sealed class ScriptedPlayer : Behaviour
 {
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = Names.Tags.Enemy;
 
     /// <summary>How far it looks for enemies, in scene units.</summary>
     public float searchRadius = 140f;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.UI;
-using Holdout.Game.Content.UI;
 
 namespace Holdout.Game;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
-using Holdout.Game.Content.UI;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -279,5 +279,5 @@ public sealed class ThreatIndicators : Behaviour
     }
 
     /// <summary>The shape of an enemy's marker by its kind's row (None for a fireball in flight); a walker's for an object no template made.</summary>
-    public static ThreatKind KindOf(Content.Enemies.EnemyKindInfo? kind) => kind?.Threat ?? ThreatKind.Walker;
+    public static ThreatKind KindOf(EnemyKindInfo? kind) => kind?.Threat ?? ThreatKind.Walker;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Holdout.Engine;
 using Holdout.Engine.UI;
+using Holdout.Game.Data;
 using Animation = Holdout.Engine.Animation.Animation;
 
 namespace Holdout.Game;
@@ -233,7 +234,7 @@ public sealed class UIInput : Behaviour
         GameData.ItemOne = 0;
         GameData.ItemTwo = 0;
         GameData.ItemThree = 0;
-        if (Engine.FindIncludingInactive("Popup manager")?.GetComponent<Loading>() is { } loading)
+        if (Engine.FindIncludingInactive(Names.PopupManager)?.GetComponent<Loading>() is { } loading)
             loading.isFirstTimeStart = true;
         GameData.SceneCount = 0;
     }

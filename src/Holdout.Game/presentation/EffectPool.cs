@@ -4,7 +4,7 @@ using Holdout.Engine;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Rendering;
 
-namespace Holdout.Game.Content.PropKit;
+namespace Holdout.Game;
 
 /// <summary>
 /// Short-lived effects (bullet impacts) made once and reused: a copy that has played out is switched off and

@@ -3,6 +3,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -41,7 +42,7 @@ public sealed class LightningScript : Behaviour
     public Vector3 lightningPos;
     public float lightningScale;
 
-    protected override void Awake() => gunCamera = Find("Main Camera")?.GetComponent<Camera>();
+    protected override void Awake() => gunCamera = Find(Names.MainCamera)?.GetComponent<Camera>();
 
     protected override void Start()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -110,14 +111,14 @@ public sealed class RainEffect : Behaviour
     /// <summary>The camera if there is one, else the player's spot, else where the rain was made.</summary>
     private Vector3 Centre()
     {
-        if (_camera is not null && (_camera.IsDestroyed || !_camera.ActiveInHierarchy || _camera.Tag != "MainCamera"))
+        if (_camera is not null && (_camera.IsDestroyed || !_camera.ActiveInHierarchy || _camera.Tag != Names.Tags.MainCamera))
             _camera = null;
         // Searching the scene is not free, so look again only every few frames while there is no camera.
         if (_camera is null && _searchCountdown-- <= 0)
         {
-            _camera = TagSearch.First(Engine, "MainCamera");
+            _camera = TagSearch.First(Engine, Names.Tags.MainCamera);
             if (_camera is null && (_fallback is null || _fallback.GameObject.IsDestroyed))
-                _fallback = Find("PlayerPosition")?.Transform;
+                _fallback = Find(Names.PlayerPosition)?.Transform;
             _searchCountdown = 20;
         }
         if (_camera is not null)

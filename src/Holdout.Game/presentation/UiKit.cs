@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.UI;
 
-namespace Holdout.Game.Content.UI;
+namespace Holdout.Game;
 
 /// <summary>The game's UI colours.</summary>
 public static class Palette

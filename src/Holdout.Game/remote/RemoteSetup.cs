@@ -1,7 +1,7 @@
 using Config;
 using Holdout.Engine;
 using Holdout.Engine.Services;
-using Holdout.Game.Content.Remote;
+using Holdout.Game.Data;
 using Settings_Sync;
 
 namespace Holdout.Game.Remote;

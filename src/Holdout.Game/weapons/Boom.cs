@@ -1,7 +1,7 @@
 using System.Collections;
 using Holdout.Engine;
 using Holdout.Engine.Physics;
-using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -47,9 +47,9 @@ public sealed class Boom : Behaviour, DamageInterface
         {
             var other = _inReach[i].GameObject;
             other.GetComponent<Rigidbody>()?.AddExplosionForce(explosionForce * 50f, at, explosionRadius);
-            if (other.CompareTag("ExplosiveBarrel") && other.GetComponent<ExplosiveBarrel>() is { } stock)
+            if (other.CompareTag(Names.Tags.ExplosiveBarrel) && other.GetComponent<ExplosiveBarrel>() is { } stock)
                 stock.explode = true;
-            if (other.CompareTag("Enemy"))
+            if (other.CompareTag(Names.Tags.Enemy))
                 other.GetComponent<DamageInterface>()?.Damage((int)explosionForce, false);
         }
         _inReach.Clear();

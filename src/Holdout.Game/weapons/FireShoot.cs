@@ -4,8 +4,7 @@ using Holdout.Engine.Effects;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Services;
-using Holdout.Game.Content.PropKit;
-using Holdout.Game.Content.Rig;
+using Holdout.Game.Data;
 using VornAudio;
 using Animation = Holdout.Engine.Animation.Animation;
 
@@ -80,13 +79,13 @@ public sealed class FireShoot : Behaviour
             return;
         hit = struck;
         var tag = struck.GameObject.Tag;
-        isHittingBoom = tag == "Boom";
-        isHittingEnemy = tag == "Enemy";
-        isHittingBall = tag == "Fireball";
+        isHittingBoom = tag == Names.Tags.Boom;
+        isHittingEnemy = tag == Names.Tags.Enemy;
+        isHittingBall = tag == Names.Tags.Fireball;
         isHittingSheep = tag == "Sheep";
         isHittingCow = tag == "Cow";
         isHittingHydrant = tag == "Hydrant";
-        isHittingGasTank = tag == "GasTank";
+        isHittingGasTank = tag == Names.Tags.GasTank;
         isHittingFireWork = tag == "Firework";
     }
 
@@ -112,10 +111,10 @@ public sealed class FireShoot : Behaviour
             return;
         switch (target.Tag)
         {
-            case "Enemy":
+            case Names.Tags.Enemy:
                 HitEnemy(target, damage);
                 break;
-            case "Fireball":
+            case Names.Tags.Fireball:
                 HitFireball(target);
                 break;
             case "Stone":
@@ -124,10 +123,10 @@ public sealed class FireShoot : Behaviour
             case "Iron":
                 Surface(IronHit);
                 break;
-            case "Dirt":
+            case Names.Tags.Dirt:
                 Surface(DirtHit);
                 break;
-            case "Boom":
+            case Names.Tags.Boom:
                 Engine.Log.Info("射击到了油桶");
                 if (target.GetComponent<Boom>() is { } barrel)
                     barrel.explode = true;

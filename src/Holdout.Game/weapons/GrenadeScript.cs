@@ -3,8 +3,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Physics;
-using Holdout.Game.Content.Models;
-using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 using Animation = Holdout.Engine.Animation.Animation;
 
 namespace Holdout.Game;
@@ -58,7 +57,7 @@ public sealed class GrenadeScript : Behaviour, ICollisionEnterHandler
         var at = Transform.Position;
         // The blast shows only where there is ground below to burst on; the damage is done either way.
         if (explosionTemplate is not null && Engine.Physics.Raycast(at, -Vector3.UnitY, out var ground, 50f))
-            Engine.Resources.Instantiate(explosionTemplate, ground.Point, PartList.FromTo(Vector3.UnitZ, ground.Normal));
+            Engine.Resources.Instantiate(explosionTemplate, ground.Point, MathUtil.FromTo(Vector3.UnitZ, ground.Normal));
 
         Engine.Physics.OverlapSphere(at, radius, _inReach);
         for (var i = 0; i < _inReach.Count; i++)
@@ -67,7 +66,7 @@ public sealed class GrenadeScript : Behaviour, ICollisionEnterHandler
             other.GetComponent<Rigidbody>()?.AddExplosionForce(power * 5f, at, radius, 3f);
             switch (other.Tag)
             {
-                case "Enemy":
+                case Names.Tags.Enemy:
                     other.GetComponent<DamageInterface>()?.Damage((int)power, false);
                     Engine.Destroy(GameObject);
                     break;
@@ -75,10 +74,10 @@ public sealed class GrenadeScript : Behaviour, ICollisionEnterHandler
                     other.GetComponent<Animation>()?.Play(ShootingTarget.DownClip);
                     target.isHit = true;
                     break;
-                case "ExplosiveBarrel" when other.GetComponent<ExplosiveBarrel>() is { } barrel:
+                case Names.Tags.ExplosiveBarrel when other.GetComponent<ExplosiveBarrel>() is { } barrel:
                     barrel.explode = true;
                     break;
-                case "GasTank" when other.GetComponent<GasTank>() is { } tank:
+                case Names.Tags.GasTank when other.GetComponent<GasTank>() is { } tank:
                     tank.isHit = true;
                     tank.fuse = 0.05f;
                     break;

@@ -5,6 +5,7 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Services;
 using Holdout.Engine.UI;
+using Holdout.Game.Data;
 using Popups;
 using VornAudio;
 using Animation = Holdout.Engine.Animation.Animation;
@@ -314,7 +315,7 @@ public abstract class GunBehaviour : Behaviour
         for (var i = 0; i < _overlap.Count; i++)
         {
             var go = _overlap[i].GameObject;
-            if (go.CompareTag("Enemy") && (!bodiesOnly || go.GetComponent<Holdout.Engine.Physics.CapsuleCollider>() is not null))
+            if (go.CompareTag(Names.Tags.Enemy) && (!bodiesOnly || go.GetComponent<Holdout.Engine.Physics.CapsuleCollider>() is not null))
                 go.GetComponent<DamageInterface>()?.Damage(damage, true);
         }
         _overlap.Clear();

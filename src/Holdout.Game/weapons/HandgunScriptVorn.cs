@@ -1,5 +1,6 @@
 using System.Collections;
 using Holdout.Engine;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -53,8 +54,8 @@ public sealed class HandgunScriptVorn : OffhandGun
             anim?.SetBool("Out Of Ammo Slider", true);
         if (CastCentreRay(out var hit))
         {
-            isHittingEnemy = hit.GameObject.CompareTag("Enemy");
-            isHittingBoom = hit.GameObject.CompareTag("Boom");
+            isHittingEnemy = hit.GameObject.CompareTag(Names.Tags.Enemy);
+            isHittingBoom = hit.GameObject.CompareTag(Names.Tags.Boom);
         }
         if (trigger.Held && InView && Ready && (!Assisted || isHittingEnemy || isHittingBoom) && IntervalPassed)
             Shoot();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Holdout.Engine;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -61,9 +62,9 @@ public sealed class PumpShotgunScriptBrask : OffhandGun
             anim?.SetBool("Out Of Ammo", false);
         if (CastCentreRay(out var hit))
         {
-            isHittingEnemy = hit.GameObject.CompareTag("Enemy");
-            isHittingBoom = hit.GameObject.CompareTag("Boom");
-            isHittingBall = hit.GameObject.CompareTag("Fireball");
+            isHittingEnemy = hit.GameObject.CompareTag(Names.Tags.Enemy);
+            isHittingBoom = hit.GameObject.CompareTag(Names.Tags.Boom);
+            isHittingBall = hit.GameObject.CompareTag(Names.Tags.Fireball);
         }
         if (trigger.Held && InView && ReadyOnFoot)
         {

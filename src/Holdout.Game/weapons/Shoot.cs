@@ -1,5 +1,6 @@
 using Holdout.Engine;
 using Holdout.Engine.Physics;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -17,11 +18,11 @@ public sealed class Shoot : Behaviour, ITriggerEnterHandler
     {
         switch (other.GameObject.Tag)
         {
-            case "Enemy":
+            case Names.Tags.Enemy:
                 Engine.Log.Info("射击到了小兵");
                 Time.TimeScale = 1f;
                 break;
-            case "Boom":
+            case Names.Tags.Boom:
                 Engine.Log.Info("射击到了油桶");
                 break;
             case "diao":

@@ -3,7 +3,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
-using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 
 namespace Holdout.Game;
 
@@ -52,7 +52,7 @@ public sealed class ExplosiveBarrel : Behaviour
                 barrel.explode = true;
             if (other.GetComponent<Boom>() is { } boom)
                 boom.explode = true;
-            if (other.CompareTag("Enemy") && other.GetComponent<DamageInterface>() is { } enemy && _damaged.Add(enemy))
+            if (other.CompareTag(Names.Tags.Enemy) && other.GetComponent<DamageInterface>() is { } enemy && _damaged.Add(enemy))
                 enemy.Damage(damage, false);
         }
         _inReach.Clear();

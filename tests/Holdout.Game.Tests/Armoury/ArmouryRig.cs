@@ -2,7 +2,7 @@ using Holdout.Engine;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Storage;
 using Holdout.Engine.UI;
-using Holdout.Game.Content.UI;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Tests.Armoury;
 

@@ -1,5 +1,6 @@
 using Holdout.Engine.Effects;
 using Holdout.Game.Content;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Tests.Armoury;
 
@@ -228,7 +229,7 @@ public sealed class ArmouryTests
         using var a = new ArmouryRig();
         var controller = a.Engine.FindFirstObjectByType<FpsControllerBrask>(includeInactive: true)!;
         var gun = controller.offhandSlot[index].GetComponent<GunBehaviour>()!;
-        var hand = Holdout.Game.Content.Weapons.OffhandTable.Of(index);
+        var hand = OffhandTable.Of(index);
 
         var facts = WeaponCatalogue.Read(controller, rifleSlot: false, index);
 

@@ -4,6 +4,7 @@ using Holdout.Game.Content;
 using Holdout.Game.Content.Enemies;
 using Holdout.Game.Content.Rig;
 using Holdout.Game.Content.Scenes;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Tests.Content;
 

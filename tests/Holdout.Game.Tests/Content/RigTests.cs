@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.Rig;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Tests.Content;
 

@@ -4,6 +4,7 @@ using Holdout.Engine.Animation;
 using Holdout.Engine.Diagnostics;
 using Holdout.Engine.Physics;
 using Holdout.Engine.UI;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Tests.Enemies;
 
@@ -52,7 +53,7 @@ public sealed class EnemyTests
     [InlineData("Enemy/Spider", 2)]
     public void Each_blow_of_an_attack_takes_its_kinds_damage(string path, int fixedDamage)
     {
-        var damage = fixedDamage > 0 ? fixedDamage : Holdout.Game.Content.Enemies.EnemyTable.Kinds.Single(k => k.TemplatePath == path).AttackDamage;
+        var damage = fixedDamage > 0 ? fixedDamage : EnemyTable.Kinds.Single(k => k.TemplatePath == path).AttackDamage;
         using var field = new EnemyField();
         var target = field.Player.Transform.Position + new Vector3(0, path.EndsWith("Bat", StringComparison.Ordinal) ? 1.6f : 0f, 2f);
         var enemy = field.Place(path, target + new Vector3(0, 0, 0.5f), target);
@@ -110,7 +111,7 @@ public sealed class EnemyTests
         Assert.Equal(1, DontDestroy.totalNormalZombiesKilled);
         Assert.Equal(-full, property.enemyHP);
         // Both hits in the one number, which a head hit turns red.
-        var number = Assert.Single(field.Engine.FindObjectsByType<Holdout.Game.Content.Enemies.DamageRise>());
+        var number = Assert.Single(field.Engine.FindObjectsByType<DamageRise>());
         Assert.Equal((2 * full, true), (number.Total, number.Head));
     }
 

@@ -105,7 +105,7 @@ public sealed class KeyboardTests
         Assert.True(others == 0 || !focused.Name.Contains("Close", StringComparison.Ordinal), $"'{focused.Name}' is highlighted while {others} other controls could be");
 
         Press(p, Key.Escape);
-        var shown = p.PopupService.IsOpen(screen) || (root.GetComponent<Holdout.Game.Content.UI.View>() is { } view ? view.IsShown : root.ActiveInHierarchy);
+        var shown = p.PopupService.IsOpen(screen) || (root.GetComponent<View>() is { } view ? view.IsShown : root.ActiveInHierarchy);
         Assert.False(shown, $"Esc left {screen} open");
         // Back in the menu, the highlight is there again.
         Assert.True(UiSystem.Of(p.Engine).Focused?.Transform.IsChildOf(p.Engine.Find("View - Start Menu")!.Transform), $"the menu got no highlight back (it is on '{Focused(p)}')");

@@ -1,6 +1,5 @@
 using Holdout.Engine;
 using Holdout.Engine.UI;
-using Holdout.Game.Content.UI;
 using Holdout.Game.Tests.Layout;
 
 namespace Holdout.Game.Tests.Flow;

@@ -42,7 +42,7 @@ public sealed class StuckFlowTests
         // The level is still there for 0.3 s: an enemy's last blow lands.
         p.Bite(p.Status.playerHP);
         p.WaitForMenu();
-        var flow = p.Engine.FindFirstObjectByType<Holdout.Game.Content.UI.MenuFlow>()!;
+        var flow = p.Engine.FindFirstObjectByType<MenuFlow>()!;
         Assert.True(p.Host.RunUntil(() => flow.startMenu!.IsShown, 60 * 10), $"the start menu never came up: {flow.loadingBar!.loadingText!.Value}");
         p.Host.RunFor(1f);
         Assert.Equal(1f, p.Engine.Time.TimeScale);

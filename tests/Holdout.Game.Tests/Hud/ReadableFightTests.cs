@@ -2,7 +2,6 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
-using Holdout.Game.Content.Enemies;
 using Holdout.Game.Tests.Weapons;
 
 namespace Holdout.Game.Tests.Hud;

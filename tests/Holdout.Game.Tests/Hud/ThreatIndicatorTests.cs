@@ -3,7 +3,6 @@ using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Content;
-using Holdout.Game.Content.UI;
 
 namespace Holdout.Game.Tests.Hud;
 

@@ -39,7 +39,7 @@ public sealed class TutorialTests
 
         // Into play with the panel still up: no offer yet.
         p.Game.Require("Popup manager").GetComponent<Loading>()!.StartOpen();
-        p.Game.Require("Player").Transform.Root.GameObject.GetComponent<Holdout.Game.Content.UI.MenuFlow>()!.ToLoading();
+        p.Game.Require("Player").Transform.Root.GameObject.GetComponent<MenuFlow>()!.ToLoading();
         Assert.True(p.Host.RunUntil(() => p.Playing, 900));
         p.Host.Step(3);
         Assert.False(p.Tutorial.tryNewGun!.ActiveSelf);

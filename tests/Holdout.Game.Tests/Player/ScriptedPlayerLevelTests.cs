@@ -1,6 +1,6 @@
 using Holdout.Engine;
 using Holdout.Game.Content;
-using Holdout.Game.Content.Enemies;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Tests.Player;
 

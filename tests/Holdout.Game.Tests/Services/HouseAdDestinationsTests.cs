@@ -1,6 +1,7 @@
 using Holdout.Engine.Storage;
 using Holdout.Engine.UI;
 using Holdout.Game.Content.UI;
+using Holdout.Game.Data;
 using Holdout.Game.Tests.Flow;
 using Monetize;
 using Monetize.HouseAds;

@@ -5,6 +5,7 @@ using Holdout.Engine.Effects;
 using Holdout.Engine.Physics;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 using Animation = Holdout.Engine.Animation.Animation;
 
 namespace Holdout.Game.Tests.Weapons;

@@ -4,7 +4,7 @@ using Holdout.Engine;
 using Holdout.Engine.Effects;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
-using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 using Animation = Holdout.Engine.Animation.Animation;
 
 namespace Holdout.Game.Tests.Weapons;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Input;
-using Holdout.Game.Content.Weapons;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Tests.Weapons;
 

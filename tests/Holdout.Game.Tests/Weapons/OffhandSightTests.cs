@@ -1,5 +1,3 @@
-using Holdout.Game.Content.UI;
-
 namespace Holdout.Game.Tests.Weapons;
 
 public sealed class OffhandSightTests

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Animation;
-using Holdout.Game.Content.Weapons;
+using Holdout.Game.Data;
 using Animation = Holdout.Engine.Animation.Animation;
 
 namespace Holdout.Game.Tests.Weapons;

@@ -278,7 +278,7 @@ public sealed class RifleFireTests
         var aim = field.Player.GetComponent<FireShoot>()!;
         // What the menu button does.
         field.Game.Require("Popup manager").GetComponent<Loading>()!.LoadStartMenuScene();
-        field.Engine.FindFirstObjectByType<Holdout.Game.Content.UI.MenuFlow>()!.ToMenu();
+        field.Engine.FindFirstObjectByType<MenuFlow>()!.ToMenu();
         Assert.True(field.Game.Host.RunUntil(() => field.Game.ActiveScene.Name == "Blank", 600));
         field.Seconds(1f);
         Assert.True(rifle.IsActiveAndEnabled);

@@ -1,5 +1,6 @@
 using Holdout.Engine;
 using Holdout.Game.Content.Rig;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Enemies;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Rig;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Enemies;
@@ -62,7 +63,7 @@ public static partial class EnemyModels
                     .Pose("Tail2", V(0, 12, 0)).Pose("Tail3", V(0, 14, 0)).Pose("Tail4", V(0, 12, 0));
                 var s = look.Size;
                 return new EnemyRig(kind, sk, "Head", V(0, 0.02f, 0.38f) * s, V(0.55f, 0.45f, 1.1f) * s, 0.8f * s, 2.7f * s, V(0, 1.35f, 0) * s,
-                    sk["Head"].Find("BallPosition_Dragon"));
+                    sk["Head"].Find(Names.DragonBall));
             }
             default:
             {

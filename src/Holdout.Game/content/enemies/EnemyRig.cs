@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Game.Content.Rig;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Content.Enemies;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Animation;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Effects;
 using Holdout.Engine.Physics;
@@ -7,6 +8,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Content.Rig;
 using Holdout.Game.Content.Sounds;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Content.Enemies;
 
@@ -35,7 +37,7 @@ public static class EnemyTemplates
 
     private static void Build(GameObject root, EnemyKind kind, EnemyKindInfo info)
     {
-        root.Tag = "Enemy";
+        root.Tag = Names.Tags.Enemy;
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -69,6 +71,8 @@ public static class EnemyTemplates
         property.enemyHP = info.HitPoints;
         property.killCoinAmount = info.KillCoins;
         property.attackDamage = info.AttackDamage;
+        if (info.Climbs)
+            property.climbController = ClimbController;
         root.AddComponent<EnemyMove>().Enabled = false;
         if (kind == EnemyKind.Dragon)
             root.AddComponent<DragonFlight>();
@@ -81,6 +85,9 @@ public static class EnemyTemplates
         if (info.HasRagdoll)
             Ragdoll(kind, rig, group);
     }
+
+    private static AnimatorController ClimbController(GameObject enemy) =>
+        ClimberAnimations.Controller(enemy.Name, enemy.Transform.FindDeep("Hips")?.LocalPosition.Y ?? 0.92f);
 
     // An upright capsule from the feet to the chin, so the head box is never inside it; lying along z for the beasts.
     private static void Shape(CapsuleCollider capsule, EnemyKind kind, EnemyRig rig)
@@ -228,7 +235,7 @@ public static class EnemyTemplates
 
     private static void BuildFireball(GameObject root)
     {
-        root.Tag = "Fireball";
+        root.Tag = Names.Tags.Fireball;
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Physics;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Enemies;
@@ -82,7 +83,7 @@ public static class Inhabitants
         box.Center = V(0, w.Height / 2f, 0);
 
         var far = w.Z + depth / 2f;
-        var lane = new GameObject(engine, "ClimbLane", root.Transform) { Tag = "points" };
+        var lane = new GameObject(engine, "ClimbLane", root.Transform) { Tag = Names.Tags.Points };
         lane.Transform.Position = new Vector3(w.X * 1.25f, 0f, w.Z + 14f);
         var climb = lane.AddComponent<ClimbLane>();
         // The climber stops a unit short of the foot point, right against the far face, and stops

@@ -1,6 +1,7 @@
 using Holdout.Engine;
 using Holdout.Engine.Animation;
 using Holdout.Game.Content.Rig;
+using Holdout.Game.Data;
 using Animation = Holdout.Engine.Animation.Animation;
 
 namespace Holdout.Game.Content.Enemies;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Content.Enemies;
 
@@ -25,10 +26,10 @@ public static class Lanes
     {
         var obstacles = Obstacles(scene);
         var starts = new List<GameObject>();
-        engine.FindGameObjectsWithTag("points", starts);
+        engine.FindGameObjectsWithTag(Names.Tags.Points, starts);
         var ends = new List<GameObject>();
-        engine.FindGameObjectsWithTag("EndPos", ends);
-        engine.FindGameObjectsWithTag("SpiderEndPos", ends);
+        engine.FindGameObjectsWithTag(Names.Tags.EndPos, ends);
+        engine.FindGameObjectsWithTag(Names.Tags.SpiderEndPos, ends);
         if (ends.Count == 0)
             return;
         foreach (var start in starts)

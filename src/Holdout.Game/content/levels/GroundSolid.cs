@@ -90,7 +90,7 @@ internal static class GroundSolid
             var up = Vector3.Normalize(new Vector3(-slopeX, 1f, -slopeZ));
             var patch = new GameObject(ground.Engine, "GroundPatch", ground.Transform) { Tag = ground.Tag, IsStatic = true };
             patch.Transform.LocalPosition = centre;
-            patch.Transform.LocalRotation = PartList.FromTo(Vector3.UnitY, up);
+            patch.Transform.LocalRotation = MathUtil.FromTo(Vector3.UnitY, up);
             // Long enough along the slope that its shadow on the map is the patch (a hair over, so no slits), and
             // thinner than the level boxes, so a steep slab's lower edge does not stick out past its neighbours.
             var alongX = w * MathF.Sqrt(1f + slopeX * slopeX) * 1.01f;

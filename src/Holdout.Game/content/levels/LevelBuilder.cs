@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -120,7 +121,7 @@ internal sealed class LevelBuilder
     /// </summary>
     public void Markers(int spawnCount = 8, float minDistance = 27f, float maxDistance = 43f, float halfAngle = 40f)
     {
-        var player = Marker("PlayerPosition", "Untagged", Vector3.Zero);
+        var player = Marker(Names.PlayerPosition, "Untagged", Vector3.Zero);
         player.Transform.LocalRotation = Quaternion.Identity;
 
         var spawns = new GameObject(Engine, "SpawnPoints");
@@ -132,20 +133,20 @@ internal sealed class LevelBuilder
             var band = (i * 5 % spawnCount) / (float)Math.Max(1, spawnCount - 1);
             var dist = minDistance + (maxDistance - minDistance) * band;
             var (s, c) = MathF.SinCos(angle * MathUtil.Deg2Rad);
-            var p = Marker("SpawnPoint", "points", At(s * dist, c * dist), spawns.Transform);
+            var p = Marker("SpawnPoint", Names.Tags.Points, At(s * dist, c * dist), spawns.Transform);
             p.Transform.LocalRotation = MathUtil.FromEuler(0f, angle + 180f, 0f);
         }
 
         var ends = new GameObject(Engine, "EndPoints");
         for (var i = 0; i < 5; i++)
-            Marker("EndPos", "EndPos", new Vector3(-1.8f + i * 0.9f, 0f, i % 2 == 0 ? 3f : 3.3f), ends.Transform);
+            Marker("EndPos", Names.Tags.EndPos, new Vector3(-1.8f + i * 0.9f, 0f, i % 2 == 0 ? 3f : 3.3f), ends.Transform);
 
         var pos = new GameObject(Engine, "Pos");
         Marker("BatPoint", "Untagged", new Vector3(0f, 30f, 36f), pos.Transform);
         for (var i = 0; i < 3; i++)
         {
-            Marker("BatEndPos", "BatEndPos", new Vector3(-0.7f + i * 0.7f, i == 1 ? 1.75f : 1.6f, 2f), pos.Transform);
-            Marker("SpiderEndPos", "SpiderEndPos", new Vector3(-0.8f + i * 0.8f, 0f, i == 1 ? 2.2f : 2f), pos.Transform);
+            Marker("BatEndPos", Names.Tags.BatEndPos, new Vector3(-0.7f + i * 0.7f, i == 1 ? 1.75f : 1.6f, 2f), pos.Transform);
+            Marker("SpiderEndPos", Names.Tags.SpiderEndPos, new Vector3(-0.8f + i * 0.8f, 0f, i == 1 ? 2.2f : 2f), pos.Transform);
         }
     }
 
@@ -291,7 +292,7 @@ internal sealed class LevelBuilder
             colors[idx[t + 2]] = c;
         }
         mesh.SetData(v, mesh.Normals, idx, colors, mesh.UVs);
-        var go = new GameObject(Engine, "Ground") { Tag = "Dirt", IsStatic = true };
+        var go = new GameObject(Engine, "Ground") { Tag = Names.Tags.Dirt, IsStatic = true };
         go.Draw(mesh, new Material(Color.White));
         _ground = (go, size, cells);
         return go;

@@ -1,5 +1,6 @@
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Content.Levels;
 
@@ -36,7 +37,7 @@ public sealed class SolidSkyCamera : Behaviour
     private void TryTake()
     {
         _retry = 0.5f;
-        _camera = TagSearch.First(Engine, "MainCamera")?.GetComponent<Camera>() ?? Find("Main Camera")?.GetComponent<Camera>();
+        _camera = TagSearch.First(Engine, Names.Tags.MainCamera)?.GetComponent<Camera>() ?? Find(Names.MainCamera)?.GetComponent<Camera>();
         if (_camera is null)
             return;
         _camera.ClearFlags = CameraClear.SolidColor;

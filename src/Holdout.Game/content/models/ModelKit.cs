@@ -177,7 +177,7 @@ public sealed class PartList
         if (length < 1e-5f)
             return this;
         var m = Matrix4x4.CreateScale(thickness, length, depth > 0f ? depth : thickness)
-            * Matrix4x4.CreateFromQuaternion(FromTo(Vector3.UnitY, along / length))
+            * Matrix4x4.CreateFromQuaternion(MathUtil.FromTo(Vector3.UnitY, along / length))
             * Matrix4x4.CreateTranslation((from + to) * 0.5f);
         Parts.Add(new MeshPart(PrimitiveMeshes.Cube, m, color));
         return this;
@@ -193,23 +193,6 @@ public sealed class PartList
         var mesh = new Mesh("sheet", [a, b, c, a, c, b], [n, n, n, -n, -n, -n], [0, 1, 2, 3, 4, 5]);
         Parts.Add(new MeshPart(mesh, Matrix4x4.Identity, color));
         return this;
-    }
-
-    /// <summary>The shortest turn taking direction <paramref name="a"/> to <paramref name="b"/> (both unit length).</summary>
-    public static Quaternion FromTo(Vector3 a, Vector3 b)
-    {
-        var d = Vector3.Dot(a, b);
-        if (d > 0.99999f)
-            return Quaternion.Identity;
-        if (d < -0.99999f)
-        {
-            var axis = Vector3.Cross(Vector3.UnitX, a);
-            if (axis.LengthSquared() < 1e-6f)
-                axis = Vector3.Cross(Vector3.UnitZ, a);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-        var c = Vector3.Cross(a, b);
-        return Quaternion.Normalize(new Quaternion(c, 1f + d));
     }
 
     /// <summary>Parts smaller than this (their largest side, in metres) are left out of the far version of a mesh.</summary>

@@ -6,8 +6,8 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Services;
 using Holdout.Game.Content.Models;
-using Holdout.Game.Content.Rig;
 using Holdout.Game.Content.Sounds;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.PropKit;

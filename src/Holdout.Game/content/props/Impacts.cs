@@ -2,8 +2,8 @@ using Holdout.Engine;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Effects;
 using Holdout.Engine.Rendering;
-using Holdout.Game.Content.Rig;
 using Holdout.Game.Content.Sounds;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Content.PropKit;
 

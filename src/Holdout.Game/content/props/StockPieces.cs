@@ -5,8 +5,8 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Effects;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
-using Holdout.Game.Content.Rig;
 using Holdout.Game.Content.Sounds;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 using Animation = Holdout.Engine.Animation.Animation;
 

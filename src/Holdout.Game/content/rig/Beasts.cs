@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Rig;
@@ -196,7 +197,7 @@ public static class Beasts
         sk.Add("Tail3", "Tail2", V(0, -0.16f, -0.7f) * s);
         sk.Add("Tail4", "Tail3", V(0, -0.12f, -0.66f) * s);
         sk.Dress(key, p => DressDragon(p, look), new Material(Color.White), Glow(Color.White));
-        var mouth = sk["Head"].GameObject.Node("BallPosition_Dragon", V(0, -0.1f, 0.98f) * s);
+        var mouth = sk["Head"].GameObject.Node(Names.DragonBall, V(0, -0.1f, 0.98f) * s);
         mouth.IsStatic = false;
         return sk;
     }

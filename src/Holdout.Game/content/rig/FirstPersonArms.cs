@@ -101,11 +101,11 @@ public sealed class FirstPersonArms
         var bend = pole - dir * Vector3.Dot(pole, dir);
         bend = bend.LengthSquared() > 1e-8f ? Vector3.Normalize(bend) : Vector3.UnitY * -1f;
         var elbow = shoulder + (dir * MathF.Cos(angle) + bend * MathF.Sin(angle)) * UpperLength;
-        var upperRot = PartList.FromTo(-Vector3.UnitY, Vector3.Normalize(elbow - shoulder));
+        var upperRot = MathUtil.FromTo(-Vector3.UnitY, Vector3.Normalize(elbow - shoulder));
         upper.LocalRotation = upperRot;
         var wrist = shoulder + dir * reach;
         var forearm = Vector3.Transform(Vector3.Normalize(wrist - elbow), Quaternion.Inverse(upperRot));
-        lower.LocalRotation = PartList.FromTo(-Vector3.UnitY, forearm);
+        lower.LocalRotation = MathUtil.FromTo(-Vector3.UnitY, forearm);
     }
 
     private static void Dress(RigParts p, float holdR, float holdL)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Content.Rig;
 
@@ -18,7 +19,7 @@ public static class MenuBackdrop
         var rnd = new SeededRandom(7);
         var ground = root.Part(PrimitiveMeshes.Terrain(70, 70, 18, (x, z) =>
             0.25f * MathF.Sin(x * 0.35f) * MathF.Cos(z * 0.3f) + (z > 12 ? (z - 12) * 0.12f : 0f)), Color.FromHex("#2F3A2C"), Vector3.Zero, name: "Ground").Static();
-        ground.GameObject.Tag = "Dirt";
+        ground.GameObject.Tag = Names.Tags.Dirt;
         root.Box("Path", new Vector3(2.2f, 0.04f, 30f), Color.FromHex("#4A4036"), new Vector3(0.5f, 0.02f, 8f), new Vector3(0, 6, 0)).Static();
 
         for (var i = 0; i < 9; i++)

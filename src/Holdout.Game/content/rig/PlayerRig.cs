@@ -5,6 +5,7 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.Weapons;
+using Holdout.Game.Data;
 using Popups;
 
 namespace Holdout.Game.Content.Rig;
@@ -22,7 +23,7 @@ public static class PlayerRig
 
     public static PlayerParts Build(GameEngine e, Transform parent)
     {
-        var player = new GameObject(e, "Player", parent) { Tag = "Player" };
+        var player = new GameObject(e, Names.Player, parent) { Tag = Names.Tags.Player };
         var body = player.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -35,8 +36,8 @@ public static class PlayerRig
 
         SkillEffects.InSceneParticles(player);
         var rig = player.Node("CameraRig", new Vector3(0, EyeHeight, 0));
-        var camGo = rig.Node("Main Camera", Vector3.Zero);
-        camGo.Tag = "MainCamera";
+        var camGo = rig.Node(Names.MainCamera, Vector3.Zero);
+        camGo.Tag = Names.Tags.MainCamera;
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.NearClip = 0.1f;

@@ -5,7 +5,7 @@ using Holdout.Engine.UI;
 using Holdout.Game.Content.Enemies;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.Rig;
-using Holdout.Game.Content.UI;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Scenes;
@@ -16,7 +16,7 @@ namespace Holdout.Game.Content.Scenes;
 /// </summary>
 public static class BestiaryScene
 {
-    public const string Name = "Bestiary";
+    public const string Name = Names.Scenes.Bestiary;
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
@@ -74,11 +74,11 @@ public static class BestiaryScene
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 55f;
         cam.FarClip = 300f;
-        camGo.Tag = "MainCamera";
+        camGo.Tag = Names.Tags.MainCamera;
 
         var set = Group(e, "Set", Vector3.Zero);
         set.IsStatic = true;
-        set.Part(PrimitiveMeshes.Plane(120f, 120f, 1), Hex("#5B7A43"), V(0, 0, 20f), name: "Lawn").GameObject.Tag = "Dirt";
+        set.Part(PrimitiveMeshes.Plane(120f, 120f, 1), Hex("#5B7A43"), V(0, 0, 20f), name: "Lawn").GameObject.Tag = Names.Tags.Dirt;
         set.Box("Walk", V(20f, 0.04f, 2.6f), Hex("#8F8B80"), V(0, 0.02f, 0f));
         set.Box("Yard", V(22f, 0.03f, 7f), Hex("#857F72"), V(0, 0.015f, 7f));
 

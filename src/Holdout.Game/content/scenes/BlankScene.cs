@@ -2,13 +2,14 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.Rig;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Content.Scenes;
 
 /// <summary>"Blank": the quiet backdrop behind the start menu once the player has left a level.</summary>
 public static class BlankScene
 {
-    public const string Name = "Blank";
+    public const string Name = Names.Scenes.Blank;
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
@@ -22,7 +23,7 @@ public static class BlankScene
         var set = ModelKit.Group(e, "Backdrop", Vector3.Zero);
         var ground = set.Part(Holdout.Engine.Rendering.PrimitiveMeshes.Terrain(90, 90, 18, (x, z) => z > 20 ? (z - 20) * 0.15f : 0f),
             Color.FromHex("#27301F"), Vector3.Zero, name: "Ground").Static();
-        ground.GameObject.Tag = "Dirt";
+        ground.GameObject.Tag = Names.Tags.Dirt;
         var rnd = new SeededRandom(11);
         for (var i = 0; i < 12; i++)
             Figures.Grave(set, new Vector3(rnd.Range(-9f, 9f), 0, rnd.Range(8f, 22f)), rnd.Range(-15f, 15f), rnd.Range(-6f, 6f));

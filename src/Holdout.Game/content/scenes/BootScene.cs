@@ -4,14 +4,14 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.Rig;
-using Holdout.Game.Content.UI;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Content.Scenes;
 
 /// <summary>"Loding", build index 0: a title screen at dusk while "Main" loads; tap to continue.</summary>
 public static class BootScene
 {
-    public const string Name = "Loding";
+    public const string Name = Names.Scenes.Boot;
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
@@ -35,7 +35,7 @@ public static class BootScene
         var set = ModelKit.Group(e, "Set", Vector3.Zero);
         var ground = set.Part(PrimitiveMeshes.Terrain(80, 80, 16, (x, z) => 0.3f * MathF.Sin(x * 0.2f + z * 0.1f)),
             Color.FromHex("#2A1E1E"), Vector3.Zero, name: "Ground").Static();
-        ground.GameObject.Tag = "Dirt";
+        ground.GameObject.Tag = Names.Tags.Dirt;
         Figures.DeadTree(set, new Vector3(-5f, 0, 6f), 6f, 30f);
         Figures.DeadTree(set, new Vector3(6f, 0, 10f), 7.5f, -20f);
         Figures.DeadTree(set, new Vector3(-12f, 0, 16f), 8f, 60f);

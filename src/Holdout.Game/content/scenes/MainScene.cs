@@ -5,6 +5,7 @@ using Holdout.Engine.UI;
 using Holdout.Game.Content.Sounds;
 using Holdout.Game.Content.Rig;
 using Holdout.Game.Content.UI;
+using Holdout.Game.Data;
 using VornAudio;
 
 namespace Holdout.Game.Content.Scenes;
@@ -15,7 +16,7 @@ namespace Holdout.Game.Content.Scenes;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "Main";
+    public const string Name = Names.Scenes.Main;
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
@@ -61,7 +62,7 @@ public static class MainScene
 
         var startView = UiKit.Node(e, canvasGo.Transform, "View - Start Menu");
         var startViewC = startView.AddComponent<View>();
-        var playView = UiKit.Node(e, canvasGo.Transform, "View - Play Mode");
+        var playView = UiKit.Node(e, canvasGo.Transform, Names.PlayView);
         var playViewC = playView.AddComponent<View>();
         var loadingView = UiKit.Node(e, canvasGo.Transform, "View - Loading");
         var loadingViewC = loadingView.AddComponent<View>();
@@ -76,7 +77,7 @@ public static class MainScene
         var pause = player.Player.AddComponent<PauseControl>();
         var flow = root.AddComponent<MenuFlow>();
 
-        var pmGo = new GameObject(e, "Popup manager", root.Transform);
+        var pmGo = new GameObject(e, Names.PopupManager, root.Transform);
         var loading = pmGo.AddComponent<Loading>();
         loading.masterCanvas = canvas;
         loading.startMenuCam = menuCam;

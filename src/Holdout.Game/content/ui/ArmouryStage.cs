@@ -5,6 +5,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.Rig;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Content.UI;
 

@@ -4,6 +4,7 @@ using Anim;
 using Holdout.Engine;
 using Holdout.Engine.Animation;
 using Holdout.Engine.UI;
+using Holdout.Game.Data;
 using Monetize;
 using Popups;
 using Animation = Holdout.Engine.Animation.Animation;
@@ -364,7 +365,7 @@ public sealed class OverPlayOnly : Behaviour
     public FadeAway? fade;
     private View? _play;
 
-    protected override void Awake() => _play = Engine.FindIncludingInactive("View - Play Mode")?.GetComponent<View>();
+    protected override void Awake() => _play = Engine.FindIncludingInactive(Names.PlayView)?.GetComponent<View>();
 
     protected override void Update()
     {

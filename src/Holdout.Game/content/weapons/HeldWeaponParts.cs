@@ -3,7 +3,6 @@ using Holdout.Engine;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Effects;
 using Holdout.Engine.Rendering;
-using Holdout.Game.Content.Models;
 using Holdout.Game.Content.Rig;
 
 namespace Holdout.Game.Content.Weapons;
@@ -91,11 +90,11 @@ public sealed class ArmsGrip : Behaviour
         var bend = pole - dir * Vector3.Dot(pole, dir);
         bend = bend.LengthSquared() > 1e-8f ? Vector3.Normalize(bend) : -Vector3.UnitY;
         var elbow = shoulder + (dir * MathF.Cos(angle) + bend * MathF.Sin(angle)) * a;
-        var upperRot = PartList.FromTo(-Vector3.UnitY, Vector3.Normalize(elbow - shoulder));
+        var upperRot = MathUtil.FromTo(-Vector3.UnitY, Vector3.Normalize(elbow - shoulder));
         upper.LocalRotation = upperRot;
         var wrist = shoulder + dir * reach;
         var forearm = Vector3.Transform(Vector3.Normalize(wrist - elbow), Quaternion.Inverse(upperRot));
-        lower.LocalRotation = PartList.FromTo(-Vector3.UnitY, forearm);
+        lower.LocalRotation = MathUtil.FromTo(-Vector3.UnitY, forearm);
     }
 }
 

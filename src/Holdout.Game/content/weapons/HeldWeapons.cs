@@ -6,6 +6,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.Rig;
 using Holdout.Game.Content.Sounds;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Weapons;
@@ -328,7 +329,7 @@ public static class HeldWeapons
         MathUtil.LookRotation(new Vector3(0f, 0f, 30f) - hip - muzzle.LocalPosition, Vector3.UnitY);
 
     /// <summary>The grenade the throw creates.</summary>
-    public const string GrenadePath = PropKit.PropTemplates.Grenade;
+    public const string GrenadePath = PropTemplates.Grenade;
 
     /// <summary>
     /// Builds the weapons' part of the play view: the crosshair, handed to every weapon, the switch,

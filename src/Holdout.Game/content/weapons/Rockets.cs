@@ -3,7 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Effects;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
-using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Weapons;
@@ -82,7 +82,7 @@ public sealed class RocketFlight : Behaviour, IPooledCopy
         _age += dt;
         var t = Transform;
         var step = speed * dt;
-        if (Engine.Physics.Raycast(new Ray(t.Position, t.Forward), out var hit, step, FireShoot.ShotMask) && !hit.GameObject.CompareTag("Player"))
+        if (Engine.Physics.Raycast(new Ray(t.Position, t.Forward), out var hit, step, FireShoot.ShotMask) && !hit.GameObject.CompareTag(Names.Tags.Player))
         {
             Burst(hit.Point);
             return;

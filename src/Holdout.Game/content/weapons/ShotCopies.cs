@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Weapons;
@@ -192,7 +193,7 @@ public sealed class CasingFlight : Behaviour, IPooledCopy
         Engine.Physics.RaycastAll(new Ray(t.Position, -Vector3.UnitY), _below, 10f, FireShoot.ShotMask);
         for (var i = 0; i < _below.Count; i++)
         {
-            if (!_below[i].GameObject.CompareTag("Player"))
+            if (!_below[i].GameObject.CompareTag(Names.Tags.Player))
             {
                 _ground = _below[i].Point.Y + 0.006f;
                 break;

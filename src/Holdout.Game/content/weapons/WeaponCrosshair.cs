@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Animation;
 using Holdout.Engine.UI;
-using Holdout.Game.Content.UI;
+using Holdout.Game.Data;
 using Animation = Holdout.Engine.Animation.Animation;
 
 namespace Holdout.Game.Content.Weapons;
@@ -18,7 +18,7 @@ public sealed record CrosshairParts(GameObject Parent, GameObject[] Pieces);
 /// </summary>
 public static class WeaponCrosshair
 {
-    public const string Name = "CrossHair";
+    public const string Name = Names.CrossHair;
 
     private const float Rest = 16f;
     private const float Closed = 10f;

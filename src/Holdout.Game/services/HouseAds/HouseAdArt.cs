@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.UI;
+using Holdout.Game;
 
 namespace Monetize.HouseAds;
 
@@ -19,9 +20,9 @@ public static class HouseAdArt
     private static readonly Lazy<Sprite> s_zombieLeft = new(() => Zombie().Mirrored().ToSprite("ad-zombie-left"));
     private static readonly Lazy<Sprite> s_sky = new(() => Gradient("ad-sky",
         Color.FromHex("#070A18"), Color.FromHex("#23203F"), Color.FromHex("#7A3B2E")));
-    private static readonly Lazy<Sprite> s_disc = new(() => Holdout.Game.Content.UI.UiKit.Disc("ad-disc", Color.White, Color.White));
-    private static readonly Lazy<Sprite> s_coin = new(() => Holdout.Game.Content.UI.UiKit.Disc("ad-coin", Holdout.Game.Content.UI.Palette.Coin, Color.FromHex("#B8860B")));
-    private static readonly Lazy<Sprite> s_moon = new(() => Holdout.Game.Content.UI.UiKit.Disc("ad-moon", Color.FromHex("#F3E9CF"), Color.FromHex("#D9CBA6")));
+    private static readonly Lazy<Sprite> s_disc = new(() => UiKit.Disc("ad-disc", Color.White, Color.White));
+    private static readonly Lazy<Sprite> s_coin = new(() => UiKit.Disc("ad-coin", Palette.Coin, Color.FromHex("#B8860B")));
+    private static readonly Lazy<Sprite> s_moon = new(() => UiKit.Disc("ad-moon", Color.FromHex("#F3E9CF"), Color.FromHex("#D9CBA6")));
 
     public static Sprite Sky => s_sky.Value;
 

@@ -1,5 +1,5 @@
 using Holdout.Engine;
-using Holdout.Game.Content.UI;
+using Holdout.Game;
 
 namespace Monetize.HouseAds;
 

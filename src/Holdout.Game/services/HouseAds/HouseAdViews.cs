@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.UI;
-using Holdout.Game.Content.UI;
+using Holdout.Game;
 
 namespace Monetize.HouseAds;
 
