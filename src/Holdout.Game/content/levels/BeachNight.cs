@@ -4,6 +4,7 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -15,7 +16,7 @@ namespace Holdout.Game.Content.Levels;
 /// </summary>
 internal static class BeachNight
 {
-    public static SceneDefinition Definition { get; } = new("BeachNight", Build);
+    public static SceneDefinition Definition { get; } = new(LevelLooks.BeachNight.Scene, Build);
 
     public static readonly Color Night = Hex("#0b111a");
     private static readonly Color DrySand = Hex("#b89e70");
@@ -23,17 +24,15 @@ internal static class BeachNight
 
     private static void Build(Scene scene, GameEngine engine)
     {
-        var L = new LevelBuilder(scene, engine, 5005);
-        L.Sky(Hex("#070b12"), Hex("#141c2b"), Hex("#3a4560"), Hex("#101826"), 0.011f, 14f);
-        L.DirectionalLight("Moon", 38f, 18f, Hex("#9fb2d8"), 0.62f);
+        var L = new LevelBuilder(scene, engine, LevelLooks.BeachNight);
         Weather(L);
-        var dunes = L.Hills(5f, 30f, 20f, 0.06f);
+        var dunes = L.Relief;
         L.Relief = (x, z) =>
         {
             var shore = LevelBuilder.SmoothStep(44f, 50f, z);
             return dunes(x, z) * (1f - shore) + -(MathF.Max(0f, z - 46f) * 0.09f) * shore;
         };
-        L.Ground(260f, 80, (c, n, j) =>
+        L.Ground((c, n, j) =>
         {
             if (c.Y < -0.55f)
                 return Hex("#2b2a28");

@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -14,19 +15,15 @@ namespace Holdout.Game.Content.Levels;
 /// </summary>
 internal static class Downtown
 {
-    public static SceneDefinition Definition { get; } = new("Downtown", Build);
+    public static SceneDefinition Definition { get; } = new(LevelLooks.Downtown.Scene, Build);
 
     private static readonly Color Asphalt = Hex("#45474c");
     private static readonly Color Kerb = Hex("#8d8984");
 
     private static void Build(Scene scene, GameEngine engine)
     {
-        var L = new LevelBuilder(scene, engine, 9009);
-        L.Sky(Hex("#242858"), Hex("#ee8c5e"), Hex("#4a4658"), Hex("#c47a6c"), 0.017f, 14f);
-        L.DirectionalLight("Sun", 5f, 160f, Hex("#ff9f74"), 0.55f);
-        L.DirectionalLight("Sky Fill", 40f, 10f, Hex("#5f64a6"), 0.38f);
-        L.Relief = L.Hills(4f, 60f, 60f, 0.02f);
-        L.Ground(260f, 80, (c, n, j) =>
+        var L = new LevelBuilder(scene, engine, LevelLooks.Downtown);
+        L.Ground((c, n, j) =>
         {
             var wear = Noise.Fbm(c.X / 9f, c.Z / 9f, 8);
             return Asphalt.Shade(0.9f + 0.12f * wear + 0.05f * j);

@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -14,7 +15,7 @@ namespace Holdout.Game.Content.Levels;
 /// </summary>
 internal static class Farm
 {
-    public static SceneDefinition Definition { get; } = new("Farm", Build);
+    public static SceneDefinition Definition { get; } = new(LevelLooks.Farm.Scene, Build);
 
     private static readonly Color Pasture = Hex("#7aa445");
     private static readonly Color PastureDeep = Hex("#5e8d38");
@@ -24,13 +25,8 @@ internal static class Farm
 
     private static void Build(Scene scene, GameEngine engine)
     {
-        var L = new LevelBuilder(scene, engine, 7007);
-        var horizon = Hex("#f1ddb6");
-        L.Sky(Hex("#5591d2"), horizon, Hex("#6e6a66"), Hex("#ead6b0"), 0.016f, 16f);
-        L.DirectionalLight("Sun", 26f, 40f, Hex("#ffd697"), 0.82f);
-        L.SkyFill(220f, Hex("#98aed0"), 0.16f);
-        L.Relief = L.Hills(6f, 50f, 24f, 0.04f);
-        L.Ground(260f, 84, (c, n, j) =>
+        var L = new LevelBuilder(scene, engine, LevelLooks.Farm);
+        L.Ground((c, n, j) =>
         {
             var paddock = MathF.Abs(c.X) < 33f && c.Z < 50f;
             if (paddock)

@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -14,7 +15,7 @@ namespace Holdout.Game.Content.Levels;
 /// </summary>
 internal static class Graveyard
 {
-    public static SceneDefinition Definition { get; } = new("Graveyard", Build);
+    public static SceneDefinition Definition { get; } = new(LevelLooks.Graveyard.Scene, Build);
 
     private static readonly Color Turf = Hex("#34432d");
     private static readonly Color Earth = Hex("#4a3d30");
@@ -22,12 +23,8 @@ internal static class Graveyard
 
     private static void Build(Scene scene, GameEngine engine)
     {
-        var L = new LevelBuilder(scene, engine, 8008);
-        L.Sky(Hex("#07061a"), Hex("#30264c"), Hex("#231f38"), Hex("#211b36"), 0.019f, 10f);
-        L.DirectionalLight("Moon", 14f, 172f, Hex("#c4bce6"), 0.45f);
-        L.DirectionalLight("Moon Fill", 40f, 15f, Hex("#4b5a8c"), 0.32f);
-        L.Relief = L.Hills(6f, 34f, 20f, 0.06f);
-        L.Ground(260f, 84, (c, n, j) =>
+        var L = new LevelBuilder(scene, engine, LevelLooks.Graveyard);
+        L.Ground((c, n, j) =>
         {
             var bare = Noise.Fbm(c.X / 7f, c.Z / 7f, 13);
             var g = bare > 0.6f ? Color.Lerp(Turf, Earth, (bare - 0.6f) * 3f) : Turf;

@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -14,7 +15,7 @@ namespace Holdout.Game.Content.Levels;
 /// </summary>
 internal static class Harbor
 {
-    public static SceneDefinition Definition { get; } = new("Harbor", Build);
+    public static SceneDefinition Definition { get; } = new(LevelLooks.Harbor.Scene, Build);
 
     /// <summary>Where the quay ends on the left: close by the player, then out along the view's edge.</summary>
     private static float QuayEdge(float z) => -Math.Clamp(7f + 1.07f * z, 10f, 31f);
@@ -23,17 +24,13 @@ internal static class Harbor
 
     private static void Build(Scene scene, GameEngine engine)
     {
-        var L = new LevelBuilder(scene, engine, 4004);
-        var horizon = Hex("#f0a06a");
-        L.Sky(Hex("#2d3c78"), horizon, Hex("#4c4456"), Hex("#d99272"), 0.016f, 16f);
-        L.DirectionalLight("Sun", 7f, 212f, Hex("#ffb27a"), 0.8f);
-        L.DirectionalLight("Sky Fill", 38f, 15f, Hex("#6d6aa8"), 0.38f);
+        var L = new LevelBuilder(scene, engine, LevelLooks.Harbor);
         L.Relief = (x, z) =>
         {
             var edge = QuayEdge(z);
             return -3.2f * (1f - LevelBuilder.SmoothStep(edge - 1.5f, edge, x));
         };
-        L.Ground(260f, 80, (c, n, j) =>
+        L.Ground((c, n, j) =>
         {
             if (c.Y < -0.3f)
                 return Hex("#3a3a36");

@@ -20,15 +20,25 @@ internal sealed class LevelBuilder
     private const float LaneSpread = 0.96f;
     private const float LaneDepth = 48f;
 
-    public LevelBuilder(Scene scene, GameEngine engine, int seed)
+    /// <summary>Starts a level from its row: its seed, sky and fog, its lights and, where it has them, its hills.</summary>
+    public LevelBuilder(Scene scene, GameEngine engine, LevelLook look)
     {
         Scene = scene;
         Engine = engine;
-        Seed = seed;
-        Rng = new SeededRandom(seed);
+        Look = look;
+        Seed = look.Seed;
+        Rng = new SeededRandom(look.Seed);
         Scenery = new GameObject(engine, "Scenery") { IsStatic = true }.Transform;
         Props = new GameObject(engine, "Props").Transform;
+        var sky = look.Sky;
+        Sky(Hex(sky.Top), Hex(sky.Horizon), Hex(sky.Ambient), Hex(sky.Fog), sky.FogDensity, sky.FogStart);
+        foreach (var light in look.Lights)
+            DirectionalLight(light.Name, light.Pitch, light.Yaw, Hex(light.Color), light.Intensity);
+        if (look.Hills is { } hills)
+            Relief = Hills(hills.Amplitude, hills.Scale, hills.Ramp, hills.Bowl);
     }
+
+    public LevelLook Look { get; }
 
     public Scene Scene { get; }
 
@@ -274,11 +284,12 @@ internal sealed class LevelBuilder
     // ---- ground ----
 
     /// <summary>
-    /// The level's ground: a faceted terrain of <paramref name="size"/> metres square, tagged "Dirt", each triangle
+    /// The level's ground: a faceted terrain as its row gives it, tagged "Dirt", each triangle
     /// coloured by <paramref name="paint"/> (centre, normal, a per-triangle random 0..1).
     /// </summary>
-    public GameObject Ground(float size, int cells, Func<Vector3, Vector3, float, Color> paint)
+    public GameObject Ground(Func<Vector3, Vector3, float, Color> paint)
     {
+        var (size, cells) = (Look.GroundSize, Look.GroundCells);
         var mesh = PrimitiveMeshes.Terrain(size, size, cells, Height);
         var v = mesh.Vertices;
         var colors = new Color[v.Length];

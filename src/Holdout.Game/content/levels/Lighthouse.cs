@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -14,7 +15,7 @@ namespace Holdout.Game.Content.Levels;
 /// </summary>
 internal static class Lighthouse
 {
-    public static SceneDefinition Definition { get; } = new("Lighthouse", Build);
+    public static SceneDefinition Definition { get; } = new(LevelLooks.Lighthouse.Scene, Build);
 
     private static readonly Color Turf = Hex("#74a547");
     private static readonly Color TurfDry = Hex("#a3b35a");
@@ -22,12 +23,8 @@ internal static class Lighthouse
 
     private static void Build(Scene scene, GameEngine engine)
     {
-        var L = new LevelBuilder(scene, engine, 6006);
-        var horizon = Hex("#e4edf2");
-        L.Sky(Hex("#4a8fdb"), horizon, Hex("#717985"), horizon, 0.015f, 18f);
-        L.DirectionalLight("Sun", 38f, 25f, Hex("#fff0d6"), 0.78f);
-        L.SkyFill(205f, Hex("#a6bddc"), 0.16f);
-        var hills = L.Hills(3.5f, 35f, 25f, 0.03f);
+        var L = new LevelBuilder(scene, engine, LevelLooks.Lighthouse);
+        var hills = L.Relief;
         L.Relief = (x, z) =>
         {
             var mask = LevelBuilder.SmoothStep(0f, 20f, LevelBuilder.OutsidePlay(x, z));
@@ -41,7 +38,7 @@ internal static class Lighthouse
             var cliff = MathF.Max(LevelBuilder.SmoothStep(94f, 100f, z + Noise.Value(x / 9f, 0f, 3) * 8f), LevelBuilder.SmoothStep(-62f, -68f, x + Noise.Value(0f, z / 9f, 4) * 8f));
             return h + (-6f - h) * cliff;
         };
-        L.Ground(260f, 84, (c, n, j) =>
+        L.Ground((c, n, j) =>
         {
             if (n.Y < 0.6f || c.Y < -2.8f)
                 return Cliff.Shade(0.85f + 0.2f * j);

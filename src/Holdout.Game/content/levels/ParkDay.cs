@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -13,7 +14,7 @@ namespace Holdout.Game.Content.Levels;
 /// </summary>
 internal static class ParkDay
 {
-    public static SceneDefinition Definition { get; } = new("ParkDay", Build);
+    public static SceneDefinition Definition { get; } = new(LevelLooks.ParkDay.Scene, Build);
 
     private static readonly Color SnowLit = Hex("#f1f5fa");
     private static readonly Color SnowShade = Hex("#c9d7e6");
@@ -21,14 +22,9 @@ internal static class ParkDay
 
     private static void Build(Scene scene, GameEngine engine)
     {
-        var L = new LevelBuilder(scene, engine, 3003);
-        var horizon = Hex("#dde8f1");
-        L.Sky(Hex("#4a8bd4"), horizon, Hex("#8490a6"), horizon, 0.017f, 16f);
-        L.DirectionalLight("Sun", 32f, 28f, Hex("#ffe3bd"), 0.78f);
-        L.SkyFill(208f, Hex("#9fb4d8"), 0.18f);
-        L.Relief = L.Hills(8f, 40f, 24f, 0.05f);
+        var L = new LevelBuilder(scene, engine, LevelLooks.ParkDay);
         L.Flatten(-44f, 26f, 10f);
-        L.Ground(260f, 80, (c, n, j) =>
+        L.Ground((c, n, j) =>
         {
             var drift = Noise.Fbm(c.X / 9f, c.Z / 9f, 11);
             var snow = Color.Lerp(SnowLit, SnowShade, MathF.Max(0f, drift - 0.45f) * 1.2f).Shade(0.94f + 0.06f * j);

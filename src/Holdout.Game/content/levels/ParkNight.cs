@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -14,7 +15,7 @@ namespace Holdout.Game.Content.Levels;
 /// </summary>
 internal static class ParkNight
 {
-    public static SceneDefinition Definition { get; } = new("ParkNight", Build);
+    public static SceneDefinition Definition { get; } = new(LevelLooks.ParkNight.Scene, Build);
 
     private static readonly Color Grass = Hex("#36502f");
     private static readonly Color Leaves = Hex("#5a4326");
@@ -22,19 +23,15 @@ internal static class ParkNight
 
     private static void Build(Scene scene, GameEngine engine)
     {
-        var L = new LevelBuilder(scene, engine, 2002);
-        var fog = Hex("#141c30");
-        L.Sky(Hex("#050a1a"), Hex("#1c2846"), Hex("#1b2135"), fog, 0.016f, 14f);
-        L.DirectionalLight("Moon", 22f, 165f, Hex("#a9bde8"), 0.32f);
-        L.DirectionalLight("Moon Fill", 40f, 20f, Hex("#4a5a88"), 0.3f);
-        var hills = L.Hills(7f, 40f, 22f, 0.05f);
+        var L = new LevelBuilder(scene, engine, LevelLooks.ParkNight);
+        var hills = L.Relief;
         L.Relief = (x, z) =>
         {
             var lake = LevelBuilder.SmoothStep(49f, 55f, z) * (1f - LevelBuilder.SmoothStep(118f, 138f, z)) * (1f - LevelBuilder.SmoothStep(60f, 80f, MathF.Abs(x)));
             return hills(x, z) + (-2.2f - hills(x, z)) * lake;
         };
         L.Flatten(25f, 57f, 6.5f, 0.1f);
-        L.Ground(260f, 80, (c, n, j) =>
+        L.Ground((c, n, j) =>
         {
             if (c.Y < -0.6f)
                 return Hex("#1d2a2a");

@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Content.Models;
 using Holdout.Game.Content.PropKit;
+using Holdout.Game.Data;
 using static Holdout.Game.Content.Models.ModelKit;
 
 namespace Holdout.Game.Content.Levels;
@@ -14,7 +15,7 @@ namespace Holdout.Game.Content.Levels;
 /// </summary>
 internal static class ParkNoon
 {
-    public static SceneDefinition Definition { get; } = new("ParkNoon", Build);
+    public static SceneDefinition Definition { get; } = new(LevelLooks.ParkNoon.Scene, Build);
 
     private static readonly Color Grass = Hex("#577f3a");
     private static readonly Color GrassLight = Hex("#728f45");
@@ -23,13 +24,8 @@ internal static class ParkNoon
 
     private static void Build(Scene scene, GameEngine engine)
     {
-        var L = new LevelBuilder(scene, engine, 1001);
-        var horizon = Hex("#cfe4f4");
-        L.Sky(Hex("#3a7fdc"), horizon, Hex("#5a6470"), horizon, 0.016f, 18f);
-        L.DirectionalLight("Sun", 62f, 18f, Hex("#fff1d6"), 0.62f);
-        L.SkyFill(198f, Hex("#a9c4e6"), 0.16f, 35f);
-        L.Relief = L.Hills(6f, 42f, 22f, 0.045f);
-        L.Ground(260f, 80, (c, n, j) =>
+        var L = new LevelBuilder(scene, engine, LevelLooks.ParkNoon);
+        L.Ground((c, n, j) =>
         {
             var patch = Noise.Fbm(c.X / 14f, c.Z / 14f, 5);
             var g = patch > 0.55f ? Color.Lerp(Grass, GrassLight, (patch - 0.55f) * 3f) : Color.Lerp(GrassDark, Grass, patch / 0.55f);
