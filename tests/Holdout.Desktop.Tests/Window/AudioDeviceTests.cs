@@ -21,7 +21,7 @@ public sealed class AudioDeviceTests
         var backend = RaylibAudioBackend.Open(log);
         try
         {
-            Skip.If(backend is HeadlessAudioBackend, "no sound device here");
+            Skip.IfNot(DesktopApp.Provided(backend is not HeadlessAudioBackend, "no sound device here", "HOLDOUT_CI_SOUND"), "no sound device here");
             var engine = new GameEngine(new EngineOptions { Log = log });
             AudioSystem.Install(engine, backend);
             var hum = engine.CreateObject("hum").AddComponent<AudioSource>();
@@ -63,7 +63,7 @@ public sealed class AudioDeviceTests
         var backend = RaylibAudioBackend.Open(log);
         try
         {
-            Skip.If(backend is HeadlessAudioBackend, "no sound device here");
+            Skip.IfNot(DesktopApp.Provided(backend is not HeadlessAudioBackend, "no sound device here", "HOLDOUT_CI_SOUND"), "no sound device here");
             var engine = new GameEngine(new EngineOptions { Log = log });
             AudioSystem.Install(engine, backend).DeferUnreadyClips = true;
             var humClip = Later("hum", 220f, 0.25f);

@@ -45,7 +45,21 @@ internal sealed class DesktopApp : IDisposable
 
     public static string NoDisplayReason => "no display (DISPLAY and WAYLAND_DISPLAY unset); run under xvfb-run -a";
 
-    public static bool HasDisplay => GameHost.HasDisplay();
+    private static readonly Lazy<bool> s_display = new(GameHost.HasDisplay);
+
+    public static bool HasDisplay => Provided(s_display.Value, NoDisplayReason);
+
+    /// <summary>
+    /// Whether a test's need is met. .ci/run provides a display, xdotool and a sound sink and says so with
+    /// HOLDOUT_CI=1 (HOLDOUT_CI_SOUND=1 once its sink is up): there a missing one fails the test instead of
+    /// skipping it, so CI never passes a test it did not run.
+    /// </summary>
+    public static bool Provided(bool present, string reason, string flag = "HOLDOUT_CI")
+    {
+        if (!present && Environment.GetEnvironmentVariable(flag) == "1")
+            throw new Xunit.Sdk.XunitException($"{reason}, but .ci/run should have provided it");
+        return present;
+    }
 
     /// <summary>The seed a test's run draws from unless it passes its own or none (the engine's default).</summary>
     public const int TestSeed = 20261222;

@@ -7,7 +7,12 @@ namespace Holdout.Desktop.Tests.Window;
 /// <summary>A real mouse and keyboard on the virtual screen, through xdotool.</summary>
 internal static class X11
 {
-    public static bool HasXdotool => Run("version").Exit == 0;
+    // Looked up once on PATH: running it to ask could fail for a moment on a loaded machine and skip a test.
+    private static readonly Lazy<bool> s_xdotool = new(() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(dir => File.Exists(Path.Combine(dir, "xdotool"))));
+
+    public static bool HasXdotool => DesktopApp.Provided(s_xdotool.Value, NoXdotoolReason);
 
     public static string NoXdotoolReason => "xdotool is not installed (.ci/run installs it)";
 
