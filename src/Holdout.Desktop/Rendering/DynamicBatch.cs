@@ -17,12 +17,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     public const int ChunkIndices = 3 * 65535;
 
-    // Buffers rotate over three sets, so a frame never rewrites one the GPU may still be reading.
-    private const int Rings = 3;
-
-    private readonly List<Mesh>[] _rings = [[], [], []];
-    private List<Mesh> _chunks = [];
-    private int _ring;
+    private readonly ChunkRing _chunks = new(ChunkVertices, ChunkIndices / 3, tangents: true);
     private Material _material;
     private int _chunk;
     private int _count;
@@ -41,8 +36,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
     public void Begin(Material material)
     {
         _material = material;
-        _ring = (_ring + 1) % Rings;
-        _chunks = _rings[_ring];
+        _chunks.Next();
         _chunk = 0;
         _count = 0;
         _indexCount = 0;
@@ -64,7 +58,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
         if (_count + n > ChunkVertices || _indexCount + indices.Length > ChunkIndices)
             Flush();
 
-        var chunk = CurrentChunk();
+        var chunk = _chunks[_chunk];
         var pos = new Span<Vector3>(chunk.Vertices, ChunkVertices).Slice(_count, n);
         var nrm = new Span<Vector3>(chunk.Normals, ChunkVertices).Slice(_count, n);
         var col = new Span<uint>(chunk.Colors, ChunkVertices).Slice(_count, n);
@@ -153,30 +147,5 @@ internal sealed unsafe class DynamicBatch : IDisposable
         return chunk;
     }
 
-    private Mesh CurrentChunk()
-    {
-        while (_chunks.Count <= _chunk)
-        {
-            var mesh = new Mesh(ChunkVertices, ChunkIndices / 3);
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            mesh.AllocTexCoords();
-            mesh.AllocColors();
-            mesh.AllocTangents();
-            mesh.AllocIndices();
-            Raylib.UploadMesh(ref mesh, true);
-            _chunks.Add(mesh);
-        }
-        return _chunks[_chunk];
-    }
-
-    public void Dispose()
-    {
-        foreach (var ring in _rings)
-        {
-            foreach (var m in ring)
-                Raylib.UnloadMesh(m);
-            ring.Clear();
-        }
-    }
+    public void Dispose() => _chunks.Dispose();
 }

@@ -5,8 +5,8 @@ namespace Holdout.Desktop.Rendering;
 
 /// <summary>
 /// Quads and triangles built on the CPU in GL world space (position, texture coordinate, colour, fog flag) and drawn
-/// with one call per buffer and picture: particles, billboards and world-space UI. Like the dynamic batch, its
-/// buffers are made once and reused from a ring of three, so a frame never rewrites one the GPU may still read.
+/// with one call per buffer and picture: particles, billboards and world-space UI. Its buffers are a
+/// <see cref="ChunkRing"/>, like the dynamic batch's.
 /// </summary>
 internal sealed unsafe class EffectBatch : IDisposable
 {
@@ -16,14 +16,10 @@ internal sealed unsafe class EffectBatch : IDisposable
     /// <summary>The texture coordinate that draws plain colour.</summary>
     public static readonly Vector2 NoPicture = new(-1f, -1f);
 
-    private const int Rings = 3;
-
-    private readonly List<Mesh>[] _rings = [[], [], []];
-    private List<Mesh> _chunks = [];
+    private readonly ChunkRing _chunks = new(ChunkVertices, ChunkIndices / 3, tangents: false);
     private Material _material;
     private Texture2D _texture;
     private Mesh _current;
-    private int _ring;
     private int _chunk;
     private int _count;
     private int _indexCount;
@@ -42,8 +38,7 @@ internal sealed unsafe class EffectBatch : IDisposable
     /// <summary>Once a frame, before the first camera: moves to the next set of buffers.</summary>
     public void BeginFrame()
     {
-        _ring = (_ring + 1) % Rings;
-        _chunks = _rings[_ring];
+        _chunks.Next();
         _chunk = 0;
         _count = 0;
         _indexCount = 0;
@@ -66,7 +61,7 @@ internal sealed unsafe class EffectBatch : IDisposable
         if (_count + vertices > ChunkVertices || _indexCount + indices > ChunkIndices)
             Flush();
         if (_count == 0)
-            _current = CurrentChunk();
+            _current = _chunks[_chunk];
         return _count;
     }
 
@@ -126,30 +121,9 @@ internal sealed unsafe class EffectBatch : IDisposable
         _indexCount = 0;
     }
 
-    private Mesh CurrentChunk()
-    {
-        while (_chunks.Count <= _chunk)
-        {
-            var mesh = new Mesh(ChunkVertices, ChunkIndices / 3);
-            mesh.AllocVertices();
-            mesh.AllocTexCoords();
-            mesh.AllocNormals();
-            mesh.AllocColors();
-            mesh.AllocIndices();
-            Raylib.UploadMesh(ref mesh, true);
-            _chunks.Add(mesh);
-        }
-        return _chunks[_chunk];
-    }
-
     public void Dispose()
     {
-        foreach (var ring in _rings)
-        {
-            foreach (var m in ring)
-                Raylib.UnloadMesh(m);
-            ring.Clear();
-        }
+        _chunks.Dispose();
         // Not UnloadMaterial: it would unload the shader and whatever picture was bound last, which others own.
         Raylib.MemFree(_material.Maps);
     }
