@@ -27,7 +27,7 @@ public sealed class GameStateTests
         ["Holdout.Game.Content.Models.ModelKit.Baked"] = "merged meshes, the same for every game; a concurrent map",
         ["Holdout.Game.Content.Rig.RigParts.Cache"] = "bone meshes, the same for every game; a concurrent map",
         ["Holdout.Game.Content.UI.WeaponIcons.Painted"] = "weapon pictures, the same for every game; read and written under its lock",
-        ["EffectPool.Pools"] = "keyed by engine: each game has pools of its own",
+        ["Holdout.Game.EffectPool.Pools"] = "keyed by engine: each game has pools of its own",
         ["Holdout.Game.Content.Audio.SoundSynth.Recipes"] = "a table, written only by its initializer",
         ["Holdout.Game.Content.Enemies.Inhabitants.ByScene"] = "a table, written only by its initializer",
         ["Settings_Sync.LevelTableCsv.Options"] = "the CSV reader's options, built once and only read",
