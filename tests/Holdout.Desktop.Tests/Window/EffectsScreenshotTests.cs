@@ -50,6 +50,21 @@ public sealed class EffectsScreenshotTests
     // Sparks add light: nearly white-hot yellow, brighter than anything lit around the anvil.
     private static bool Spark(Raylib_cs.Color c) => c.R >= 230 && c.G >= 170 && c.B <= 170;
 
+    private static unsafe int GoldIn(string png, Vector2 burst)
+    {
+        var image = Raylib.LoadImage(png);
+        var pixels = Raylib.LoadImageColors(image);
+        try
+        {
+            return Count(pixels, burst, 80f, Gold);
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(pixels);
+            Raylib.UnloadImage(image);
+        }
+    }
+
     [SkippableFact]
     public unsafe void The_showcase_shows_its_fountain_fireworks_and_sparks_where_they_are()
     {
@@ -57,7 +72,10 @@ public sealed class EffectsScreenshotTests
         using var data = new TempDataDir();
         var png = data.File("effects.png");
 
-        var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, "--showcase", "--frames", "150", "--screenshot", png]);
+        // The firework bursts twice in its 1.6 s cycle and fades between; the frames before the last cover half a
+        // cycle at any frame rate this machine gives, so one of them holds a burst whatever the load.
+        const int before = 48;
+        var (exit, output, errors) = DesktopApp.Run(["--data-dir", data.Path, "--showcase", "--frames", "150", "--screenshot", png, "--debug-shots", $"{before}"]);
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
         var image = Raylib.LoadImage(png);
@@ -77,7 +95,9 @@ public sealed class EffectsScreenshotTests
                 var waterAcross = Count(pixels, across, 25f, Water);
                 Assert.True(waterAcross < 20, $"{waterAcross} water-coloured pixels across the street at {across}, where there is no fountain");
                 var gold = Count(pixels, burst, 80f, Gold);
-                Assert.True(gold >= 40, $"{gold} gold pixels in the sky around the firework at {burst}");
+                for (var back = 1; back <= before && gold < 40; back++)
+                    gold = Math.Max(gold, GoldIn(data.File($"effects-{back}.png"), burst));
+                Assert.True(gold >= 40, $"{gold} gold pixels in the sky around the firework at {burst}, in the last frame or the {before} before it");
                 var sparks = Count(pixels, anvil, 40f, Spark);
                 Assert.True(sparks >= 15, $"{sparks} spark-bright pixels over the anvil at {anvil}");
             }
