@@ -15,7 +15,7 @@ public sealed class MainThreadQueueTests
         var w = new TestWorld();
         var order = new List<string>();
         w.Add<Marker>("m").Into = order;
-                var ranOn = new List<int>();
+        var ranOn = new List<int>();
 
         var workers = Enumerable.Range(0, 4)
             .Select(i => Task.Run(() => w.Engine.MainThread.Post(() => { ranOn.Add(Environment.CurrentManagedThreadId); order.Add("posted"); })))

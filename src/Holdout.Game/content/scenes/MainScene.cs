@@ -1,9 +1,9 @@
+using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
-using System.Numerics;
 using Holdout.Engine.UI;
-using Holdout.Game.Content.Sounds;
 using Holdout.Game.Content.Rig;
+using Holdout.Game.Content.Sounds;
 using Holdout.Game.Content.UI;
 using Holdout.Game.Data;
 using VornAudio;
